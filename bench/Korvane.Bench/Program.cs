@@ -1,0 +1,23 @@
+namespace Korvane.Bench;
+
+/// <summary>Benchmarks and measuring tools, run by hand: dotnet run -c Release --project bench/Korvane.Bench -- [name]</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var benches = BenchRegistry.All;
+        var pick = args.Length > 0 ? benches.Where(b => args.Contains(b.Key)) : benches;
+        foreach (var (name, run) in pick)
+        {
+            Console.WriteLine($"== {name}");
+            run();
+        }
+        return 0;
+    }
+}
+
+/// <summary>Named benchmarks; each file adds its own entry.</summary>
+public static partial class BenchRegistry
+{
+    public static readonly Dictionary<string, Action> All = new();
+}
