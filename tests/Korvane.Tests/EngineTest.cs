@@ -1,0 +1,37 @@
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Korvane.Tests;
+
+/// <summary>
+/// Base of tests that use the engine: every test gets a fresh world, an in-memory preference store, a private
+/// data directory and a log capture.
+/// </summary>
+public abstract class EngineTest : IDisposable
+{
+    protected readonly World World;
+    protected readonly Log.LogCapture LogCapture;
+    protected readonly string DataDir;
+
+    protected EngineTest()
+    {
+        Log.EchoToConsole = false;
+        World = World.Reset();
+        Preferences.Store = new PreferenceStore();
+        Input.State = new InputState();
+        EngineRandom.InitState(12345);
+        DataDir = Path.Combine(Path.GetTempPath(), "korvane-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        DataPaths.SetRoot(DataDir);
+        LogCapture = Log.Capture();
+    }
+
+    /// <summary>Runs frames with a fixed time step.</summary>
+    protected void Step(int frames = 1, float dt = 1f / 60f) => EngineHost.StepFrames(frames, dt);
+
+    public virtual void Dispose()
+    {
+        LogCapture.Dispose();
+        DataPaths.SetRoot(null);
+        try { Directory.Delete(DataDir, true); } catch { }
+    }
+}
