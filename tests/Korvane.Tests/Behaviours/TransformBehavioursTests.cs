@@ -14,6 +14,7 @@ public class TransformBehavioursTests : EngineTest
     {
         var rotator = Make<TransformRotator>(); rotator.axis = Vector3.up; rotator.coeff = 90f;
         var rotation = Make<Rotation>(); rotation.rot = 45f;
+        var free = Make<TransformRotatorFree>(); free.noiseAxis = true; free.noiseFreq = 50f; free.coeff = 500f;
         var scaler = Make<TransformScaler>(); scaler.lerpSpeed = 5f; scaler.targScale = new Vector3(3, 3, 3);
         var translator = Make<TransformTranslator>(); translator.lerpSpeed = 5f; translator.targPos = new Vector3(0, 4, 0);
         var target = new GameObject("target").transform; target.position = new Vector3(10, 0, 0);
@@ -29,6 +30,7 @@ public class TransformBehavioursTests : EngineTest
 
         Assert.Equal(Quaternion.identity, rotator.transform.rotation);
         Assert.Equal(Quaternion.identity, rotation.transform.rotation);
+        Assert.Equal(Quaternion.identity, free.transform.rotation);
         Assert.Equal(Vector3.one, scaler.transform.localScale);
         Assert.Equal(Vector3.zero, translator.transform.localPosition);
         Assert.Equal(Vector3.zero, follow.transform.position);
@@ -57,6 +59,28 @@ public class TransformBehavioursTests : EngineTest
         // about its own up axis, which the roll turned to point along -x
         Near(Quaternion.Euler(0, 0, 90) * Quaternion.AngleAxis(30f, Vector3.up) * Vector3.forward, spinner.transform.forward);
         Near(Quaternion.Euler(0, 0, 90) * Vector3.up, spinner.transform.up);
+    }
+
+    [Fact]
+    public void Free_rotator_follows_the_noise_of_game_time_or_its_fixed_axis()
+    {
+        var fixedAxis = Make<TransformRotatorFree>();
+        fixedAxis.axis = Vector3.up;
+        fixedAxis.coeff = 90f;
+        var noisy = Make<TransformRotatorFree>();
+        noisy.noiseAxis = true;
+        noisy.noiseFreq = 30f;
+        noisy.coeff = 200f;
+        Step(60, Dt);
+        Near(Vector3.right, fixedAxis.transform.forward);
+
+        var n = new FastNoise(1337);
+        var before = noisy.transform.localRotation;
+        Step(1, Dt);
+        float t = Time.time * 30f;
+        var euler = new Vector3(n.GetPerlin(t, 0f), n.GetPerlin(0f, t), n.GetPerlin(10f + t, 0f)) * (200f * Dt);
+        Assert.NotEqual(Vector3.zero, euler);
+        Near((before * Quaternion.Euler(euler)) * Vector3.forward, noisy.transform.forward, 1e-4f);
     }
 
     [Theory]
