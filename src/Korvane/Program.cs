@@ -1,6 +1,64 @@
+using Korvane.Scenes;
+
 namespace Korvane;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Makes the window back end; set by the window host at start-up.</summary>
+    public static Func<CommandLine, IPlatformBackend> WindowBackend = WindowHost.Create;
+
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("korvane: " + e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        return Run(cl);
+    }
+
+    public static int Run(CommandLine cl)
+    {
+        if (cl.Seed.HasValue) EngineRandom.InitState(cl.Seed.Value);
+        Preferences.OpenDefault();
+        var world = World.Reset();
+        GameSetup.Configure(cl);
+        GameSetup.RegisterScenes();
+        SceneManager.LoadScene(MainScene.Name);
+
+        IPlatformBackend backend;
+        try
+        {
+            backend = cl.Headless ? new HeadlessBackend() : WindowBackend(cl);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"korvane: could not open the window: {e.Message}");
+            return 1;
+        }
+        using (backend)
+        {
+            long frames = cl.Frames >= 0 ? cl.Frames : long.MaxValue;
+            EngineHost.Run(world, backend, frames);
+        }
+        Preferences.Save();
+        return 0;
+    }
+}
+
+/// <summary>Scene registration and start-up configuration shared by the program and the tests.</summary>
+public static class GameSetup
+{
+    public static CommandLine Options { get; private set; } = new();
+
+    public static void Configure(CommandLine cl) => Options = cl;
+
+    public static void RegisterScenes()
+    {
+        MainScene.Register();
+    }
 }

@@ -89,7 +89,7 @@ public sealed class RoutineRunner
             c.Wait = cur;
             c.WaitingOn = cur as Coroutine;
             if (!_state.TryGetValue(c, out var st)) return;
-            st.SetFrame = _world.FrameCount;
+            st.SetFrame = _world.InFrame ? _world.FrameCount : _world.FrameCount - 1;
             st.Until = cur switch
             {
                 WaitForSeconds w => _world.Time.GameTime + w.Seconds,

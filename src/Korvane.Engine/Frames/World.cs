@@ -18,12 +18,15 @@ public sealed class World
     /// <summary>Makes a new world the current one (the previous one is dropped).</summary>
     public static World Reset()
     {
+        _current?.Abandon();
         _current = new World();
         return _current;
     }
 
     public readonly TimeState Time = new();
     public long FrameCount { get; private set; }
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
     public RoutineRunner Routines { get; }
     internal readonly Dictionary<string, Action<Scene>> SceneBuilders = new();
     internal readonly List<Scene> LoadedScenes = new();
@@ -66,6 +69,7 @@ public sealed class World
     {
         var prev = _current;
         _current = this;
+        InFrame = true;
         try
         {
             ProcessSceneOps();
@@ -120,6 +124,7 @@ public sealed class World
         finally
         {
             FrameCount++;
+            InFrame = false;
             _current = prev ?? this;
         }
     }
@@ -456,6 +461,19 @@ public sealed class World
         go._scene?.Roots.Remove(go);
         go._scene = s;
         s.Roots.Add(go);
+    }
+
+    /// <summary>Marks every object of this world destroyed without running callbacks (the world is dropped).</summary>
+    private void Abandon()
+    {
+        foreach (var s in LoadedScenes.Concat(new[] { KeptScene }))
+            foreach (var r in s.Roots.ToArray()) MarkDestroyed(r);
+    }
+    private static void MarkDestroyed(GameObject go)
+    {
+        foreach (var c in go.ComponentList) c._destroyed = true;
+        foreach (var ch in go.transform.Children) MarkDestroyed(ch.gameObject);
+        go._destroyed = true;
     }
 
     // ---------------- application ----------------

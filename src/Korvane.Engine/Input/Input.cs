@@ -6,6 +6,21 @@ public enum KeyCode
     LeftArrow, RightArrow, UpArrow, DownArrow, A, D, W, S, P, R, F12, Home, End,
     LeftShift, RightShift, LeftControl, RightControl,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, T, U, V, X, Y, Z,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, PageUp, PageDown, Insert,
+    LeftAlt, RightAlt, Minus, Equals, KeypadPlus, KeypadMinus,
+}
+
+/// <summary>The phase of one touch in this frame.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen: its id, place (pixels, origin bottom-left) and movement in this frame.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
 }
 
 /// <summary>
@@ -24,19 +39,98 @@ public sealed class InputState
     public Vector3? AccelerationOverride;  // set by tests
     public float HorizontalAxis;           // smoothed keyboard/pad axis
 
-    /// <summary>Begins a new frame of input: press and release edges of the last frame are cleared.</summary>
+    // Edges (press, release, typed text, scroll) recorded before a frame ran are seen by that frame and cleared at the
+    // start of the following one, so input scripted between frames is never lost to the host's NewFrame call.
+    private readonly HashSet<KeyCode> _seenDown = new(), _seenUp = new();
+    private readonly bool[] _seenMouseDown = new bool[3], _seenMouseUp = new bool[3];
+    private int _seenTyped;
+    private bool _scrollSeen;
+    internal readonly List<Touch> Touches = new();
+    private readonly HashSet<int> _touchesSeenEnded = new();
+
+    /// <summary>Begins a new frame of input: press and release edges seen by the last frame are cleared.</summary>
     public void NewFrame()
     {
-        Down.Clear(); Up.Clear();
-        Array.Clear(MouseDown); Array.Clear(MouseUp);
-        TypedText.Clear();
-        MouseScroll = 0;
+        Down.ExceptWith(_seenDown); Up.ExceptWith(_seenUp);
+        _seenDown.Clear(); _seenUp.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            if (_seenMouseDown[i]) MouseDown[i] = false;
+            if (_seenMouseUp[i]) MouseUp[i] = false;
+            _seenMouseDown[i] = _seenMouseUp[i] = false;
+        }
+        if (_seenTyped > 0) TypedText.Remove(0, Math.Min(_seenTyped, TypedText.Length));
+        _seenTyped = 0;
+        if (_scrollSeen) MouseScroll = 0;
+        _scrollSeen = false;
+        Touches.RemoveAll(t => (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled) && _touchesSeenEnded.Contains(t.fingerId));
+        for (int i = 0; i < Touches.Count; i++)
+        {
+            var t = Touches[i];
+            if (!_touchSeen.Contains(t.fingerId) || t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled) continue;
+            t.phase = TouchPhase.Stationary;
+            t.deltaPosition = Vector2.zero;
+            Touches[i] = t;
+        }
+        _touchesSeenEnded.Clear();
+        _touchSeen.Clear();
+    }
+    private readonly HashSet<int> _touchSeen = new();
+
+    /// <summary>Marks the edges recorded so far as seen by the frame about to run.</summary>
+    internal void MarkSeen()
+    {
+        _seenDown.UnionWith(Down); _seenUp.UnionWith(Up);
+        for (int i = 0; i < 3; i++) { _seenMouseDown[i] |= MouseDown[i]; _seenMouseUp[i] |= MouseUp[i]; }
+        _seenTyped = TypedText.Length;
+        _scrollSeen = true;
+        foreach (var t in Touches)
+        {
+            _touchSeen.Add(t.fingerId);
+            if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled) _touchesSeenEnded.Add(t.fingerId);
+        }
     }
 
-    public void PressKey(KeyCode k) { if (Held.Add(k)) Down.Add(k); }
-    public void ReleaseKey(KeyCode k) { if (Held.Remove(k)) Up.Add(k); }
-    public void PressMouse(int b) { if (!MouseHeld[b]) { MouseHeld[b] = true; MouseDown[b] = true; } }
-    public void ReleaseMouse(int b) { if (MouseHeld[b]) { MouseHeld[b] = false; MouseUp[b] = true; } }
+    /// <summary>Puts a finger down or moves it (pixels, origin bottom-left).</summary>
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        int i = Touches.FindIndex(t => t.fingerId == fingerId);
+        if (i < 0 || Touches[i].phase == TouchPhase.Ended || Touches[i].phase == TouchPhase.Canceled)
+        {
+            if (i >= 0) Touches.RemoveAt(i);
+            Touches.Add(new Touch { fingerId = fingerId, position = position, phase = TouchPhase.Began });
+            return;
+        }
+        var t = Touches[i];
+        if (_touchSeen.Remove(fingerId)) { t.deltaPosition = Vector2.zero; t.phase = TouchPhase.Moved; }
+        t.deltaPosition += position - t.position;
+        t.position = position;
+        if (t.phase != TouchPhase.Began) t.phase = TouchPhase.Moved;
+        Touches[i] = t;
+    }
+
+    /// <summary>Lifts a finger; it is reported as ended for one frame.</summary>
+    public void EndTouch(int fingerId)
+    {
+        int i = Touches.FindIndex(t => t.fingerId == fingerId);
+        if (i < 0) return;
+        var t = Touches[i];
+        if (_touchSeen.Remove(fingerId)) t.deltaPosition = Vector2.zero;
+        t.phase = TouchPhase.Ended;
+        Touches[i] = t;
+    }
+
+    /// <summary>Moves the mouse pointer (pixels, origin bottom-left).</summary>
+    public void MoveMouse(Vector2 position) => MousePosition = position;
+    public void Scroll(float amount) => MouseScroll += amount;
+
+    /// <summary>A press and release of a key within one frame (both edges are seen by the next frame).</summary>
+    public void TapKey(KeyCode k) { PressKey(k); Held.Remove(k); Up.Add(k); _seenUp.Remove(k); }
+
+    public void PressKey(KeyCode k) { if (Held.Add(k)) { Down.Add(k); _seenDown.Remove(k); } }
+    public void ReleaseKey(KeyCode k) { if (Held.Remove(k)) { Up.Add(k); _seenUp.Remove(k); } }
+    public void PressMouse(int b) { if (!MouseHeld[b]) { MouseHeld[b] = true; MouseDown[b] = true; _seenMouseDown[b] = false; } }
+    public void ReleaseMouse(int b) { if (MouseHeld[b]) { MouseHeld[b] = false; MouseUp[b] = true; _seenMouseUp[b] = false; } }
     public void Type(string s) => TypedText.Append(s);
 
     /// <summary>Moves the keyboard axis toward its target like a game pad would (sensitivity 3/s, snap on reversal).</summary>
@@ -94,6 +188,21 @@ public static class Input
         }
     }
 
+    /// <summary>The back key (Escape on the desktop) went down in this frame.</summary>
+    public static bool backKeyDown => GetKeyDown(KeyCode.Escape);
+    /// <summary>One of the Enter keys (main or keypad) went down in this frame.</summary>
+    public static bool enterKeyDown => GetKeyDown(KeyCode.Return) || GetKeyDown(KeyCode.KeypadEnter);
+
+    public static int touchCount => State.Touches.Count;
+    public static Touch GetTouch(int index) => State.Touches[index];
+    public static bool touchSupported => false;
+    public static bool mousePresent => true;
+    public static bool multiTouchEnabled { get; set; } = true;
+
     /// <summary>Called by the host at the start of every frame after the back end fed the new state.</summary>
-    public static void AdvanceFrame(float dt) => State.UpdateAxis(dt);
+    public static void AdvanceFrame(float dt)
+    {
+        State.UpdateAxis(dt);
+        State.MarkSeen();
+    }
 }

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Korvane
+{
+    /// <summary>The game's command line, parsed in one place.</summary>
+    public sealed class CommandLine
+    {
+        public bool Headless;
+        public long Frames = -1;
+        public string ScreenshotPath;
+        public int ScreenshotFrame = -1;
+        public string Song;
+        public string Theme;
+        public string Mode;
+        public int? Seed;
+        public int Width = 1280, Height = 720;
+        public bool Help;
+
+        public const string Usage =
+@"Usage: Korvane [options]
+  --headless            run without a window (fixed time step, no drawing)
+  --frames N            stop after N frames
+  --screenshot PATH     save the window's image to PATH (PNG) and stop
+  --screenshot-frame N  frame at which the screenshot is taken (default: the last frame, or 180)
+  --song PATH           race this song file
+  --theme NAME          race this theme (e.g. Horizon)
+  --mode NAME           game mode (LevelMode_Standard, LevelMode_Hard, LevelMode_Free, LevelMode_Cinematic)
+  --seed N              seed the engine's random generator
+  --size WxH            window size (default 1280x720)
+  --help                this text";
+
+        public static CommandLine Parse(string[] args)
+        {
+            var c = new CommandLine();
+            for (int i = 0; i < args.Length; i++)
+            {
+                string a = args[i];
+                string Next()
+                {
+                    if (i + 1 >= args.Length) throw new ArgumentException($"option {a} needs a value");
+                    return args[++i];
+                }
+                long NextLong()
+                {
+                    var v = Next();
+                    if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
+                        throw new ArgumentException($"option {a} needs a non-negative whole number, got '{v}'");
+                    return n;
+                }
+                switch (a)
+                {
+                    case "--headless": c.Headless = true; break;
+                    case "--frames": c.Frames = NextLong(); break;
+                    case "--screenshot": c.ScreenshotPath = Next(); break;
+                    case "--screenshot-frame": c.ScreenshotFrame = (int)NextLong(); break;
+                    case "--song": c.Song = Next(); break;
+                    case "--theme": c.Theme = Next(); break;
+                    case "--mode": c.Mode = Next(); break;
+                    case "--seed": c.Seed = (int)NextLong(); break;
+                    case "--size":
+                        var parts = Next().Split('x');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], out c.Width) || !int.TryParse(parts[1], out c.Height) || c.Width < 64 || c.Height < 64)
+                            throw new ArgumentException("option --size needs WIDTHxHEIGHT, e.g. 1280x720");
+                        break;
+                    case "--help": case "-h": c.Help = true; break;
+                    default: throw new ArgumentException($"unknown option '{a}'");
+                }
+            }
+            if (c.ScreenshotPath != null && c.Headless) throw new ArgumentException("--screenshot needs the window; leave out --headless");
+            return c;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using ActionTimelines;
+using StateMachines;
+
+namespace Korvane.Managers
+{
+    /// <summary>
+    /// The behaviour that lives for the whole run: applies the start-up settings, owns the main-thread queue and the
+    /// top-level state machine, enters the entry state at the end of the first frame and shows and hides the loading screen.
+    /// </summary>
+    public class MainManager : SingletonBehaviour<MainManager>
+    {
+        private static ActionQueue _mainThreadQueue;
+        private static StateMachine _mainStateMachine;
+
+        public static ActionQueue MainThreadQueue => _mainThreadQueue;
+        public static StateMachine MainStateMachine { get => _mainStateMachine; set => _mainStateMachine = value; }
+        public static float ScreenDPI { get; set; }
+        public static Resolution Resolution { get; set; }
+
+        /// <summary>Instantiated once at start-up and made the top-level state.</summary>
+        public Template entryState;
+        /// <summary>The full-screen loading overlay; active while shown.</summary>
+        public GameObject loadingScreen;
+
+        /// <summary>Sets the orientation code where the layouts can read it (portrait 1, landscape-left 3).</summary>
+        public static Action<ScreenOrientation> ApplyOrientation = o => Screen.orientation = o;
+
+        protected override void Awake()
+        {
+            Time.timeScale = 1f;
+            int stored = Preferences.GetInt("Orientation", 1);
+            ApplyOrientation(stored == 1 ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
+
+            var config = AudioSettings.GetConfiguration();
+            config.dspBufferSize = 2048;
+            AudioSettings.Reset(config);
+
+            _mainThreadQueue = new ActionQueue(99999, 99999);
+            _mainStateMachine = new StateMachine();
+            ScreenDPI = Screen.dpi;
+            Resolution = Screen.currentResolution;
+        }
+
+        protected override void Start()
+        {
+            ShowLoadingScreen();
+            StartCoroutine(InitStateDelayed());
+        }
+
+        protected override void Update()
+        {
+            _mainThreadQueue.UpdateActionQueue();
+            _mainStateMachine.UpdateMachine();
+        }
+
+        public void ShowLoadingScreen()
+        {
+            Screen.sleepTimeout = SleepTimeout.NeverSleep;
+            if (loadingScreen != null) loadingScreen.SetActive(true);
+        }
+
+        public void HideLoadingScreen() => StartCoroutine(HideLoadingScreenDelayed());
+
+        public IEnumerator HideLoadingScreenDelayed()
+        {
+            yield return new WaitForEndOfFrame();
+            if (loadingScreen != null) loadingScreen.SetActive(false);
+        }
+
+        private IEnumerator InitStateDelayed()
+        {
+            yield return new WaitForEndOfFrame();
+            var copy = entryState.Instantiate();
+            var state = (IState)FindState(copy);
+            MainStateMachine.State = state;
+            StartCoroutine(HideLoadingScreenDelayed());
+        }
+
+        /// <summary>The copy's state behaviour; a copy with none is an invalid cast.</summary>
+        private static object FindState(GameObject copy)
+        {
+            object s = copy.GetComponent<IState>();
+            if (s == null) throw new InvalidCastException($"Entry state template '{copy.name}' does not hold an IState");
+            return s;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Korvane.Managers;
+
+namespace Korvane.Scenes
+{
+    /// <summary>The main scene: the main manager and the loading overlay. It stays loaded for the whole run.</summary>
+    public static class MainScene
+    {
+        public const string Name = "Main";
+
+        /// <summary>The entry state's template (the start menu state once menus exist).</summary>
+        public static Func<Template> EntryState = () => PlaceholderState.Template;
+
+        public static void Register() => SceneManager.Register(Name, Build);
+
+        private static void Build(Scene scene)
+        {
+            var loading = LoadingOverlay.Create();
+            var go = new GameObject("MainManager");
+            var mm = go.AddComponent<MainManager>();
+            mm.entryState = EntryState();
+            mm.loadingScreen = loading;
+        }
+    }
+}

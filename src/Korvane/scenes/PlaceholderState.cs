@@ -1,0 +1,25 @@
+using StateMachines;
+
+namespace Korvane.Scenes
+{
+    /// <summary>The entry state until the start menu exists: shows the game's name.</summary>
+    public class PlaceholderState : Behaviour, IState
+    {
+        public StateMachine Owner { get; set; }
+        public string title = "KORVANE";
+        public bool Entered { get; private set; }
+        public int Updates { get; private set; }
+
+        public static readonly Template Template = new("PlaceholderState", () =>
+        {
+            var go = new GameObject("PlaceholderState");
+            go.AddComponent<PlaceholderState>();
+            TitleCard.Attach(go, "KORVANE", "every level is made from a song");
+            return go;
+        });
+
+        public void Enter() { Entered = true; }
+        public void UpdateState() { Updates++; }
+        public int Exit() { Destroy(gameObject); return 0; }
+    }
+}
