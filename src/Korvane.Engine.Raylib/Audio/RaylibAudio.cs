@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Korvane.Engine.RaylibBackend;
 
 /// <summary>
-/// Decodes mp3, ogg, qoa and wav files with raylib's wave loader (which needs no sound device) into 16-bit PCM.
+/// Decodes mp3, ogg and qoa files with raylib's wave loader (which needs no sound device) into 16-bit PCM. WAVE and
+/// FLAC files go to the engine's own decoders, which are strict about truncated data.
 /// </summary>
 public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
 {
@@ -14,7 +15,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
     public bool CanDecode(string path, ReadOnlySpan<byte> head)
     {
         var kind = AudioRuntime.Sniff(head);
-        if (kind is SoundType.Ogg or SoundType.Mp3 or SoundType.Qoa or SoundType.Wav) return true;
+        if (kind is SoundType.Ogg or SoundType.Mp3 or SoundType.Qoa) return true;
         // mp3 without an ID3 tag may start with padding; trust the extension then
         return kind == SoundType.Unknown && string.Equals(Path.GetExtension(path), ".mp3", StringComparison.OrdinalIgnoreCase);
     }

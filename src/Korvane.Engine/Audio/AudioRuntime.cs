@@ -78,7 +78,7 @@ public static class AudioRuntime
     private static IAudioOutput _output;
     private static World _world;
     private static readonly List<IAudioDecoder> _decoders = new();
-    private static readonly List<IAudioDecoder> _builtIn = new() { new WavDecoder() };
+    private static readonly List<IAudioDecoder> _builtIn = new() { new WavDecoder(), new FlacDecoder() };
 
     static AudioRuntime()
     {
@@ -157,6 +157,8 @@ public static class AudioRuntime
                 _core?.Release();
                 _engine?.Release();
                 _core = null; _engine = null; _studio = null;
+                // a fresh silent clock for the new world, so that no fraction of a frame carries over
+                if (_output is SilentAudioOutput) { _output.Dispose(); _output = null; }
             }
             _world = w;
             w.FrameStarted += OnFrame;
@@ -198,7 +200,7 @@ public static class AudioRuntime
         OpenOutput(config);
     }
 
-    /// <summary>Adds a decoder; it is asked before the ones added earlier and before the built-in WAV decoder.</summary>
+    /// <summary>Adds a decoder; it is asked before the ones added earlier and before the built-in WAV and FLAC decoders.</summary>
     public static void RegisterDecoder(IAudioDecoder decoder)
     {
         lock (_decoders)

@@ -97,7 +97,7 @@ public sealed class AudioSource : Behaviour
             if (clip == null || clip.frequency <= 0) return;
             double frames = Math.Clamp(value, 0f, clip.length) * clip.frequency;
             if (_channel != null && _channel.IsValid) _channel.SetPosition((uint)frames, TimeUnit.PCM);
-            else _pendingTime = frames;
+            _pendingTime = frames; // a following Play starts here
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (_channel != null && _channel.IsValid) _channel.SetPosition((uint)Math.Max(0, value), TimeUnit.PCM);
-            else _pendingTime = Math.Max(0, value);
+            _pendingTime = Math.Max(0, value);
         }
     }
 
