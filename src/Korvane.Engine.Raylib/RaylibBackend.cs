@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Korvane.Engine.RaylibBackend;
+
+/// <summary>
+/// The window host: a resizable raylib window (1280x720 unless told otherwise) that closes cleanly on its close
+/// button. Each frame it feeds <see cref="Input.State"/>, keeps <see cref="Screen"/> in step with the window,
+/// applies the frame-rate limit and vertical sync, draws the world's cameras (<see cref="SceneRenderer"/>), then the
+/// overlay passes (the user interface), and writes requested screenshots.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private readonly RaylibInput _input = new();
+    private readonly Stopwatch _clock = new();
+    private double _lastFrame;
+    private int _appliedFps = int.MinValue;
+    private int _appliedVsync = -1;
+    private bool _disposed;
+    private (int frame, string path) _frameShot = (-1, null);
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>The 3D renderer (cameras, meshes, particles, post effects).</summary>
+    public SceneRenderer Scene { get; }
+
+    /// <summary>Drawing passes run after the 3D pass, in order (the user interface adds itself here).</summary>
+    public List<Action<World>> OverlayPasses { get; } = new();
+
+    /// <summary>Raised after a screenshot file was written, with its path.</summary>
+    public event Action<string> ScreenshotWritten;
+
+    public RaylibBackend(int width = 1280, int height = 720, string title = "Korvane")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The game window could not be opened (is a display available?)");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetWindowMinSize(320, 240);
+        _appliedVsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        SyncScreen();
+        ScreenCapture.Supported = true;
+        Screen.ResolutionRequested += OnResolutionRequested;
+        Scene = new SceneRenderer();
+        _clock.Start();
+    }
+
+    public bool IsHeadless => false;
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Writes the picture of frame <paramref name="frame"/> (0 = the first drawn frame) to <paramref name="path"/>.</summary>
+    public void CaptureAfterFrame(int frame, string path) => _frameShot = (Math.Max(0, frame), Path.GetFullPath(path));
+
+    public float BeginFrame()
+    {
+        ApplyFrameSettings();
+        SyncScreen();
+        Input.State.NewFrame();
+        _input.Poll(Input.State);
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = FramesDrawn == 0 && _lastFrame == 0 ? 1f / 60f : (float)(now - _lastFrame);
+        _lastFrame = now;
+        return Math.Clamp(dt, 0f, 0.25f);
+    }
+
+    private void ApplyFrameSettings()
+    {
+        int fps = Application.targetFrameRate;
+        int vs = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vs != _appliedVsync)
+        {
+            if (vs == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVsync = vs;
+        }
+        // With vertical sync on the display paces the frames; otherwise the target rate (none when not positive).
+        int want = vs == 1 ? 0 : Math.Max(0, fps);
+        if (want != _appliedFps) { Raylib.SetTargetFPS(want); _appliedFps = want; }
+    }
+
+    private static void SyncScreen()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+        var scale = Raylib.GetWindowScaleDPI();
+        Screen.dpi = 96f * (scale.X > 0 ? scale.X : 1f);
+    }
+
+    private void OnResolutionRequested(int w, int h)
+    {
+        // The window keeps its size; a smaller request draws the 3D picture at that share of the window.
+        float s = Screen.width > 0 ? (float)w / Screen.width : 1f;
+        Scene.RenderScale = Math.Clamp(s, 0.25f, 1f);
+    }
+
+    public void Render(World world)
+    {
+        Raylib.BeginDrawing();
+        Scene.Draw(world);
+        foreach (var pass in OverlayPasses)
+        {
+            try { pass(world); }
+            catch (Exception e) { Log.Exception(e, "overlay pass"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        WriteScreenshots();
+        Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
+    private void WriteScreenshots()
+    {
+        var pending = ScreenCapture.TakePending().ToList();
+        if (_frameShot.path != null && FramesDrawn >= _frameShot.frame)
+        {
+            pending.Add(new ScreenCapture.Request(_frameShot.path, 1));
+            _frameShot = (-1, null);
+        }
+        if (pending.Count == 0) return;
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var req in pending)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(req.Path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    var copy = Raylib.ImageCopy(img);
+                    if (req.Scale > 1) Raylib.ImageResize(ref copy, copy.Width * req.Scale, copy.Height * req.Scale);
+                    bool ok = Raylib.ExportImage(copy, req.Path);
+                    Raylib.UnloadImage(copy);
+                    if (!ok) { Log.Error($"Screenshot could not be written: {req.Path}"); continue; }
+                    ScreenCapture.ReportWritten(req.Path);
+                    ScreenshotWritten?.Invoke(req.Path);
+                }
+                catch (Exception e) { Log.Exception(e, $"Screenshot {req.Path}"); }
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Screen.ResolutionRequested -= OnResolutionRequested;
+        ScreenCapture.Supported = false;
+        Scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}
