@@ -205,3 +205,36 @@ public class FloatingOriginTests : EngineTest
         Assert.Equal(target.transform.forward, m.transform.forward);
     }
 }
+
+public class ObserverCamFollowerTests : EngineTest
+{
+    [Fact]
+    public void Follows_the_first_enabled_camera_after_finding_it()
+    {
+        var observer = new GameObject("observer").AddComponent<CoordsTrInv>();
+        var sys = new CoordsSystem(2000f, true, false, true);
+        observer.Coords = sys;
+        var follower = new GameObject("follower").AddComponent<CoordsObserverCamFollower>();
+        follower.CoordsTrObj = observer;
+
+        Step();
+        Assert.Null(follower.Target);
+
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(10, 20, 30);
+        Step();
+        Assert.Same(cam, follower.Target);
+        Assert.Equal(Vector3.zero, observer.transform.position);   // the frame it is found it only takes the camera
+
+        Step();
+        Assert.Equal(new Vector3(10, 20, 30), observer.transform.position);
+
+        // A disabled target is replaced by another enabled camera.
+        var other = new GameObject("other").AddComponent<Camera>();
+        other.transform.position = new Vector3(-5, 0, 0);
+        cam.enabled = false;
+        Step(2);
+        Assert.Same(other, follower.Target);
+        Assert.Equal(new Vector3(-5, 0, 0), observer.transform.position);
+    }
+}
