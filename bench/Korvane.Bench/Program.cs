@@ -5,6 +5,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "pngcheck") return PngCheck.Run(args[1]);
         var benches = BenchRegistry.All;
         var pick = args.Length > 0 ? benches.Where(b => args.Contains(b.Key)) : benches;
         foreach (var (name, run) in pick)

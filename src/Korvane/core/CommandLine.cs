@@ -23,7 +23,7 @@ namespace Korvane
   --screenshot PATH     save the window's image to PATH (PNG) and stop
   --screenshot-frame N  frame at which the screenshot is taken (default: the last frame, or 180)
   --song PATH           race this song file
-  --theme NAME          race this theme (e.g. Horizon)
+  --level NAME          race this level theme (default Horizon); --theme is the same
   --mode NAME           game mode (LevelMode_Standard, LevelMode_Hard, LevelMode_Free, LevelMode_Cinematic)
   --seed N              seed the engine's random generator
   --size WxH            window size (default 1280x720)
@@ -54,7 +54,7 @@ namespace Korvane
                     case "--screenshot": c.ScreenshotPath = Next(); break;
                     case "--screenshot-frame": c.ScreenshotFrame = (int)NextLong(); break;
                     case "--song": c.Song = Next(); break;
-                    case "--theme": c.Theme = Next(); break;
+                    case "--level": case "--theme": c.Theme = Next(); break;
                     case "--mode": c.Mode = Next(); break;
                     case "--seed": c.Seed = (int)NextLong(); break;
                     case "--size":

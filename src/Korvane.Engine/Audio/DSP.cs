@@ -1,0 +1,125 @@
+namespace Korvane.Engine.Audio;
+
+/// <summary>
+/// An effect in a channel's chain. The spectrum effect (<see cref="DspType.Fft"/>) passes the signal through unchanged
+/// and, on <see cref="GetParameterData"/>, returns the magnitudes of the last window of samples the channel played,
+/// one spectrum per channel of the sound, before the channel's volume. Its transform is the game's own
+/// (<see cref="Transform"/>): without one the read fails with <see cref="AudioResult.ErrNotReady"/>.
+/// </summary>
+public sealed class DSP
+{
+    /// <summary>
+    /// The in-place complex transform (x real, y imaginary), forward and scaled by 1/n. The game installs its own.
+    /// </summary>
+    public static Action<Vector2[]> Transform { get; set; }
+
+    public const int MinWindowSize = 128;
+    public const int MaxWindowSize = 16384;
+
+    private bool _released;
+    private int _windowSize = 2048;
+    private DspFftWindow _window = DspFftWindow.Hanning;
+    private float[] _history = Array.Empty<float>();
+    private Vector2[] _buffer = Array.Empty<Vector2>();
+
+    public DspType Type { get; }
+    internal AudioSystem System { get; }
+    internal Channel Owner { get; set; }
+    public bool IsReleased => _released;
+
+    internal DSP(AudioSystem system, DspType type)
+    {
+        System = system;
+        Type = type;
+    }
+
+    public AudioResult SetParameterInt(int index, int value)
+    {
+        if (_released) return AudioResult.ErrInvalidHandle;
+        switch (index)
+        {
+            case DspFftParam.WindowSize:
+                if (value < MinWindowSize || value > MaxWindowSize || (value & (value - 1)) != 0) return AudioResult.ErrInvalidParam;
+                _windowSize = value;
+                return AudioResult.OK;
+            case DspFftParam.WindowType:
+                if (!Enum.IsDefined(typeof(DspFftWindow), value)) return AudioResult.ErrInvalidParam;
+                _window = (DspFftWindow)value;
+                return AudioResult.OK;
+            default: return AudioResult.ErrInvalidParam;
+        }
+    }
+
+    public AudioResult GetParameterInt(int index, out int value)
+    {
+        value = 0;
+        if (_released) return AudioResult.ErrInvalidHandle;
+        switch (index)
+        {
+            case DspFftParam.WindowSize: value = _windowSize; return AudioResult.OK;
+            case DspFftParam.WindowType: value = (int)_window; return AudioResult.OK;
+            default: return AudioResult.ErrInvalidParam;
+        }
+    }
+
+    /// <summary>
+    /// Reads the spectrum: windowSize / 2 magnitudes per channel, bins 0 to windowSize / 2 − 1 at the output rate.
+    /// A sine of amplitude A centred on a bin reads A there; bin 0 reads the window's mean.
+    /// </summary>
+    public AudioResult GetParameterData(int index, out DspParameterFft data)
+    {
+        data = null;
+        if (_released) return AudioResult.ErrInvalidHandle;
+        if (index != DspFftParam.SpectrumData) return AudioResult.ErrInvalidParam;
+        var transform = Transform;
+        var owner = Owner;
+        if (transform == null || owner == null || !owner.IsValid) return AudioResult.ErrNotReady;
+        var sound = owner.SoundRef;
+        int n = _windowSize;
+        if (_history.Length != n) { _history = new float[n]; _buffer = new Vector2[n]; }
+        int half = n / 2;
+        var result = new DspParameterFft { length = half, numchannels = sound.Channels, spectrum = new float[sound.Channels][] };
+        int rate = AudioRuntime.OutputSampleRate;
+        float invN1 = 1f / (n - 1);
+        for (int c = 0; c < sound.Channels; c++)
+        {
+            owner.ReadHistory(c, _history, rate);
+            for (int j = 0; j < n; j++) _buffer[j] = new Vector2(_history[j] * WindowValue(_window, j, invN1), 0f);
+            transform(_buffer);
+            var mags = new float[half];
+            for (int k = 0; k < half; k++)
+            {
+                var v = _buffer[k];
+                float m = MathF.Sqrt(v.x * v.x + v.y * v.y);
+                mags[k] = k == 0 ? m : 2f * m;
+            }
+            result.spectrum[c] = mags;
+        }
+        data = result;
+        return AudioResult.OK;
+    }
+
+    internal static float WindowValue(DspFftWindow w, int i, float invN1)
+    {
+        const float twoPi = 2f * MathF.PI;
+        float x = i * invN1;
+        return w switch
+        {
+            DspFftWindow.Rect => 1f,
+            DspFftWindow.Triangle => 1f - MathF.Abs(2f * x - 1f),
+            DspFftWindow.Hamming => 0.54f - 0.46f * MathF.Cos(twoPi * x),
+            DspFftWindow.Hanning => 0.5f - 0.5f * MathF.Cos(twoPi * x),
+            DspFftWindow.Blackman => 0.42f - 0.5f * MathF.Cos(twoPi * x) + 0.08f * MathF.Cos(2f * twoPi * x),
+            DspFftWindow.BlackmanHarris => 0.35875f - 0.48829f * MathF.Cos(twoPi * x) + 0.14128f * MathF.Cos(2f * twoPi * x) - 0.01168f * MathF.Cos(3f * twoPi * x),
+            _ => 1f,
+        };
+    }
+
+    public AudioResult Release()
+    {
+        if (_released) return AudioResult.ErrInvalidHandle;
+        Owner?.RemoveDSP(this);
+        _released = true;
+        return AudioResult.OK;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Net;
+using System.Net.Http;
+
+namespace Korvane.Engine;
+
+/// <summary>
+/// Web requests of the engine: one HTTP client for the process, with a time limit on every request (the client
+/// itself never times out, each call brings its own limit). Only absolute http and https addresses are requested.
+/// </summary>
+public static class Web
+{
+    private static readonly Lazy<HttpClient> SharedClient = new(() =>
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            ConnectTimeout = TimeSpan.FromSeconds(10),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        var c = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        c.DefaultRequestHeaders.UserAgent.ParseAdd("Korvane/" + Application.version);
+        return c;
+    });
+
+    /// <summary>The process-wide client.</summary>
+    public static HttpClient Client => SharedClient.Value;
+
+    /// <summary>Whether <paramref name="url"/> is an absolute http(s) address.</summary>
+    public static bool IsHttpUrl(string url, out Uri uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        uri = u;
+        return true;
+    }
+
+    public static bool IsHttpUrl(string url) => IsHttpUrl(url, out _);
+
+    private static Uri Require(string url) =>
+        IsHttpUrl(url, out var u) ? u : throw new HttpRequestException(string.IsNullOrWhiteSpace(url)
+            ? "No address is set for this request (offline)"
+            : $"Not an http(s) address: {url}");
+
+    /// <summary>A blocking GET; the body as text. Raises <see cref="HttpRequestException"/> for a bad address, a
+    /// failed request or an error status, and <see cref="TimeoutException"/> when the limit passes.</summary>
+    public static string GetText(string url, TimeSpan timeout) => GetText(url, timeout, out _);
+
+    /// <summary>The same, also handing back the response headers.</summary>
+    public static string GetText(string url, TimeSpan timeout, out HttpResponseHeaders headers)
+    {
+        var uri = Require(url);
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var resp = Client.Send(req, HttpCompletionOption.ResponseContentRead, cts.Token);
+            resp.EnsureSuccessStatusCode();
+            headers = new HttpResponseHeaders(resp);
+            using var reader = new StreamReader(resp.Content.ReadAsStream(cts.Token));
+            return reader.ReadToEnd();
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            throw new TimeoutException($"No answer from {uri} within {timeout.TotalMilliseconds:0} ms");
+        }
+    }
+
+    /// <summary>POSTs <paramref name="body"/> as plain UTF-8 text and reads the answer as text.</summary>
+    public static async Task<string> PostTextAsync(string url, string body, TimeSpan timeout)
+    {
+        var uri = Require(url);
+        using var cts = new CancellationTokenSource(timeout);
+        using var content = new StringContent(body ?? "");
+        using var resp = await Client.PostAsync(uri, content, cts.Token).ConfigureAwait(false);
+        return await resp.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+    }
+
+    /// <summary>True when a GET of <paramref name="url"/> got an answer without an error status within the limit.
+    /// Never raises.</summary>
+    public static async Task<bool> ProbeAsync(string url, TimeSpan timeout)
+    {
+        if (!IsHttpUrl(url, out var uri)) return false;
+        try
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            using var req = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var resp = await Client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            return (int)resp.StatusCode < 400;
+        }
+        catch
+        {
+            return false;
+        }
+    }
+}
+
+/// <summary>The headers of an answer, read by name (case-insensitive), as the server sent them.</summary>
+public sealed class HttpResponseHeaders
+{
+    private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
+
+    internal HttpResponseHeaders(HttpResponseMessage resp)
+    {
+        foreach (var h in resp.Headers.NonValidated) _values[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in resp.Content.Headers.NonValidated) _values[h.Key] = string.Join(", ", h.Value);
+    }
+
+    public string this[string name] => _values.TryGetValue(name, out var v) ? v : null;
+}
+
+/// <summary>
+/// A connectivity check that answers within a short wait and is true only when a request to its address really
+/// got an answer. A probe that outlasts the wait goes on in the background and its result is kept for the next
+/// question; a kept result is used while it is younger than <see cref="MaxAge"/>.
+/// </summary>
+public sealed class ConnectivityProbe
+{
+    private readonly Func<string> _url;
+    private readonly object _gate = new();
+    private Task<bool> _running;
+    private string _runningUrl;
+    private bool _last;
+    private string _lastUrl;
+    private long _lastAtMs = long.MinValue;
+
+    /// <param name="url">Read at every question, so a changed setting applies at once; empty means offline.</param>
+    public ConnectivityProbe(Func<string> url) { _url = url ?? throw new ArgumentNullException(nameof(url)); }
+
+    public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(3);
+    public TimeSpan Wait { get; set; } = TimeSpan.FromMilliseconds(500);
+    public TimeSpan MaxAge { get; set; } = TimeSpan.FromSeconds(5);
+
+    private static long NowMs => Environment.TickCount64;
+
+    /// <summary>Whether the address answered; blocks for at most <see cref="Wait"/>.</summary>
+    public bool Test()
+    {
+        string url = _url();
+        if (!Web.IsHttpUrl(url)) return false;
+        Task<bool> task;
+        lock (_gate)
+        {
+            if (_lastUrl == url && NowMs - _lastAtMs <= (long)MaxAge.TotalMilliseconds) return _last;
+            if (_running == null || _running.IsCompleted || _runningUrl != url)
+            {
+                _runningUrl = url;
+                _running = Run(url);
+            }
+            task = _running;
+        }
+        try { return task.Wait(Wait) && task.Result; }
+        catch { return false; }
+    }
+
+    /// <summary>Forgets the kept result, so that the next question probes again.</summary>
+    public void Forget() { lock (_gate) { _lastUrl = null; } }
+
+    private async Task<bool> Run(string url)
+    {
+        bool ok = await Web.ProbeAsync(url, RequestTimeout).ConfigureAwait(false);
+        lock (_gate)
+        {
+            _last = ok;
+            _lastUrl = url;
+            _lastAtMs = NowMs;
+            if (_runningUrl == url) { _running = null; _runningUrl = null; }
+        }
+        return ok;
+    }
+}

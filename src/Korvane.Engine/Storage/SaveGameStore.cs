@@ -1,0 +1,103 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korvane.Engine;
+
+/// <summary>
+/// The save-game store: named int, float and string values kept in a JSON file in the data directory. Every write
+/// is put on disk at once (a temporary file renamed over the old one). The file is read only when the store opens,
+/// so that values written in earlier runs are kept; an unreadable file is moved aside and logged.
+/// </summary>
+public sealed class SaveGameStore
+{
+    public const string FileName = "savegame.json";
+
+    private readonly Dictionary<string, JsonObject> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    public string FilePath { get; }
+
+    private static SaveGameStore _current;
+    private static readonly object StaticGate = new();
+
+    /// <summary>The store in the current data directory (opened again when the data directory changes).</summary>
+    public static SaveGameStore Current
+    {
+        get
+        {
+            string path = Path.Combine(DataPaths.Persistent, FileName);
+            lock (StaticGate)
+            {
+                if (_current == null || _current.FilePath != path) _current = new SaveGameStore(path);
+                return _current;
+            }
+        }
+    }
+
+    public SaveGameStore(string filePath)
+    {
+        FilePath = filePath ?? throw new ArgumentNullException(nameof(filePath));
+        Load();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject o || o["t"] is null || o["v"] is null) throw new JsonException($"entry '{key}' is malformed");
+                _values[key] = (JsonObject)o.DeepClone();
+            }
+        }
+        catch (Exception e)
+        {
+            _values.Clear();
+            string aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            try { File.Move(FilePath, aside, true); } catch { }
+            Log.Error($"Save-game file {FilePath} could not be read ({e.Message}); kept as {aside}");
+        }
+    }
+
+    public void SetInt(string name, int value) => Put(name, new JsonObject { ["t"] = "i", ["v"] = value });
+    public void SetFloat(string name, float value) => Put(name, new JsonObject { ["t"] = "f", ["v"] = value });
+    public void SetString(string name, string value) => Put(name, new JsonObject { ["t"] = "s", ["v"] = value ?? "" });
+
+    /// <summary>The string stored under <paramref name="name"/>, or <paramref name="fallback"/> when there is none
+    /// (or the value is not a string).</summary>
+    public string GetString(string name, string fallback)
+    {
+        lock (_gate)
+            return _values.TryGetValue(name ?? "", out var o) && (string)o["t"] == "s" ? (string)o["v"] : fallback;
+    }
+
+    public bool HasKey(string name) { lock (_gate) return _values.ContainsKey(name ?? ""); }
+
+    private void Put(string name, JsonObject entry)
+    {
+        if (name == null) throw new ArgumentNullException(nameof(name));
+        lock (_gate)
+        {
+            _values[name] = entry;
+            Write();
+        }
+    }
+
+    private void Write()
+    {
+        var root = new JsonObject();
+        foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v.DeepClone();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            string tmp = FilePath + ".tmp";
+            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(tmp, FilePath, true);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Save-game file {FilePath} could not be written: {e.Message}");
+        }
+    }
+}

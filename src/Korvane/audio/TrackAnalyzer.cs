@@ -1,0 +1,166 @@
+using Korvane.Engine.Audio;
+using MathUtilsKit;
+using Vector2 = Korvane.Engine.Vector2;
+
+namespace SoundUtils;
+
+/// <summary>
+/// Whole-song analysis before a race: a spectrogram of fixed-size frames, an amplitude envelope and beat maps of
+/// spectrogram bands. Stateless; every call returns new arrays and only after all of its tasks have finished.
+/// </summary>
+public class TrackAnalyzer : Behaviour
+{
+    public enum FFTWindowing { None = 0, BlackmanHarris = 1, Blackman = 2, Hamming = 3, Magic = 4, WaveZero = 5 }
+
+    /// <summary>Transforms in flight at once, and the number of transform buffers.</summary>
+    public const int BatchSize = 31;
+
+    private const float Pi = 3.1415927f;
+
+    /// <summary>
+    /// Analyses a decoded sound: <paramref name="spectrogramCount"/> rows of fftSize / 2 magnitudes from frames spread
+    /// evenly over the song (channel 0 rectified, no window whatever <paramref name="windowing"/> says), and an envelope
+    /// of <paramref name="samplesPerSec"/> values a second.
+    /// </summary>
+    public static void AnalyzeTrack(Sound sound, int fftSize, FFTWindowing windowing, int spectrogramCount, int samplesPerSec,
+        out float[][] outSpectrogram, out float[] outAmplitudes)
+    {
+        int channels = 0;
+        uint frames = 0, ms = 0;
+        sound?.GetFormat(out _, out _, out channels, out _);
+        sound?.GetLength(out frames, TimeUnit.PCM);
+        sound?.GetLength(out ms, TimeUnit.MS);
+        long n = frames;
+        int rows = Math.Max(0, spectrogramCount);
+        int half = fftSize / 2;
+
+        var spectrogram = new float[rows][];
+        for (int k = 0; k < rows; k++) spectrogram[k] = new float[half];
+        int envLength = (int)((float)ms / 1000f * samplesPerSec);
+        if (envLength < 0) envLength = 0;
+        var envelope = new float[envLength];
+        outSpectrogram = spectrogram;
+        outAmplitudes = envelope;
+
+        if (rows > 0)
+        {
+            var buffers = new Vector2[BatchSize][];
+            for (int b = 0; b < BatchSize; b++) buffers[b] = new Vector2[fftSize];
+            var tasks = new Task[BatchSize];
+            int inFlight = 0;
+            float invN1 = 1f / (n - 1);
+            float envLast = envLength - 1;
+            long maxStart = Math.Max(0, n - fftSize);
+
+            for (int k = 0; k < rows; k++)
+            {
+                double at = rows > 1 ? (double)k / (rows - 1) * (n - 1) : 0.0;
+                long start = Math.Clamp(double.IsNaN(at) ? 0 : (long)at, 0, maxStart);
+                var buf = buffers[inFlight];
+                Array.Clear(buf);
+                if (channels > 0 && sound.Lock((uint)(start * channels * 2), (uint)(fftSize * channels * 2), out var locked) == AudioResult.OK)
+                {
+                    var data = locked.Span;
+                    int got = Math.Min(fftSize, data.Length / channels);
+                    for (int j = 0; j < got; j++)
+                    {
+                        // widen first: the magnitude of -32768 does not fit a 16-bit value
+                        float x = Math.Abs((int)data[j * channels]) * (1f / 32768f);
+                        buf[j] = new Vector2(x, 0f);
+                        if (envLength > 0)
+                        {
+                            int idx = (int)(invN1 * (float)(start + j) * envLast);
+                            if (idx > envLength - 1) idx = envLength - 1;
+                            if (idx >= 0) envelope[idx] += x;
+                        }
+                    }
+                    sound.Unlock(locked);
+                }
+
+                var row = spectrogram[k];
+                tasks[inFlight] = Task.Factory.StartNew(() =>
+                {
+                    FFT.CalculateFFT(buf);
+                    for (int i = 0; i < half; i++)
+                    {
+                        var v = buf[i];
+                        row[i] = MathF.Sqrt(v.x * v.x + v.y * v.y);
+                    }
+                }, CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
+                inFlight++;
+                if (inFlight == BatchSize)
+                {
+                    Task.WaitAll(tasks);
+                    inFlight = 0;
+                }
+            }
+            if (inFlight > 0) Task.WaitAll(tasks.AsSpan(0, inFlight));
+        }
+
+        if (envLength > 0 && n > 0)
+        {
+            float scale = (float)envLength / (float)n;
+            Parallel.For(0, envLength, i => envelope[i] *= scale);
+        }
+    }
+
+    /// <summary>
+    /// The beat map of the bins [<paramref name="start"/>, <paramref name="end"/>) of every row: a row's band sum where
+    /// it beats the recent maximum, the running mean, the next four rows and 0.01 (all strictly), else 0.
+    /// </summary>
+    public static void GetBeatmap(float[][] spectrogram, int start, int end, out float[] outBeatMap)
+    {
+        int n = spectrogram.Length;
+        var s = new float[n];
+        var m = new float[n];
+        var a = new float[n];
+        var beat = new float[n];
+        outBeatMap = beat;
+
+        Parallel.For(0, n, i =>
+        {
+            var row = spectrogram[i];
+            float sum = 0f;
+            for (int b = start; b < end; b++) sum += row[b];
+            s[i] = sum;
+        });
+        if (n - 17 >= 16)
+            Parallel.For(16, n - 16, i =>
+            {
+                float max = 0f;
+                for (int j = i - 16; j < i; j++) if (s[j] > max) max = s[j];
+                m[i] = max;
+            });
+        if (n > 32)
+            Parallel.For(32, n, i =>
+            {
+                float sum = 0f;
+                for (int j = i - 32; j <= i; j++) sum += s[j];
+                a[i] = sum / 32f;
+            });
+        for (int i = 0; i <= n - 5; i++)
+        {
+            float v = s[i];
+            if (v > m[i] && v > a[i] && v > s[i + 1] && v > s[i + 2] && v > s[i + 3] && v > s[i + 4] && v > 0.01f)
+                beat[i] = v;
+        }
+    }
+
+    public static float GetWindow_BlackmanHarris(int i, float invN_Minus1)
+    {
+        float x = i * invN_Minus1;
+        return 0.35875f - 0.48829f * MathF.Cos(2f * Pi * x) + 0.14128f * MathF.Cos(4f * Pi * x) - 0.01168f * MathF.Cos(6f * Pi * x);
+    }
+
+    public static float GetWindow_Blackman(int i, float invN_Minus1)
+    {
+        float x = i * invN_Minus1;
+        return 0.42659f - 0.49656f * MathF.Cos(2f * Pi * x) + 0.07685f * MathF.Cos(4f * Pi * x);
+    }
+
+    public static float GetWindow_Hamming(int i, float invN_Minus1)
+    {
+        float x = i * invN_Minus1;
+        return 0.54f - 0.46f * MathF.Cos(2f * Pi * x);
+    }
+}
