@@ -3,6 +3,7 @@ using CoordinatesAnchor;
 using Korvane.Constants;
 using Korvane.LevelModules.LevelContents;
 using MathUtilsKit;
+using SoundUtils;
 
 namespace Korvane.LevelModules
 {
@@ -13,7 +14,7 @@ namespace Korvane.LevelModules
     /// <see cref="CreatePillar"/> and <see cref="CreateEndWall"/>; the level logic then calls
     /// <see cref="TryCreateNext"/> a few times every frame with the song's playback time.
     /// </summary>
-    public partial class LevelContentGeneratorBase : Behaviour
+    public class LevelContentGeneratorBase : Behaviour
     {
         /// <summary>Lead time of a crystal before its beat, and how long it stays after it (seconds).</summary>
         public const float CrystalLead = 2f, CrystalStay = 0.5f;
@@ -31,6 +32,10 @@ namespace Korvane.LevelModules
         public float TrackLengthInSec { get; set; }
         public ISplineBuilder PointsCreator { get; set; }
         public int MaxCrystalsCount { get; set; }
+
+        /// <summary>The spectrum that created content follows (set with the scene).</summary>
+        public SpectrumFlow _spectrumFlow;
+        public SpectrumFlow SpectrumFlowComponent => _spectrumFlow;
 
         /// <summary>The road builder, taken as the road when the creator is created (set with the scene).</summary>
         public Behaviour pointsCreator;
@@ -140,6 +145,10 @@ namespace Korvane.LevelModules
         }
 
         /// <summary>Gives every active spectrum observer of a created object the creator's spectrum.</summary>
-        partial void HandOnSpectrum(GameObject go);
+        protected void HandOnSpectrum(GameObject go)
+        {
+            foreach (var observer in go.GetComponentsInChildren<ISpectrumObserver>())
+                observer.SpectrumFlowBehaviour = _spectrumFlow;
+        }
     }
 }
