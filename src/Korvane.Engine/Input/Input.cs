@@ -122,7 +122,11 @@ public sealed class InputState
 
     /// <summary>Moves the mouse pointer (pixels, origin bottom-left).</summary>
     public void MoveMouse(Vector2 position) => MousePosition = position;
-    public void Scroll(float amount) => MouseScroll += amount;
+    public void Scroll(float amount)
+    {
+        if (_scrollSeen) { MouseScroll = 0; _scrollSeen = false; }
+        MouseScroll += amount;
+    }
 
     /// <summary>A press and release of a key within one frame (both edges are seen by the next frame).</summary>
     public void TapKey(KeyCode k) { PressKey(k); Held.Remove(k); Up.Add(k); _seenUp.Remove(k); }

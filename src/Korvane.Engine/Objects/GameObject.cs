@@ -18,6 +18,13 @@ public sealed class GameObject : EngineObject
     public GameObject(string name, Type transformType, params Type[] components)
     {
         this.name = name;
+        if (transformType == null || !typeof(Transform).IsAssignableFrom(transformType))
+        {
+            // new GameObject("x", typeof(SomeComponent)) binds here: the type is a component, not the transform.
+            if (transformType != null) components = components.Prepend(transformType).ToArray();
+            transformType = components.FirstOrDefault(c => typeof(Transform).IsAssignableFrom(c)) ?? typeof(Transform);
+        }
+        components = components.Where(c => !typeof(Transform).IsAssignableFrom(c)).ToArray();
         var t = (Transform)Activator.CreateInstance(transformType, true);
         t._gameObject = this;
         transform = t;

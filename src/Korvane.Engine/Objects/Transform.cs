@@ -36,6 +36,7 @@ public class Transform : Component
             if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own child");
         if (_parent == newParent) return;
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        var layout = CaptureLayout();
         bool wasActive = gameObject.activeInHierarchy;
         var oldParent = _parent;
         if (oldParent != null) oldParent._children.Remove(this);
@@ -55,10 +56,15 @@ public class Transform : Component
             }
         }
         MarkDirty();
+        if (!worldPositionStays) RestoreLayout(layout);
         bool nowActive = gameObject.activeInHierarchy;
         if (wasActive != nowActive) World.Current.OnActiveChanged(gameObject, nowActive);
     }
     private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Layout transforms keep their placement relative to the new parent when re-parented locally.</summary>
+    private protected virtual object CaptureLayout() => null;
+    private protected virtual void RestoreLayout(object layout) { }
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = value.normalized; MarkDirty(); } }

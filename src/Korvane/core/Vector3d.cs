@@ -9,6 +9,8 @@ namespace MathUtilsKit
 
         public Vector3d(double x, double y, double z) { this.x = x; this.y = y; this.z = z; }
         public Vector3d(float x, float y, float z) { this.x = x; this.y = y; this.z = z; }
+        // Whole numbers would otherwise go through the single-precision constructor and lose digits above 2^24.
+        public Vector3d(int x, int y, int z) { this.x = x; this.y = y; this.z = z; }
 
         public static Vector3d zero => new(0d, 0d, 0d);
         public static Vector3d one => new(1d, 1d, 1d);

@@ -225,3 +225,14 @@ public class DoubleMathTests
         Assert.False(float.IsFinite(g.GetAmount(100, 1, 3)));
     }
 }
+
+public class Vector3dConstructionTests
+{
+    [Fact]
+    public void Whole_numbers_and_singles_are_kept_exactly()
+    {
+        Assert.Equal(16777217d, new Vector3d(16777217, 0, 0).x);
+        Assert.Equal((double)0.1f, new Vector3d(0.1f, 0f, 0f).x);
+        Assert.Equal(0.1d, new Vector3d(0.1d, 0d, 0d).x);
+    }
+}
