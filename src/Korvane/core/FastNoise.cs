@@ -155,8 +155,11 @@ public sealed class FastNoise
         float b0 = Lerp(Grad3(seed, x0, y1, z0, dx0, dy1, dz0), Grad3(seed, x1, y1, z0, dx1, dy1, dz0), u);
         float a1 = Lerp(Grad3(seed, x0, y0, z1, dx0, dy0, dz1), Grad3(seed, x1, y0, z1, dx1, dy0, dz1), u);
         float b1 = Lerp(Grad3(seed, x0, y1, z1, dx0, dy1, dz1), Grad3(seed, x1, y1, z1, dx1, dy1, dz1), u);
-        return Lerp(Lerp(a0, b0, v), Lerp(a1, b1, v), w);
+        return Lerp(Lerp(a0, b0, v), Lerp(a1, b1, v), w) * Scale3;
     }
+
+    // With edge gradients a 3D cell peaks a little above 1 (about 1.036); this brings the peak back within 1.
+    private const float Scale3 = 0.964f;
 
     // ---- lattice hashing and gradients ----
 

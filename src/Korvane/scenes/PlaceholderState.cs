@@ -12,10 +12,9 @@ namespace Korvane.Scenes
 
         public static readonly Template Template = new("PlaceholderState", () =>
         {
-            var go = new GameObject("PlaceholderState");
-            go.AddComponent<PlaceholderState>();
-            TitleCard.Attach(go, "KORVANE", "every level is made from a song");
-            return go;
+            var canvas = TitleCard.Build("PlaceholderState", "KORVANE", "every level is made from a song", new Color(0.08f, 0.04f, 0.16f, 1f), 0);
+            canvas.gameObject.AddComponent<PlaceholderState>();
+            return canvas.gameObject;
         });
 
         public void Enter() { Entered = true; }

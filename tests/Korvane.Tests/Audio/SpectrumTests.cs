@@ -1,0 +1,289 @@
+using Korvane.Effects;
+using Korvane.Engine.Audio;
+using MathUtilsKit;
+using SoundUtils;
+using static Korvane.Tests.Audio.AudioTestKit;
+using Vector2 = Korvane.Engine.Vector2;
+
+namespace Korvane.Tests.Audio;
+
+/// <summary>The spectrum effect on a channel, the live spectrum and the reactions that follow it.</summary>
+public class SpectrumTests : EngineTest
+{
+    public SpectrumTests() { DSP.Transform = FFT.CalculateFFT; }
+    public override void Dispose()
+    {
+        DSP.Transform = FFT.CalculateFFT;
+        base.Dispose();
+    }
+
+    private static DSP AddFft(Channel ch, int window = 1024, DspFftWindow type = DspFftWindow.Rect)
+    {
+        AudioRuntime.CoreSystem.CreateDSPByType(DspType.Fft, out var dsp);
+        Assert.Equal(AudioResult.OK, dsp.SetParameterInt(DspFftParam.WindowSize, window));
+        Assert.Equal(AudioResult.OK, dsp.SetParameterInt(DspFftParam.WindowType, (int)type));
+        Assert.Equal(AudioResult.OK, ch.AddDSP(ChannelControlDspIndex.Tail, dsp));
+        return dsp;
+    }
+
+    [Fact]
+    public void Effect_reads_the_bins_of_the_sines_each_channel_played()
+    {
+        // at 48 kHz with 1024-sample windows, bin k is k × 46.875 Hz
+        int rate = 48000, frames = rate * 2;
+        var l = Sine(frames, rate, 32 * 46.875, 0.5);
+        var r = Sine(frames, rate, 100 * 46.875, 0.25);
+        var s = new short[frames * 2];
+        for (int i = 0; i < frames; i++) { s[2 * i] = l[i]; s[2 * i + 1] = r[i]; }
+        var ch = Play(MakeSound(s, 2, rate));
+        var dsp = AddFft(ch);
+        ch.SetVolume(0.1f); // the effect describes the signal before the channel's volume
+        Step(30);
+        Assert.Equal(AudioResult.OK, dsp.GetParameterData(DspFftParam.SpectrumData, out var data));
+        Assert.Equal((512, 2), (data.length, data.numchannels));
+        Assert.Equal(0.5f, data.spectrum[0][32], 2);
+        Assert.Equal(0.25f, data.spectrum[1][100], 2);
+        for (int k = 0; k < 512; k++)
+        {
+            if (k != 32) Assert.True(data.spectrum[0][k] < 0.01f, $"left bin {k}");
+            if (k != 100) Assert.True(data.spectrum[1][k] < 0.01f, $"right bin {k}");
+        }
+    }
+
+    [Fact]
+    public void Effect_window_follows_the_position_and_its_parameters_are_checked()
+    {
+        var s = new short[48000];
+        for (int i = 24000; i < 48000; i++) s[i] = 16384;
+        var ch = Play(MakeSound(s, 1, 48000), paused: true);
+        var dsp = AddFft(ch, 2048);
+        dsp.GetParameterData(DspFftParam.SpectrumData, out var data);
+        Assert.Equal(1024, data.length);
+        Assert.All(data.spectrum[0], v => Assert.Equal(0f, v)); // nothing played yet
+
+        ch.SetPosition(30000, TimeUnit.PCM);
+        dsp.GetParameterData(DspFftParam.SpectrumData, out data);
+        Assert.Equal(0.5f, data.spectrum[0][0], 4); // the last window is all after the step
+
+        Assert.Equal(AudioResult.ErrInvalidParam, dsp.SetParameterInt(DspFftParam.WindowSize, 1000));
+        Assert.Equal(AudioResult.ErrInvalidParam, dsp.SetParameterInt(DspFftParam.WindowType, 9));
+        dsp.GetParameterInt(DspFftParam.WindowSize, out int size);
+        Assert.Equal(2048, size);
+
+        ch.Stop();
+        Assert.Equal(AudioResult.ErrNotReady, dsp.GetParameterData(DspFftParam.SpectrumData, out _));
+    }
+
+    [Fact]
+    public void Effect_without_the_games_transform_fails_to_read()
+    {
+        var ch = Play(MakeSound(Constant(4800, 100), 1, 48000));
+        var dsp = AddFft(ch);
+        DSP.Transform = null;
+        Assert.Equal(AudioResult.ErrNotReady, dsp.GetParameterData(DspFftParam.SpectrumData, out var data));
+        Assert.Null(data);
+    }
+
+    /// <summary>A level-like set-up: manager, player with a song, spectrum flow started on its channel.</summary>
+    private (SpectrumFlow flow, AudioPlayer player) Level()
+    {
+        new GameObject("audio").AddComponent<AudioSystemManager>();
+        var go = new GameObject("music");
+        var player = go.AddComponent<AudioPlayer>();
+        player.SetSound(MakeSound(Constant(48000 * 4, 1000), 1, 48000));
+        player.UnPause();
+        var flow = go.AddComponent<SpectrumFlow>();
+        flow.player = player;
+        flow.Init();
+        return (flow, player);
+    }
+
+    /// <summary>A transform that makes the effect report <paramref name="mags"/> (bins 0 to n/2 − 1).</summary>
+    private static void ReportMagnitudes(Func<int, float> mags) =>
+        DSP.Transform = buf =>
+        {
+            for (int k = 0; k < buf.Length; k++) buf[k] = new Vector2(k == 0 ? mags(0) : mags(k) / 2f, 0f);
+        };
+
+    [Fact]
+    public void Spectrum_fills_half_the_magnitudes_with_rising_weights()
+    {
+        var (flow, _) = Level();
+        ReportMagnitudes(_ => 1f);
+        flow.spectrumDSP.SetParameterInt(DspFftParam.WindowSize, 2048); // 1024 magnitudes: 512 are used
+        Step(1);
+        Assert.Equal(1024, flow.spectrum_raw.Length);
+        Assert.Equal(MathF.Pow(1.6f, -4f), flow.spectrum_norm[0], 6);
+        Assert.Equal(1f, flow.spectrum_norm[511], 6);
+        float expected = 0f;
+        for (int i = 0; i < 512; i++) expected += MathF.Pow(1.6f, i / 511f * 4f - 4f);
+        Assert.Equal(expected, flow.spectrum_sum, 3);
+    }
+
+    [Fact]
+    public void A_short_spectrum_leaves_the_upper_entries_and_a_long_one_is_clamped()
+    {
+        var (flow, _) = Level();
+        Array.Fill(flow.spectrum_norm, 7f);
+        ReportMagnitudes(_ => 1f);
+        Step(1); // the level's 1024-sample window: 512 magnitudes, 256 used
+        Assert.Equal(512, flow.spectrum_raw.Length);
+        Assert.NotEqual(7f, flow.spectrum_norm[255]);
+        Assert.All(flow.spectrum_norm[256..], v => Assert.Equal(7f, v));
+
+        flow.spectrumDSP.SetParameterInt(DspFftParam.WindowSize, 8192); // more than the weighted spectrum holds
+        Step(1);
+        Assert.Equal(4096, flow.spectrum_raw.Length);
+        Assert.Equal(1f, flow.spectrum_norm[511], 6);
+    }
+
+    [Fact]
+    public void Sum_scales_with_volume_and_multiplier_and_the_mobile_damping()
+    {
+        var (flow, player) = Level();
+        ReportMagnitudes(k => k < 256 ? 0.5f : 0f);
+        Step(1);
+        float full = flow.spectrum_sum;
+        float bin10 = flow.spectrum_norm[10];
+        Assert.True(full > 0f);
+
+        player.Volume = 0.5f;
+        flow.multiplier = 3f;
+        Step(1);
+        Assert.Equal(full * 1.5f, flow.spectrum_sum, 4);
+
+        flow.mobileDamp = 0.6f;
+        Step(1);
+        Assert.Equal(bin10 * 0.6f, flow.spectrum_norm[10], 6);
+
+        player.Volume = 0f; // the end screen fades the music out
+        Step(1);
+        Assert.Equal(0f, flow.spectrum_sum);
+        Assert.True(flow.spectrum_norm[10] > 0f);
+    }
+
+    [Fact]
+    public void A_failed_read_keeps_the_last_spectrum()
+    {
+        var (flow, _) = Level();
+        ReportMagnitudes(_ => 0.3f);
+        Step(1);
+        float sum = flow.spectrum_sum;
+        var norm = (float[])flow.spectrum_norm.Clone();
+        DSP.Transform = null;
+        Step(5);
+        Assert.Equal(sum, flow.spectrum_sum);
+        Assert.Equal(norm, flow.spectrum_norm);
+        Assert.Equal(512, flow.fft_struct.length);
+        Assert.Equal(1, flow.fft_struct.numchannels);
+    }
+
+    [Fact]
+    public void Before_init_or_without_a_player_the_spectrum_stays_zero()
+    {
+        var go = new GameObject("flow");
+        var flow = go.AddComponent<SpectrumFlow>();
+        Step(3);
+        Assert.Equal(0f, flow.spectrum_sum);
+        Assert.Empty(flow.spectrum_raw);
+        Assert.Equal(512, flow.spectrum_norm.Length);
+        flow.Init(); // no player: an effect on no channel
+        Step(3);
+        Assert.All(flow.spectrum_norm, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void Live_spectrum_of_a_playing_song_pulses()
+    {
+        new GameObject("audio").AddComponent<AudioSystemManager>();
+        var go = new GameObject("music");
+        var player = go.AddComponent<AudioPlayer>();
+        player.SetSound(MakeSound(Sine(48000 * 2, 48000, 3000, 0.8), 1, 48000));
+        var flow = go.AddComponent<SpectrumFlow>();
+        flow.player = player;
+        flow.Init();
+        Step(5);
+        Assert.Equal(0f, flow.spectrum_sum); // paused at 0: nothing played
+        player.UnPause();
+        Step(5);
+        Assert.True(flow.spectrum_sum > 0.1f);
+        int peak = Array.IndexOf(flow.spectrum_norm, flow.spectrum_norm.Max());
+        Assert.InRange(peak, 63, 65); // 3000 Hz at 46.875 Hz a bin
+    }
+
+    private SpectrumFlow FixedSum(float sum)
+    {
+        var flow = new GameObject("flow").AddComponent<SpectrumFlow>();
+        flow.spectrum_sum = sum;
+        return flow;
+    }
+
+    [Fact]
+    public void Scale_reaction_eases_toward_the_base_plus_axis_times_sum()
+    {
+        var go = new GameObject("crystal");
+        go.transform.localScale = new Vector3(1, 2, 1);
+        var r = go.AddComponent<SpectrumScaleReaction>();
+        r.coeff = 2f;
+        r.axis = new Vector3(0, 1, 0);
+        r.smooth = 5f;
+        Step(1, 0.1f);
+        Assert.Equal(new Vector3(1, 2, 1), go.transform.localScale); // no spectrum: nothing
+        r.SpectrumFlowBehaviour = FixedSum(1.5f);
+        Step(1, 0.1f);
+        // target y = 2 + 3; halfway there at smooth × dt = 0.5
+        Assert.Equal(3.5f, go.transform.localScale.y, 4);
+        Time.timeScale = 0f;
+        Step(10, 0.1f);
+        Assert.Equal(3.5f, go.transform.localScale.y, 4);
+    }
+
+    [Fact]
+    public void Transform_reaction_turns_by_sum_times_coeff_degrees_a_second()
+    {
+        var go = new GameObject("ring");
+        var r = go.AddComponent<SpectrumTransformReaction>();
+        r.coeff = 10f;
+        r.axis = new Vector3(0, 1, 0);
+        r.smooth = 1f; // jump to the target to see the turn itself
+        r.SpectrumFlowBehaviour = FixedSum(3f);
+        Step(1, 0.1f);
+        Assert.Equal(3f, go.transform.rotation.eulerAngles.y, 2);
+        Step(1, 0.1f);
+        Assert.Equal(6f, go.transform.rotation.eulerAngles.y, 2);
+    }
+
+    [Fact]
+    public void Random_direction_flips_some_reactions()
+    {
+        int flipped = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            var tmpl = new Template<SpectrumTransformReaction>("ring", () =>
+            {
+                var go = new GameObject("ring");
+                go.AddComponent<SpectrumTransformReaction>().randRotationDirection = true;
+                return go;
+            });
+            var r = EngineObject.Instantiate(tmpl);
+            if (r.Sign < 0) flipped++;
+        }
+        Assert.InRange(flipped, 8, 32);
+    }
+
+    [Fact]
+    public void Bind_hands_its_spectrum_only_to_an_observer()
+    {
+        var flow = FixedSum(1f);
+        var observer = new GameObject("a").AddComponent<SpectrumScaleReaction>();
+        var other = new GameObject("b").AddComponent<AudioPlayer>();
+        var bind = new GameObject("bind").AddComponent<SpectrumFlowBind>();
+        bind.SpectrumFlow = flow;
+        bind.target = observer;
+        var bind2 = new GameObject("bind2").AddComponent<SpectrumFlowBind>();
+        bind2.SpectrumFlow = flow;
+        bind2.target = other;
+        Step(1);
+        Assert.Same(flow, observer.SpectrumFlowBehaviour);
+    }
+}
