@@ -60,9 +60,7 @@ namespace Korvane.Logic
         {
             if (obj == null) return;
             bool scoring = Scoring;
-            bool crystal = false;
-            IsCrystal(obj, ref crystal);
-            if (crystal)
+            if (obj.GetType() == typeof(Crystal))
             {
                 if (scoring)
                 {
@@ -95,9 +93,8 @@ namespace Korvane.Logic
         {
             get
             {
-                int max = 0;
-                ReadMaxCrystals(ref max);
-                return max;
+                var content = Logic?.ContentGenerator;
+                return content != null ? content.MaxCrystalsCount : 0;
             }
         }
 
@@ -127,19 +124,11 @@ namespace Korvane.Logic
             var p = Logic.AudioPlayerObj;
             double L = p.Length_sec;
             double rest = L - (double)p.Time_pcm / p.Length_pcm * L;
-            float deadZone = 2f;
-            ReadDeadZone(ref deadZone);
-            return rest < deadZone;
+            return rest < Logic.ContentGenerator.DeadZone;
         }
 
-        /// <summary>Whether the object is exactly a crystal (a kind derived from it does not count).</summary>
-        partial void IsCrystal(LevelContentObj obj, ref bool crystal);
         /// <summary>The pick-up effect, and the crystal out of play.</summary>
         partial void PickUpCrystal(LevelContentObj obj);
-        /// <summary>The crystals the level's content creator scheduled.</summary>
-        partial void ReadMaxCrystals(ref int max);
-        /// <summary>The content creator's dead zone at the song's end, in seconds.</summary>
-        partial void ReadDeadZone(ref float deadZone);
 
         public void ResetCombo() => Combo = 0;
 

@@ -56,7 +56,11 @@ namespace Korvane.LevelModules
         /// The game mode the content is laid for, read when a crystal or pillar is scheduled: the level logic's mode,
         /// the standard race while no level logic is bound.
         /// </summary>
-        protected virtual string CurrentGameMode => CommonConstants.LevelMode_Standard;
+        protected virtual string CurrentGameMode => _levelLogic != null && _levelLogic.GameMode != null ? _levelLogic.GameMode : CommonConstants.LevelMode_Standard;
+
+        /// <summary>The level logic of the scene, read for its game mode (set with the scene).</summary>
+        public Korvane.Logic.MusicalLevelLogic _levelLogic;
+        public Korvane.Logic.MusicalLevelLogic LevelLogic { get => _levelLogic; set => _levelLogic = value; }
 
         protected override void Awake()
         {
