@@ -23,6 +23,9 @@ namespace Korvane.Logic
         public int ScoreCost { get => _scoreCost; set => _scoreCost = value; }
         public int PillarCost { get => _pillarCost; set => _pillarCost = value; }
 
+        /// <summary>The outro's lead before the song's end when the level has no content creator.</summary>
+        public const float DefaultDeadZone = 2f;
+
         public AudioPlayerVolume volumeSetter;
         /// <summary>Whether the vibration set-up succeeded.</summary>
         public bool androidUtils;
@@ -124,7 +127,8 @@ namespace Korvane.Logic
             var p = Logic.AudioPlayerObj;
             double L = p.Length_sec;
             double rest = L - (double)p.Time_pcm / p.Length_pcm * L;
-            return rest < Logic.ContentGenerator.DeadZone;
+            var content = Logic.ContentGenerator;
+            return rest < (content != null ? content.DeadZone : DefaultDeadZone);
         }
 
         /// <summary>The pick-up effect, and the crystal out of play.</summary>
