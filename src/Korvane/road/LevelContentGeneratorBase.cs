@@ -2,6 +2,7 @@ using ActionTimelines;
 using CoordinatesAnchor;
 using Korvane.Constants;
 using Korvane.LevelModules.LevelContents;
+using Korvane.Logic;
 using MathUtilsKit;
 using SoundUtils;
 
@@ -33,6 +34,10 @@ namespace Korvane.LevelModules
         public ISplineBuilder PointsCreator { get; set; }
         public int MaxCrystalsCount { get; set; }
 
+        /// <summary>The level logic, read for its game mode (set with the scene).</summary>
+        public MusicalLevelLogic _levelLogic;
+        public MusicalLevelLogic LevelLogic { get => _levelLogic; set => _levelLogic = value; }
+
         /// <summary>The spectrum that created content follows (set with the scene).</summary>
         public SpectrumFlow _spectrumFlow;
         public SpectrumFlow SpectrumFlowComponent => _spectrumFlow;
@@ -56,7 +61,7 @@ namespace Korvane.LevelModules
         /// The game mode the content is laid for, read when a crystal or pillar is scheduled: the level logic's mode,
         /// the standard race while no level logic is bound.
         /// </summary>
-        protected virtual string CurrentGameMode => CommonConstants.LevelMode_Standard;
+        protected virtual string CurrentGameMode => _levelLogic != null ? _levelLogic.GameMode : CommonConstants.LevelMode_Standard;
 
         protected override void Awake()
         {
