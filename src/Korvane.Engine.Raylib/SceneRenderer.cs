@@ -1,23 +1,566 @@
 using Raylib_cs;
+using SysMatrix = System.Numerics.Matrix4x4;
 
 namespace Korvane.Engine.RaylibBackend;
 
-/// <summary>Draws the world's cameras into the window.</summary>
-public sealed class SceneRenderer : IDisposable
+/// <summary>
+/// Draws the world's cameras in depth order: clear (colour, sky or depth), opaque meshes, then transparent meshes,
+/// lines, particles and text back to front, each camera's post effects over render textures, and the result into
+/// the camera's part of the window (or its target texture). The view frame conversion is the camera's
+/// (<see cref="ViewFrame"/>); meshes arrive already re-wound by <see cref="GpuResources"/>.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 {
+    private const int Triangles = 0x0004;
+    private const int MaxTextureSlots = 4;
+    private readonly ShaderLibrary _shaders;
+    private readonly GpuResources _gpu = new();
+    private readonly TextMeshDrawer _text = new();
+    private Raylib_cs.Material _rlMaterial;
+    private readonly HashSet<int> _reported = new();
+    private long _frame;
+    private Camera _camera;
+    private Vector3 _eye;
+    private readonly List<Item> _opaque = new(), _transparent = new();
+
+    private struct Item
+    {
+        public Renderer Renderer;
+        public int SubMesh;
+        public Material Material;
+        public float Distance;
+        public int Queue;
+    }
+
     /// <summary>Share of the window's size at which the 3D picture is drawn (resolution scaling).</summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>Draw calls of the last frame (meshes, immediate geometry and blits).</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(string shaderFolder = null)
+    {
+        _shaders = new ShaderLibrary(shaderFolder ?? Path.Combine(DataPaths.Assets, "shaders"));
+        _rlMaterial = Raylib.LoadMaterialDefault();
+        Graphics.Device = this;
+    }
+
     public void Draw(World world)
     {
-        var cam = Camera.main;
-        var c = cam != null ? cam.backgroundColor : Color.black;
-        Raylib.ClearBackground(ToRl(c));
+        _frame++;
+        DrawCalls = 0;
+        _gpu.Sweep();
+        var cams = Camera.CamerasInDrawOrder();
+        if (cams.Length == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
+        foreach (var cam in cams)
+        {
+            try { DrawCamera(cam); }
+            catch (Exception e) { Report(cam.GetInstanceID(), e, $"camera '{cam.name}'"); }
+        }
+        if (_frame % 300 == 0) RenderTexture.TrimPool();
     }
+
+    private void Report(int id, Exception e, string what)
+    {
+        if (_reported.Add(id)) Log.Exception(e, $"Drawing {what}");
+    }
+
+    // ---------------- cameras ----------------
+
+    private void DrawCamera(Camera cam)
+    {
+        var effects = cam.PostEffects();
+        bool scaled = RenderScale < 0.999f && cam.targetTexture is null;
+        bool offscreen = cam.targetTexture is not null || effects.Length > 0 || scaled;
+        RenderTexture target = cam.targetTexture;
+        bool temp = false;
+        if (offscreen && target is null)
+        {
+            int w = Math.Max(1, (int)(cam.pixelWidth * (scaled ? RenderScale : 1f)));
+            int h = Math.Max(1, (int)(cam.pixelHeight * (scaled ? RenderScale : 1f)));
+            target = RenderTexture.GetTemporary(w, h, 24);
+            temp = true;
+        }
+        try
+        {
+            if (target is not null) Raylib.BeginTextureMode(_gpu.Target(target));
+            else
+            {
+                var r = cam.pixelRect;
+                Rlgl.Viewport((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+            }
+            Clear(cam, target is not null);
+            DrawWorld(cam);
+            if (target is not null) Raylib.EndTextureMode();
+            else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+            var src = target;
+            foreach (var fx in effects)
+            {
+                var dst = RenderTexture.GetTemporary(src.width, src.height);
+                try { fx.OnRenderImage(src, dst); }
+                catch (Exception e) { Report(((EngineObject)fx).GetInstanceID(), e, $"post effect {fx.GetType().Name}"); Blit(src, dst, null, -1); }
+                if (src != cam.targetTexture) RenderTexture.ReleaseTemporary(src);
+                src = dst;
+            }
+            if (cam.targetTexture is not null)
+            {
+                if (src != cam.targetTexture) { Blit(src, cam.targetTexture, null, -1); RenderTexture.ReleaseTemporary(src); }
+            }
+            else if (src is not null)
+            {
+                var r = cam.pixelRect;
+                Rlgl.Viewport((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+                Blit(src, null, null, -1);
+                Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                RenderTexture.ReleaseTemporary(src);
+            }
+            temp = false;
+        }
+        finally
+        {
+            if (temp) RenderTexture.ReleaseTemporary(target);
+        }
+    }
+
+    private void Clear(Camera cam, bool offscreen)
+    {
+        var flags = cam.clearFlags;
+        if (offscreen && flags is CameraClearFlags.Depth or CameraClearFlags.Nothing) flags = CameraClearFlags.SolidColor;
+        var r = cam.pixelRect;
+        if (!offscreen) { Rlgl.EnableScissorTest(); Rlgl.Scissor((int)r.x, (int)r.y, (int)r.width, (int)r.height); }
+        switch (flags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        if (!offscreen) Rlgl.DisableScissorTest();
+        if (flags == CameraClearFlags.Skybox && RenderSettings.skybox is { } sky) DrawSky(cam, sky);
+    }
+
+    private void DrawSky(Camera cam, Material sky)
+    {
+        var p = _shaders.Get(sky.shader);
+        SetFrameUniforms(p, cam);
+        SetMaterialUniforms(p, sky);
+        var t = cam.transform;
+        float ty = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
+        SetVec3(p, "_CamRight", t.right); SetVec3(p, "_CamUp", t.up); SetVec3(p, "_CamForward", t.forward);
+        SetVec2(p, "_CamTan", ty * cam.aspect, ty);
+        FullScreenQuad(p, default, false);
+    }
+
+    // ---------------- the world ----------------
+
+    private void DrawWorld(Camera cam)
+    {
+        _camera = cam;
+        _eye = cam.transform.position;
+        Rlgl.DrawRenderBatchActive();
+        var proj = cam.DeviceProjectionMatrix;
+        var view = cam.DeviceViewMatrix;
+        Rlgl.SetMatrixProjection(ToSys(proj));
+        Rlgl.SetMatrixModelView(ToSys(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Collect(cam, proj * view);
+        foreach (var it in _opaque) DrawItem(it);
+        foreach (var it in _transparent) DrawItem(it);
+        Rlgl.DrawRenderBatchActive();
+        RestoreState();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        _camera = null;
+    }
+
+    private void Collect(Camera cam, Matrix4x4 clip)
+    {
+        _opaque.Clear(); _transparent.Clear();
+        Span<Vector4> planes = stackalloc Vector4[6];
+        FrustumPlanes(clip, planes);
+        foreach (var r in Renderer.All)
+        {
+            if (!r.isVisible || (cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            var mats = r.DrawMaterials;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                {
+                    var mesh = mr.Filter?.sharedMesh;
+                    if (mesh is null || mesh.IsDestroyed || mesh.vertexCount == 0 || mats.Length == 0) continue;
+                    var b = mr.bounds;
+                    if (!Visible(planes, b)) continue;
+                    float d = (b.center - _eye).sqrMagnitude;
+                    for (int s = 0; s < mesh.subMeshCount; s++)
+                    {
+                        var m = mats[Math.Min(s, mats.Length - 1)];
+                        if (m is null) continue;
+                        Add(new Item { Renderer = r, SubMesh = s, Material = m, Distance = d, Queue = m.renderQueue });
+                    }
+                    break;
+                }
+                case LineRenderer lr when lr.positionCount >= 2:
+                {
+                    var b = lr.bounds;
+                    if (!Visible(planes, b)) continue;
+                    var m = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultLine;
+                    Add(new Item { Renderer = r, Material = m, Distance = (b.center - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 2500) });
+                    break;
+                }
+                case TextMesh tm when tm.text.Length > 0:
+                    Add(new Item { Renderer = r, Material = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultText, Distance = (tm.transform.position - _eye).sqrMagnitude, Queue = 3000 });
+                    break;
+                case ParticleSystemRenderer pr when pr.System is { particleCount: > 0 }:
+                {
+                    var m = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultParticle;
+                    Add(new Item { Renderer = r, Material = m, Distance = (pr.transform.position - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 3000) });
+                    break;
+                }
+            }
+        }
+        _opaque.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : string.CompareOrdinal(a.Material?.shader?.name, b.Material?.shader?.name) is var c && c != 0 ? c : a.Distance.CompareTo(b.Distance));
+        _transparent.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+    }
+
+    private void Add(in Item it)
+    {
+        if (it.Queue >= 2500) _transparent.Add(it); else _opaque.Add(it);
+    }
+
+    private static Material _defaultLine, _defaultParticle;
+    private static Material DefaultLine => _defaultLine ??= new Material(Korvane.Engine.Shader.Find("unlit")) { name = "Default line", blendMode = BlendMode.Alpha, cullBack = false, depthWrite = false };
+    private static Material DefaultText => _defaultText ??= new Material(Korvane.Engine.Shader.Find("unlit")) { name = "Default text", blendMode = BlendMode.Alpha, cullBack = false, depthWrite = false };
+    private static Material _defaultText;
+    private static Material DefaultParticle => _defaultParticle ??= new Material(Korvane.Engine.Shader.Find("particle")) { name = "Default particle", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
+
+    private void DrawItem(in Item it)
+    {
+        try
+        {
+            switch (it.Renderer)
+            {
+                case MeshRenderer mr: DrawMesh(mr, it.SubMesh, it.Material); break;
+                case LineRenderer lr: DrawImmediate(lr.BuildRibbon(_eye), it.Material, false); break;
+                case TextMesh tm: DrawImmediate(_text.Build(tm), it.Material, false, _text.Font.Texture.Id); break;
+                case ParticleSystemRenderer pr:
+                {
+                    var t = _camera.transform;
+                    DrawImmediate(pr.BuildQuads(_eye, t.right, t.up), it.Material, false);
+                    break;
+                }
+            }
+        }
+        catch (Exception e) { Report(it.Renderer.GetInstanceID(), e, $"'{it.Renderer.name}'"); }
+    }
+
+    private void DrawMesh(MeshRenderer mr, int subMesh, Material mat)
+    {
+        var mesh = mr.Filter.sharedMesh;
+        var gpu = _gpu.Mesh(mesh);
+        if (gpu.Parts.Count == 0) return;
+        var p = _shaders.Get(mat.shader);
+        SetFrameUniforms(p, _camera);
+        SetMaterialUniforms(p, mat);
+        ApplyState(mat);
+        BindMaterialTextures(p, mat);
+        var model = ToSys(mr.transform.localToWorldMatrix);
+        foreach (var (s, part) in gpu.Parts)
+        {
+            if (s != subMesh) continue;
+            Raylib.DrawMesh(part, _rlMaterial, model);
+            DrawCalls++;
+        }
+        RestoreState();
+    }
+
+    private void BindMaterialTextures(ShaderLibrary.Program p, Material mat)
+    {
+        var sh = p.Shader;
+        _rlMaterial.Shader = sh;
+        for (int k = 0; k < MaxTextureSlots; k++) _rlMaterial.Maps[k].Texture = default;
+        _rlMaterial.Maps[0].Texture = _gpu.Texture(mat.mainTexture);
+        _rlMaterial.Maps[0].Color = Raylib_cs.Color.White;
+        int slot = 1;
+        foreach (var (name, tex) in Textures(mat))
+        {
+            if (name == Material.MainTexture || slot >= MaxTextureSlots) continue;
+            int loc = p.Location(name);
+            if (loc < 0) continue;
+            sh.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;
+            _rlMaterial.Maps[slot].Texture = _gpu.Texture(tex);
+            slot++;
+        }
+    }
+
+    private static IEnumerable<(string, Texture)> Textures(Material mat)
+    {
+        foreach (var kv in Korvane.Engine.Shader.Globals.Textures)
+            if (!mat.Properties.Textures.ContainsKey(kv.Key)) yield return (kv.Key, kv.Value);
+        foreach (var kv in mat.Properties.Textures) yield return (kv.Key, kv.Value);
+    }
+
+    /// <summary>Triangles built this frame (lines, particles) through the immediate batch.</summary>
+    private void DrawImmediate(RibbonGeometry g, Material mat, bool screenSpace, uint textureOverride = 0)
+    {
+        if (g.Triangles.Length == 0) return;
+        var p = _shaders.Get(mat.shader);
+        Rlgl.DrawRenderBatchActive();
+        SetFrameUniforms(p, _camera);
+        SetMaterialUniforms(p, mat);
+        SetMatrix(p, "matModel", SysMatrix.Identity);
+        SetMatrix(p, "matNormal", SysMatrix.Identity);
+        ApplyState(mat);
+        Rlgl.SetShader(p.Shader.Id, p.Shader.Locs);
+        BindExtraTexturesImmediate(p, mat);
+        // The texture is set after Begin: a change of primitive resets the batch's texture.
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(textureOverride != 0 ? textureOverride : _gpu.Texture(mat.mainTexture).Id);
+        var v = g.Vertices; var c = g.Colors; var uv = g.Uvs; var t = g.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            // Same re-winding as uploaded meshes: the view mirrors z.
+            Vertex(t[i]); Vertex(t[i + 2]); Vertex(t[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        RestoreState();
+        DrawCalls++;
+
+        void Vertex(int k)
+        {
+            var col = c[k];
+            Rlgl.Color4f(Mathf.Clamp01(col.r), Mathf.Clamp01(col.g), Mathf.Clamp01(col.b), Mathf.Clamp01(col.a));
+            Rlgl.TexCoord2f(uv[k].x, uv[k].y);
+            Rlgl.Vertex3f(v[k].x, v[k].y, v[k].z);
+        }
+    }
+
+    private void BindExtraTexturesImmediate(ShaderLibrary.Program p, Material mat)
+    {
+        if (mat == null) return;
+        foreach (var (name, tex) in Textures(mat))
+        {
+            if (name == Material.MainTexture) continue;
+            int loc = p.Location(name);
+            if (loc >= 0) Raylib.SetShaderValueTexture(p.Shader, loc, _gpu.Texture(tex));
+        }
+    }
+
+    // ---------------- state ----------------
+
+    private static void ApplyState(Material m)
+    {
+        if (m.cullBack) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+        if (m.depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        if (m.depthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+        switch (m.blendMode)
+        {
+            case BlendMode.Opaque: Rlgl.DisableColorBlend(); break;
+            case BlendMode.Additive: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive); break;
+            default: Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha); break;
+        }
+    }
+
+    private void RestoreState()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        if (_camera != null) Rlgl.EnableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    // ---------------- uniforms ----------------
+
+    private void SetFrameUniforms(ShaderLibrary.Program p, Camera cam)
+    {
+        if (p.FrameStamp == _frame * 64 + (cam?.GetInstanceID() ?? 0) % 64) return;
+        p.FrameStamp = _frame * 64 + (cam?.GetInstanceID() ?? 0) % 64;
+        if (cam != null) SetVec3(p, "_WorldSpaceCameraPos", cam.transform.position);
+        var sun = RenderSettings.sun;
+        var dir = sun != null ? sun.direction : new Vector3(0.3f, -1f, 0.5f).normalized;
+        var lc = sun != null ? sun.color * sun.intensity : new Color(0.8f, 0.8f, 0.8f, 1f);
+        SetVec3(p, "_LightDir", dir);
+        SetVec4(p, "_LightColor", lc);
+        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        SetVec4(p, "_Ambient", amb);
+        SetVec4(p, "_FogColor", RenderSettings.fogColor);
+        float mode = !RenderSettings.fog ? 0 : RenderSettings.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        SetVec4(p, "_FogParams", new Vector4(mode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+        float t = Time.time;
+        SetVec4(p, "_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
+    }
+
+    private void SetMaterialUniforms(ShaderLibrary.Program p, Material mat)
+    {
+        var props = mat?.Properties;
+        var globals = Korvane.Engine.Shader.Globals;
+        foreach (var (name, vals) in p.Defaults)
+            if ((props == null || !props.Has(name)) && !globals.Has(name)) SetRaw(p, name, vals);
+        Apply(p, globals, props);
+        if (props != null) Apply(p, props, null);
+    }
+
+    private void Apply(ShaderLibrary.Program p, MaterialProperties src, MaterialProperties over)
+    {
+        foreach (var (n, v) in src.Floats) if (over == null || !over.Floats.ContainsKey(n)) SetFloat(p, n, v);
+        foreach (var (n, v) in src.Colors) if (over == null || !over.Colors.ContainsKey(n)) SetVec4(p, n, v);
+        foreach (var (n, v) in src.Vectors) if (over == null || !over.Vectors.ContainsKey(n)) SetVec4(p, n, v);
+        foreach (var (n, v) in src.FloatArrays)
+        {
+            if (over != null && over.FloatArrays.ContainsKey(n) || v.Length == 0) continue;
+            int loc = p.Location(n);
+            if (loc < 0) loc = p.Location(n + "[0]");
+            if (loc >= 0) Raylib.SetShaderValueV(p.Shader, loc, v, ShaderUniformDataType.Float, v.Length);
+        }
+        foreach (var (n, v) in src.Matrices) if (over == null || !over.Matrices.ContainsKey(n)) SetMatrix(p, n, ToSys(v));
+    }
+
+    private void SetRaw(ShaderLibrary.Program p, string n, float[] v)
+    {
+        int loc = p.Location(n);
+        if (loc < 0) return;
+        var type = v.Length switch { 1 => ShaderUniformDataType.Float, 2 => ShaderUniformDataType.Vec2, 3 => ShaderUniformDataType.Vec3, _ => ShaderUniformDataType.Vec4 };
+        fixed (float* f = v) Raylib.SetShaderValue(p.Shader, loc, f, type);
+    }
+    private static void SetFloat(ShaderLibrary.Program p, string n, float v)
+    {
+        int loc = p.Location(n);
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Float);
+    }
+    private static void SetVec2(ShaderLibrary.Program p, string n, float x, float y)
+    {
+        int loc = p.Location(n);
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, new System.Numerics.Vector2(x, y), ShaderUniformDataType.Vec2);
+    }
+    private static void SetVec3(ShaderLibrary.Program p, string n, Vector3 v)
+    {
+        int loc = p.Location(n);
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, new System.Numerics.Vector3(v.x, v.y, v.z), ShaderUniformDataType.Vec3);
+    }
+    private static void SetVec4(ShaderLibrary.Program p, string n, Vector4 v)
+    {
+        int loc = p.Location(n);
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, new System.Numerics.Vector4(v.x, v.y, v.z, v.w), ShaderUniformDataType.Vec4);
+    }
+    private static void SetMatrix(ShaderLibrary.Program p, string n, SysMatrix m)
+    {
+        int loc = p.Location(n);
+        if (loc >= 0) Raylib.SetShaderValueMatrix(p.Shader, loc, m);
+    }
+
+    // ---------------- full-screen passes ----------------
+
+    /// <summary>Draws <paramref name="source"/> over <paramref name="destination"/> (null: the current viewport).</summary>
+    public void Blit(Texture source, RenderTexture destination, Material material, int pass)
+    {
+        var mat = material ?? Graphics.CopyMaterial;
+        var p = _shaders.Get(mat.shader);
+        if (destination is not null) Raylib.BeginTextureMode(_gpu.Target(destination));
+        try
+        {
+            SetFrameUniforms(p, null);
+            SetMaterialUniforms(p, mat);
+            SetFloat(p, "_Pass", Math.Max(0, pass));
+            var src = _gpu.Texture(source);
+            SetVec4(p, "_MainTex_TexelSize", new Vector4(1f / Math.Max(1, src.Width), 1f / Math.Max(1, src.Height), src.Width, src.Height));
+            FullScreenQuad(p, src, true, mat);
+            destination?.MarkContentsKept();
+        }
+        finally
+        {
+            if (destination is not null) Raylib.EndTextureMode();
+        }
+    }
+
+    private void FullScreenQuad(ShaderLibrary.Program p, Raylib_cs.Texture2D tex, bool textured, Material mat = null)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var mv = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(SysMatrix.Identity);
+        Rlgl.SetMatrixModelView(SysMatrix.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetShader(p.Shader.Id, p.Shader.Locs);
+        BindExtraTexturesImmediate(p, mat);
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(0, 0); Corner(1, 0); Corner(1, 1);
+        Corner(0, 0); Corner(1, 1); Corner(0, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(mv);
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        if (_camera != null) Rlgl.EnableDepthTest();
+        DrawCalls++;
+
+        static void Corner(float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(u * 2f - 1f, v * 2f - 1f, 0f);
+        }
+    }
+
+    // ---------------- helpers ----------------
+
+    private static void FrustumPlanes(Matrix4x4 m, Span<Vector4> planes)
+    {
+        Vector4 r0 = new(m.m00, m.m01, m.m02, m.m03), r1 = new(m.m10, m.m11, m.m12, m.m13),
+                r2 = new(m.m20, m.m21, m.m22, m.m23), r3 = new(m.m30, m.m31, m.m32, m.m33);
+        planes[0] = r3 + r0; planes[1] = r3 - r0; planes[2] = r3 + r1; planes[3] = r3 - r1; planes[4] = r3 + r2; planes[5] = r3 - r2;
+    }
+
+    private static bool Visible(ReadOnlySpan<Vector4> planes, Bounds b)
+    {
+        var c = b.center; var e = b.extents;
+        foreach (var pl in planes)
+        {
+            // The box corner farthest along the plane's normal decides.
+            float d = pl.x * c.x + pl.y * c.y + pl.z * c.z + pl.w;
+            float r = MathF.Abs(pl.x) * e.x + MathF.Abs(pl.y) * e.y + MathF.Abs(pl.z) * e.z;
+            if (d + r < 0) return false;
+        }
+        return true;
+    }
+
+    internal static SysMatrix ToSys(Matrix4x4 m) => new(
+        m.m00, m.m01, m.m02, m.m03,
+        m.m10, m.m11, m.m12, m.m13,
+        m.m20, m.m21, m.m22, m.m23,
+        m.m30, m.m31, m.m32, m.m33);
 
     internal static Raylib_cs.Color ToRl(Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (Graphics.Device == this) Graphics.Device = null;
+        _text.Dispose();
+        _gpu.Dispose();
+        _shaders.Dispose();
+    }
 }

@@ -46,7 +46,7 @@ public static class Program
             EngineHost.Run(world, backend, frames);
         }
         Preferences.Save();
-        return 0;
+        return GameSetup.ExitCode;
     }
 }
 
@@ -55,10 +55,14 @@ public static class GameSetup
 {
     public static CommandLine Options { get; private set; } = new();
 
-    public static void Configure(CommandLine cl) => Options = cl;
+    /// <summary>The program's exit code; a run that could not do what it was asked sets it above 0.</summary>
+    public static int ExitCode;
+
+    public static void Configure(CommandLine cl) { Options = cl; ExitCode = 0; }
 
     public static void RegisterScenes()
     {
         MainScene.Register();
+        Korvane.Characters.CarTemplates.Register();
     }
 }

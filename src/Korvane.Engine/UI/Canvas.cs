@@ -4,12 +4,20 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
 /// <summary>
 /// Turns world points into screen pixels (origin bottom-left; z is the distance in front of the camera, negative
-/// behind it). The 3D camera provides it for world-space canvases.
+/// behind it). A world-space canvas projects through its camera, or through this when one is given.
 /// </summary>
 public interface IScreenProjection
 {
     Vector3 WorldToScreenPoint(Vector3 world);
     float aspect { get; }
+}
+
+internal sealed class CameraProjection : IScreenProjection
+{
+    private readonly Camera _cam;
+    public CameraProjection(Camera cam) { _cam = cam; }
+    public Vector3 WorldToScreenPoint(Vector3 world) => _cam.WorldToScreenPoint(world);
+    public float aspect => _cam.aspect;
 }
 
 /// <summary>
@@ -24,7 +32,12 @@ public sealed class Canvas : Behaviour
     public bool overrideSorting;
     public float planeDistance = 100f;
     /// <summary>The camera that projects a world-space canvas (and that screen-space-camera canvases name).</summary>
-    public IScreenProjection worldCamera;
+    public Camera worldCamera;
+    /// <summary>A projection used in place of <see cref="worldCamera"/> when set.</summary>
+    public IScreenProjection projection;
+
+    /// <summary>The projection of a world-space canvas, or null when it has neither a projection nor a camera.</summary>
+    public IScreenProjection Projector => projection ?? (worldCamera != null ? new CameraProjection(worldCamera) : null);
     private float _scaleFactor = 1f;
     internal int _registrationOrder;
 

@@ -36,12 +36,13 @@ public static class UIFactory
     }
 
     /// <summary>A canvas standing in the 3D scene, drawn through a camera's projection (world-space labels).</summary>
-    public static Canvas WorldCanvas(string name, IScreenProjection camera, Vector2 size, float unitsPerPixel = 0.01f)
+    public static Canvas WorldCanvas(string name, Camera camera, Vector2 size, float unitsPerPixel = 0.01f, IScreenProjection projection = null)
     {
         var go = Create(name, null);
         var c = go.AddComponent<Canvas>();
         c.renderMode = RenderMode.WorldSpace;
         c.worldCamera = camera;
+        c.projection = projection;
         var rt = (RectTransform)go.transform;
         rt.sizeDelta = size;
         rt.localScale = new Vector3(unitsPerPixel, unitsPerPixel, unitsPerPixel);

@@ -167,10 +167,11 @@ public sealed class UISystem
             for (int i = 0; i < 4; i++) quad[i] = new Vector2(Corners[i].x, Corners[i].y);
             return true;
         }
-        if (canvas.worldCamera == null) return false;
+        var proj = canvas.Projector;
+        if (proj == null) return false;
         for (int i = 0; i < 4; i++)
         {
-            var s = canvas.worldCamera.WorldToScreenPoint(Corners[i]);
+            var s = proj.WorldToScreenPoint(Corners[i]);
             if (s.z <= 0) return false;
             quad[i] = new Vector2(s.x, s.y);
         }
@@ -182,8 +183,9 @@ public sealed class UISystem
     {
         var w = rt.TransformPoint(new Vector3(local.x, local.y, 0));
         if (rootCanvas == null || rootCanvas.renderMode != RenderMode.WorldSpace) return new Vector2(w.x, w.y);
-        if (rootCanvas.worldCamera == null) return null;
-        var s = rootCanvas.worldCamera.WorldToScreenPoint(w);
+        var proj = rootCanvas.Projector;
+        if (proj == null) return null;
+        var s = proj.WorldToScreenPoint(w);
         return s.z <= 0 ? null : new Vector2(s.x, s.y);
     }
 

@@ -201,8 +201,11 @@ namespace Korvane.PlayerInfo
         /// <summary>Vibration: the desktop has no motor.</summary>
         public static void InitVibration() { }
 
-        /// <summary>Vibration: the desktop has no motor.</summary>
-        public static void Vibrate(int ms) { }
+        /// <summary>The device's motor; the desktop has none, so nothing vibrates unless one is fitted here.</summary>
+        public static Action<int> VibrationMotor;
+
+        /// <summary>Vibrates for a number of milliseconds.</summary>
+        public static void Vibrate(int ms) => VibrationMotor?.Invoke(ms);
 
         /// <summary>Appends an analytics event to the local log; never throws.</summary>
         public static void ReportAnalytics(string eventId, string eventName)

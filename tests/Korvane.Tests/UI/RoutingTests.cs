@@ -144,7 +144,7 @@ public class RoutingTests : UITest
     [Fact]
     public void World_space_labels_are_projected_and_hit_through_their_camera()
     {
-        var c = UIFactory.WorldCanvas("labels", new FakeProjection(), new Vector2(200, 100), 0.01f);
+        var c = UIFactory.WorldCanvas("labels", null, new Vector2(200, 100), 0.01f, new FakeProjection());
         c.transform.position = new Vector3(1, 0, 2);
         var label = UIFactory.Label(c.transform, "Body", 20);
         label.raycastTarget = true;

@@ -1,0 +1,136 @@
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Korvane.Engine.RaylibBackend;
+
+/// <summary>
+/// The device copies of meshes and pictures. A mesh is uploaded on first draw and again when its version changed,
+/// cut into parts that fit 16-bit indices with each triangle's winding flipped for the mirrored view
+/// (<see cref="ViewFrame"/>). Copies that nothing draws any more are freed now and then.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    public sealed class GpuMesh
+    {
+        public int Version = -1;
+        public readonly List<(int subMesh, RlMesh mesh)> Parts = new();
+    }
+
+    private readonly Dictionary<Korvane.Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineObject, (int version, Raylib_cs.Texture2D tex)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public GpuMesh Mesh(Korvane.Engine.Mesh m)
+    {
+        if (!_meshes.TryGetValue(m, out var g))
+        {
+            g = new GpuMesh();
+            _meshes[m] = g;
+        }
+        if (g.Version != m.Version) Upload(m, g);
+        return g;
+    }
+
+    private static void Upload(Korvane.Engine.Mesh m, GpuMesh g)
+    {
+        Free(g);
+        g.Version = m.Version;
+        var pos = m.VertexData;
+        if (pos.Length == 0) return;
+        var nrm = m.NormalData; var uv = m.UvData; var col = m.ColorData; var tan = m.TangentData;
+        for (int s = 0; s < m.subMeshCount; s++)
+        {
+            foreach (var part in MeshSplitter.Split(m, s, ViewFrame.FlipWinding))
+            {
+                int n = part.SourceVertices.Length;
+                var rm = new RlMesh(n, part.Indices.Length / 3);
+                rm.AllocVertices(); rm.AllocTexCoords(); rm.AllocNormals(); rm.AllocColors(); rm.AllocIndices();
+                if (tan.Length == pos.Length) rm.AllocTangents();
+                var v = rm.VerticesAs<float>(); var t = rm.TexCoordsAs<float>(); var nn = rm.NormalsAs<float>();
+                var c = rm.ColorsAs<byte>(); var ix = rm.IndicesAs<ushort>();
+                var tg = tan.Length == pos.Length ? rm.TangentsAs<float>() : Span<float>.Empty;
+                for (int i = 0; i < n; i++)
+                {
+                    int src = part.SourceVertices[i];
+                    var p = pos[src];
+                    v[i * 3] = p.x; v[i * 3 + 1] = p.y; v[i * 3 + 2] = p.z;
+                    var q = src < uv.Length ? uv[src] : default;
+                    t[i * 2] = q.x; t[i * 2 + 1] = q.y;
+                    var nv = src < nrm.Length ? nrm[src] : Vector3.up;
+                    nn[i * 3] = nv.x; nn[i * 3 + 1] = nv.y; nn[i * 3 + 2] = nv.z;
+                    var cc = src < col.Length ? col[src] : Color.white;
+                    c[i * 4] = B(cc.r); c[i * 4 + 1] = B(cc.g); c[i * 4 + 2] = B(cc.b); c[i * 4 + 3] = B(cc.a);
+                    if (!tg.IsEmpty) { var tv = tan[src]; tg[i * 4] = tv.x; tg[i * 4 + 1] = tv.y; tg[i * 4 + 2] = tv.z; tg[i * 4 + 3] = tv.w; }
+                }
+                part.Indices.AsSpan().CopyTo(ix);
+                Raylib.UploadMesh(ref rm, m.IsDynamic);
+                g.Parts.Add((s, rm));
+            }
+        }
+    }
+
+    private static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    private static void Free(GpuMesh g)
+    {
+        foreach (var (_, rm) in g.Parts) Raylib.UnloadMesh(rm);
+        g.Parts.Clear();
+    }
+
+    /// <summary>The device target of a render texture (made, or remade after a size change, on demand).</summary>
+    public RenderTexture2D Target(RenderTexture rt)
+    {
+        if (_targets.TryGetValue(rt, out var t) && rt.DeviceHandle != null) return t;
+        if (_targets.TryGetValue(rt, out t)) Raylib.UnloadRenderTexture(t);
+        t = Raylib.LoadRenderTexture(rt.width, rt.height);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        _targets[rt] = t;
+        rt.DeviceHandle = t.Id;
+        return t;
+    }
+
+    /// <summary>The device picture of a texture, or the default white picture.</summary>
+    public Raylib_cs.Texture2D Texture(Texture tex)
+    {
+        switch (tex)
+        {
+            case RenderTexture rt: return Target(rt).Texture;
+            case null: return new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            default: return TextureUpload.Get(this, tex, _textures);
+        }
+    }
+
+    /// <summary>Frees device copies of destroyed or forgotten objects (every couple of seconds).</summary>
+    public void Sweep()
+    {
+        _frame++;
+        foreach (var h in RenderTexture.TakeReleasedHandles())
+        {
+            var dead = _targets.Where(kv => kv.Value.Id.Equals(h) && kv.Key.DeviceHandle == null).Select(kv => kv.Key).ToList();
+            foreach (var k in dead) { Raylib.UnloadRenderTexture(_targets[k]); _targets.Remove(k); }
+        }
+        if (_frame % 120 != 0) return;
+        // Device copies of meshes that no renderer draws any more (or that were destroyed) are freed.
+        var live = new HashSet<Korvane.Engine.Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in Renderer.All)
+            if (r is MeshRenderer mr && mr.Filter?.sharedMesh is { } sm && !sm.IsDestroyed) live.Add(sm);
+        foreach (var m in _meshes.Keys.Where(k => !live.Contains(k)).ToList())
+        {
+            Free(_meshes[m]);
+            _meshes.Remove(m);
+        }
+        TextureUpload.Sweep(_textures);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _meshes.Values) Free(g);
+        _meshes.Clear();
+        foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
+        _targets.Clear();
+        foreach (var (_, t) in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+
+namespace Korvane.Engine.RaylibBackend;
+
+/// <summary>
+/// Loads the GLSL 330 shaders of the game's assets by name ("assets/shaders/NAME.fs" with "NAME.vs", or the shared
+/// vertex stage: "common.vs", or "screen.vs" when the fragment file says <c>// @vertex screen</c>), resolves
+/// <c>#include "file"</c> lines, and reads <c>// @default NAME v...</c> lines: the values a material gets for
+/// properties it does not set. A shader that is missing or fails to compile falls back to "unlit" (logged once).
+/// </summary>
+internal sealed unsafe class ShaderLibrary : IDisposable
+{
+    public sealed class Program
+    {
+        public string Name;
+        public Raylib_cs.Shader Shader;
+        public bool ScreenPass;
+        public readonly Dictionary<string, float[]> Defaults = new();
+        private readonly Dictionary<string, int> _locs = new();
+        public long FrameStamp = -1;
+        public int Location(string uniform)
+        {
+            if (!_locs.TryGetValue(uniform, out var l)) _locs[uniform] = l = Raylib.GetShaderLocation(Shader, uniform);
+            return l;
+        }
+    }
+
+    private readonly Dictionary<string, Program> _programs = new();
+    private readonly HashSet<string> _reported = new();
+    private static readonly Regex Include = new("^\\s*#include\\s+\"([^\"]+)\"\\s*$", RegexOptions.Multiline);
+
+    public string Folder { get; }
+
+    public ShaderLibrary(string folder) { Folder = folder; }
+
+    public Program Get(Korvane.Engine.Shader shader) => Get(shader?.name ?? "unlit");
+
+    public Program Get(string name)
+    {
+        if (_programs.TryGetValue(name, out var p)) return p;
+        p = Load(name);
+        if (p == null)
+        {
+            if (_reported.Add(name)) Log.Error($"Shader '{name}' could not be loaded; drawing with 'unlit'");
+            p = name == "unlit" ? Fallback() : Get("unlit");
+        }
+        _programs[name] = p;
+        return p;
+    }
+
+    private Program Fallback()
+    {
+        // The built-in shader keeps the game drawing even without its shader files.
+        return new Program { Name = "default", Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
+    }
+
+    private Program Load(string name)
+    {
+        if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..")) return null;
+        string fsPath = Path.Combine(Folder, name + ".fs");
+        if (!File.Exists(fsPath)) return null;
+        string fs = Resolve(File.ReadAllText(fsPath), 0);
+        bool screen = fs.Contains("// @vertex screen");
+        string vsPath = Path.Combine(Folder, name + ".vs");
+        if (!File.Exists(vsPath)) vsPath = Path.Combine(Folder, screen ? "screen.vs" : "common.vs");
+        if (!File.Exists(vsPath)) return null;
+        string vs = Resolve(File.ReadAllText(vsPath), 0);
+        var sh = Raylib.LoadShaderFromMemory(vs, fs);
+        if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault()) return null;
+        var p = new Program { Name = name, Shader = sh, ScreenPass = screen };
+        foreach (Match m in Regex.Matches(fs, "//\\s*@default\\s+(\\w+)((?:\\s+[-0-9.eE]+)+)"))
+        {
+            var vals = m.Groups[2].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                .Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            p.Defaults[m.Groups[1].Value] = vals;
+        }
+        // The first texture unit samples the main texture (what the batch binds for immediate geometry).
+        int main = p.Location(Material.MainTexture);
+        if (main >= 0) sh.Locs[(int)ShaderLocationIndex.MapAlbedo] = main;
+        return p;
+    }
+
+    private string Resolve(string src, int depth)
+    {
+        if (depth > 4) return src;
+        return Include.Replace(src, m =>
+        {
+            var f = Path.Combine(Folder, m.Groups[1].Value);
+            return File.Exists(f) && !m.Groups[1].Value.Contains("..") ? Resolve(File.ReadAllText(f), depth + 1) : "";
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _programs.Values.Distinct())
+            if (p.Shader.Id != Rlgl.GetShaderIdDefault() && p.Shader.Id != 0) Raylib.UnloadShader(p.Shader);
+        _programs.Clear();
+    }
+}

@@ -1,0 +1,468 @@
+namespace Korvane.Engine;
+
+public enum ParticleSystemSimulationSpace { Local = 0, World = 1 }
+public enum ParticleSystemShapeType { Sphere = 0, Hemisphere = 2, Cone = 4, Box = 5, Circle = 10, Edge = 12 }
+public enum ParticleSystemStopBehavior { StopEmittingAndClear = 0, StopEmitting = 1 }
+public enum ParticleSystemRenderMode { Billboard = 0, Stretch = 1, HorizontalBillboard = 2, VerticalBillboard = 3 }
+
+/// <summary>
+/// Particles simulated on the CPU every frame (also headless) and drawn by the back end as camera-facing quads.
+/// Each particle starts at the emitter's shape with the start speed, lifetime, size and colour, falls with the gravity
+/// modifier, and takes its colour and size over its life from the optional modules.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    public struct Particle
+    {
+        public Vector3 position;
+        public Vector3 velocity;
+        public float startLifetime;
+        public float remainingLifetime;
+        public float startSize;
+        public Color startColor;
+        public float rotation;
+        public uint randomSeed;
+        /// <summary>0 at birth, 1 at death.</summary>
+        public float NormalizedAge => startLifetime > 0 ? 1f - remainingLifetime / startLifetime : 1f;
+    }
+
+    /// <summary>A number that is a constant, a random pick between two constants, or a curve over the particle's life.</summary>
+    public struct MinMaxCurve
+    {
+        public float constantMin, constantMax;
+        public bool twoConstants;
+        public Func<float, float> curve;
+        public float curveMultiplier;
+        public MinMaxCurve(float c) { constantMin = constantMax = c; twoConstants = false; curve = null; curveMultiplier = 1f; }
+        public MinMaxCurve(float min, float max) { constantMin = min; constantMax = max; twoConstants = true; curve = null; curveMultiplier = 1f; }
+        public MinMaxCurve(float multiplier, Func<float, float> curve) { constantMin = constantMax = multiplier; twoConstants = false; this.curve = curve; curveMultiplier = multiplier; }
+        public float constant { get => constantMax; set { constantMin = constantMax = value; twoConstants = false; } }
+        public static implicit operator MinMaxCurve(float c) => new(c);
+        /// <summary>The value at <paramref name="t"/> (0..1) with <paramref name="random"/> (0..1) picking between constants.</summary>
+        public float Evaluate(float t, float random = 0f)
+        {
+            if (curve != null) return curve(t) * curveMultiplier;
+            return twoConstants ? constantMin + (constantMax - constantMin) * random : constantMax;
+        }
+    }
+
+    /// <summary>A colour that is a constant, a random pick between two colours, or a gradient.</summary>
+    public struct MinMaxGradient
+    {
+        public Color colorMin, colorMax;
+        public Gradient gradient;
+        public bool twoColors;
+        public MinMaxGradient(Color c) { colorMin = colorMax = c; gradient = null; twoColors = false; }
+        public MinMaxGradient(Color a, Color b) { colorMin = a; colorMax = b; gradient = null; twoColors = true; }
+        public MinMaxGradient(Gradient g) { colorMin = colorMax = Color.white; gradient = g; twoColors = false; }
+        public Color color { get => colorMax; set { colorMin = colorMax = value; twoColors = false; gradient = null; } }
+        public static implicit operator MinMaxGradient(Color c) => new(c);
+        public static implicit operator MinMaxGradient(Gradient g) => new(g);
+        public Color Evaluate(float t, float random = 0f)
+        {
+            if (gradient != null) return gradient.Evaluate(t);
+            return twoColors ? Color.LerpUnclamped(colorMin, colorMax, random) : colorMax;
+        }
+    }
+
+    public struct Burst
+    {
+        public float time;
+        public short count;
+        public Burst(float time, short count) { this.time = time; this.count = count; }
+    }
+
+    public sealed class MainModule
+    {
+        public float duration = 5f;
+        public bool loop = true;
+        public bool prewarm;
+        public MinMaxCurve startDelay = 0f;
+        public MinMaxCurve startLifetime = 5f;
+        public MinMaxCurve startSpeed = 5f;
+        public MinMaxCurve startSize = 1f;
+        public MinMaxCurve startRotation = 0f;
+        public MinMaxGradient startColor = Color.white;
+        public MinMaxCurve gravityModifier = 0f;
+        public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.Local;
+        public float simulationSpeed = 1f;
+        public bool useUnscaledTime;
+        public bool playOnAwake = true;
+        public int maxParticles = 1000;
+        public float startSpeedMultiplier { get => startSpeed.constantMax; set => startSpeed = value; }
+        public float startSizeMultiplier { get => startSize.constantMax; set => startSize = value; }
+        public float startLifetimeMultiplier { get => startLifetime.constantMax; set => startLifetime = value; }
+        public float gravityModifierMultiplier { get => gravityModifier.constantMax; set => gravityModifier = value; }
+    }
+
+    public sealed class EmissionModule
+    {
+        public bool enabled = true;
+        public MinMaxCurve rateOverTime = 10f;
+        public MinMaxCurve rateOverDistance = 0f;
+        internal Burst[] bursts = Array.Empty<Burst>();
+        public float rateOverTimeMultiplier { get => rateOverTime.constantMax; set => rateOverTime = value; }
+        public float rateOverDistanceMultiplier { get => rateOverDistance.constantMax; set => rateOverDistance = value; }
+        public int burstCount => bursts.Length;
+        public void SetBursts(Burst[] b) => bursts = b == null ? Array.Empty<Burst>() : (Burst[])b.Clone();
+        public Burst[] GetBursts() => (Burst[])bursts.Clone();
+    }
+
+    public sealed class ShapeModule
+    {
+        public bool enabled = true;
+        public ParticleSystemShapeType shapeType = ParticleSystemShapeType.Cone;
+        public float radius = 1f;
+        public float angle = 25f;
+        public Vector3 scale = Vector3.one;
+        public Vector3 position = Vector3.zero;
+        public Vector3 rotation = Vector3.zero;
+    }
+
+    public sealed class ColorOverLifetimeModule { public bool enabled; public MinMaxGradient color = Color.white; }
+    public sealed class SizeOverLifetimeModule { public bool enabled; public MinMaxCurve size = 1f; }
+    public sealed class VelocityOverLifetimeModule
+    {
+        public bool enabled;
+        public MinMaxCurve x = 0f, y = 0f, z = 0f;
+        public ParticleSystemSimulationSpace space = ParticleSystemSimulationSpace.Local;
+    }
+
+    public MainModule main { get; } = new();
+    public EmissionModule emission { get; } = new();
+    public ShapeModule shape { get; } = new();
+    public ColorOverLifetimeModule colorOverLifetime { get; } = new();
+    public SizeOverLifetimeModule sizeOverLifetime { get; } = new();
+    public VelocityOverLifetimeModule velocityOverLifetime { get; } = new();
+
+    private Particle[] _particles = new Particle[16];
+    private int _count;
+    private bool _playing, _emitting, _paused;
+    private float _time, _delayLeft, _emitAccumulator, _distanceAccumulator;
+    private int _nextBurst;
+    private Vector3 _lastPosition;
+    private System.Random _rng = new(1);
+    private bool _seedFixed;
+    private uint _seed = 1;
+
+    /// <summary>The seed of the system's own random numbers (setting it fixes the sequence).</summary>
+    public uint randomSeed { get => _seed; set { _seed = value; _seedFixed = true; _rng = new System.Random((int)value); } }
+    public bool useAutoRandomSeed { get => !_seedFixed; set { if (value) _seedFixed = false; } }
+
+    public int particleCount => _count;
+    public float time { get => _time; set => _time = Math.Max(0, value); }
+    public bool isPlaying => _playing && !_paused;
+    public bool isEmitting => _playing && _emitting && !_paused;
+    public bool isPaused => _paused;
+    public bool isStopped => !_playing && _count == 0;
+    public float totalTime => _time;
+
+    public ParticleSystemRenderer Renderer => GetComponent<ParticleSystemRenderer>();
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (gameObject.GetComponent<ParticleSystemRenderer>() == null) gameObject.AddComponent<ParticleSystemRenderer>();
+    }
+
+    protected internal override void Awake()
+    {
+        if (!_seedFixed) _rng = new System.Random(Environment.TickCount ^ GetInstanceID());
+        _lastPosition = transform.position;
+    }
+
+    protected internal override void Start()
+    {
+        if (main.playOnAwake && !_playing && _count == 0) Play(false);
+    }
+
+    protected internal override void Update()
+    {
+        float dt = main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        Simulate(dt * main.simulationSpeed);
+    }
+
+    private IEnumerable<ParticleSystem> Tree(bool withChildren) =>
+        withChildren ? gameObject.GetComponentsInChildren<ParticleSystem>(true) : new[] { this };
+
+    public void Play() => Play(true);
+    public void Play(bool withChildren)
+    {
+        foreach (var ps in Tree(withChildren)) ps.PlaySelf();
+    }
+    private void PlaySelf()
+    {
+        if (_paused) { _paused = false; return; }
+        if (_playing && _emitting) return;
+        _playing = true; _emitting = true; _paused = false;
+        _time = 0; _nextBurst = 0; _emitAccumulator = 0; _distanceAccumulator = 0;
+        _delayLeft = main.startDelay.Evaluate(0, Rand());
+        _lastPosition = transform.position;
+        if (main.prewarm && main.loop) for (int i = 0; i < 60; i++) Step(main.duration / 60f);
+    }
+
+    public void Stop() => Stop(true, ParticleSystemStopBehavior.StopEmitting);
+    public void Stop(bool withChildren, ParticleSystemStopBehavior behavior = ParticleSystemStopBehavior.StopEmitting)
+    {
+        foreach (var ps in Tree(withChildren))
+        {
+            ps._emitting = false;
+            if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear) { ps._count = 0; ps._playing = false; }
+        }
+    }
+    public void Pause(bool withChildren = true) { foreach (var ps in Tree(withChildren)) if (ps._playing) ps._paused = true; }
+    public void Clear(bool withChildren = true) { foreach (var ps in Tree(withChildren)) ps._count = 0; }
+    public bool IsAlive(bool withChildren = true) => Tree(withChildren).Any(ps => ps._count > 0 || ps._playing && ps._emitting);
+
+    /// <summary>Emits <paramref name="count"/> particles now, whether or not the system plays.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count; i++) Spawn();
+    }
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds (what every frame does with its time).</summary>
+    public void Simulate(float dt, bool withChildren = false, bool restart = false)
+    {
+        if (restart) { _count = 0; _time = 0; _nextBurst = 0; _playing = true; _emitting = true; }
+        foreach (var ps in Tree(withChildren)) if (!ps._paused) ps.Step(dt);
+    }
+
+    private void Step(float dt)
+    {
+        if (dt <= 0) return;
+        // Age and move the living particles.
+        var grav = Physics3Gravity * main.gravityModifier.Evaluate(0);
+        bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.remainingLifetime -= dt;
+            if (p.remainingLifetime <= 0)
+            {
+                _particles[i] = _particles[--_count];
+                i--;
+                continue;
+            }
+            p.velocity += grav * dt;
+            var v = p.velocity;
+            if (velocityOverLifetime.enabled)
+            {
+                float t = p.NormalizedAge;
+                var extra = new Vector3(velocityOverLifetime.x.Evaluate(t), velocityOverLifetime.y.Evaluate(t), velocityOverLifetime.z.Evaluate(t));
+                if (world && velocityOverLifetime.space == ParticleSystemSimulationSpace.Local) extra = transform.TransformDirection(extra);
+                v += extra;
+            }
+            p.position += v * dt;
+        }
+
+        if (!_playing || !_emitting) { _lastPosition = transform.position; return; }
+        if (_delayLeft > 0) { _delayLeft -= dt; if (_delayLeft > 0) return; dt = -_delayLeft; _delayLeft = 0; }
+
+        float prev = _time;
+        _time += dt;
+        float dur = Math.Max(1e-4f, main.duration);
+        if (emission.enabled)
+        {
+            // Bursts, in time order, once per loop.
+            var bursts = emission.bursts;
+            float cycleT = _time;
+            while (true)
+            {
+                while (_nextBurst < bursts.Length && bursts[_nextBurst].time <= Math.Min(cycleT, dur))
+                {
+                    Emit(bursts[_nextBurst].count);
+                    _nextBurst++;
+                }
+                if (cycleT < dur || !main.loop) break;
+                cycleT -= dur; _time -= dur; prev -= dur; _nextBurst = 0;
+            }
+            float t01 = Mathf.Clamp01(_time / dur);
+            _emitAccumulator += emission.rateOverTime.Evaluate(t01, Rand()) * dt;
+            var pos = transform.position;
+            _distanceAccumulator += emission.rateOverDistance.Evaluate(t01) * (pos - _lastPosition).magnitude;
+            _lastPosition = pos;
+            int n = (int)_emitAccumulator + (int)_distanceAccumulator;
+            _emitAccumulator -= (int)_emitAccumulator;
+            _distanceAccumulator -= (int)_distanceAccumulator;
+            if (n > 0) Emit(n);
+        }
+        else if (main.loop) _time %= dur;
+
+        if (!main.loop && _time >= dur) _emitting = false;
+        if (!_emitting && _count == 0 && !main.loop) _playing = false;
+    }
+
+    private static readonly Vector3 Physics3Gravity = new(0, -9.81f, 0);
+
+    private float Rand() => (float)_rng.NextDouble();
+
+    private void Spawn()
+    {
+        if (_count >= Math.Max(0, main.maxParticles)) return;
+        if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        float t01 = Mathf.Clamp01(_time / Math.Max(1e-4f, main.duration));
+        ShapePoint(out var localPos, out var localDir);
+        var rot = Quaternion.Euler(shape.rotation);
+        localPos = rot * localPos + shape.position;
+        localDir = rot * localDir;
+        bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
+        var p = new Particle
+        {
+            startLifetime = Math.Max(1e-3f, main.startLifetime.Evaluate(t01, Rand())),
+            startSize = main.startSize.Evaluate(t01, Rand()),
+            startColor = main.startColor.Evaluate(t01, Rand()),
+            rotation = main.startRotation.Evaluate(t01, Rand()),
+            randomSeed = (uint)_rng.Next(),
+        };
+        p.remainingLifetime = p.startLifetime;
+        float speed = main.startSpeed.Evaluate(t01, Rand());
+        if (world)
+        {
+            p.position = transform.TransformPoint(localPos);
+            p.velocity = transform.TransformDirection(localDir) * speed;
+        }
+        else
+        {
+            p.position = localPos;
+            p.velocity = localDir * speed;
+        }
+        _particles[_count++] = p;
+    }
+
+    private void ShapePoint(out Vector3 pos, out Vector3 dir)
+    {
+        if (!shape.enabled) { pos = Vector3.zero; dir = Vector3.forward; return; }
+        switch (shape.shapeType)
+        {
+            case ParticleSystemShapeType.Sphere:
+            case ParticleSystemShapeType.Hemisphere:
+            {
+                var d = RandomDirection();
+                if (shape.shapeType == ParticleSystemShapeType.Hemisphere && d.z < 0) d.z = -d.z;
+                pos = Vector3.Scale(d * (shape.radius * MathF.Cbrt(Rand())), shape.scale);
+                dir = d;
+                return;
+            }
+            case ParticleSystemShapeType.Box:
+                pos = Vector3.Scale(new Vector3(Rand() - 0.5f, Rand() - 0.5f, Rand() - 0.5f), shape.scale);
+                dir = Vector3.forward;
+                return;
+            case ParticleSystemShapeType.Circle:
+            {
+                float a = Rand() * MathF.PI * 2f, r = shape.radius * MathF.Sqrt(Rand());
+                pos = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+                dir = pos.sqrMagnitude > 1e-12f ? pos.normalized : Vector3.right;
+                return;
+            }
+            case ParticleSystemShapeType.Edge:
+                pos = new Vector3((Rand() * 2f - 1f) * shape.radius, 0, 0);
+                dir = Vector3.up;
+                return;
+            default: // cone along +z, opening by the angle
+            {
+                float a = Rand() * MathF.PI * 2f, r = MathF.Sqrt(Rand());
+                var disc = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+                pos = disc * shape.radius;
+                float tilt = Mathf.Clamp(shape.angle, 0f, 90f) * Mathf.Deg2Rad;
+                dir = (Vector3.forward + disc * MathF.Tan(tilt)).normalized;
+                return;
+            }
+        }
+    }
+
+    private Vector3 RandomDirection()
+    {
+        float z = Rand() * 2f - 1f, a = Rand() * MathF.PI * 2f, r = MathF.Sqrt(Math.Max(0, 1 - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    /// <summary>Copies the living particles into <paramref name="into"/>; returns how many.</summary>
+    public int GetParticles(Particle[] into)
+    {
+        int n = Math.Min(into.Length, _count);
+        Array.Copy(_particles, into, n);
+        return n;
+    }
+    public void SetParticles(Particle[] ps, int size)
+    {
+        size = Math.Min(size, ps.Length);
+        if (_particles.Length < size) _particles = new Particle[size];
+        Array.Copy(ps, _particles, size);
+        _count = size;
+    }
+    public ReadOnlySpan<Particle> Living => new(_particles, 0, _count);
+
+    /// <summary>The drawn colour and size of a particle now (start values times the over-life modules).</summary>
+    public void Appearance(in Particle p, out Color color, out float size)
+    {
+        float t = p.NormalizedAge;
+        color = p.startColor;
+        if (colorOverLifetime.enabled) color *= colorOverLifetime.color.Evaluate(t, (p.randomSeed & 0xFFFF) / 65535f);
+        size = p.startSize;
+        if (sizeOverLifetime.enabled) size *= sizeOverLifetime.size.Evaluate(t, ((p.randomSeed >> 16) & 0xFFFF) / 65535f);
+    }
+
+    /// <summary>A particle's position in world space.</summary>
+    public Vector3 WorldPosition(in Particle p) =>
+        main.simulationSpace == ParticleSystemSimulationSpace.World ? p.position : transform.TransformPoint(p.position);
+}
+
+/// <summary>Draws a <see cref="ParticleSystem"/>'s particles as quads facing the camera with its material.</summary>
+public sealed class ParticleSystemRenderer : Renderer
+{
+    public ParticleSystemRenderMode renderMode { get; set; } = ParticleSystemRenderMode.Billboard;
+    public float lengthScale { get; set; } = 2f;
+    public float velocityScale { get; set; }
+    public float maxParticleSize { get; set; } = 0.5f;
+    public ParticleSystem System => GetComponent<ParticleSystem>();
+
+    /// <summary>
+    /// The particles as quads facing a camera at <paramref name="eye"/> with axes <paramref name="right"/> and
+    /// <paramref name="up"/> (world space), farthest first so that blending reads right.
+    /// </summary>
+    public RibbonGeometry BuildQuads(Vector3 eye, Vector3 right, Vector3 up)
+    {
+        var ps = System;
+        if (ps is null || ps.particleCount == 0) return RibbonGeometry.Empty;
+        var living = ps.Living;
+        int n = living.Length;
+        var order = new (float d, int i)[n];
+        for (int i = 0; i < n; i++) order[i] = (-(ps.WorldPosition(living[i]) - eye).sqrMagnitude, i);
+        Array.Sort(order, (a, b) => a.d.CompareTo(b.d));
+        var verts = new Vector3[n * 4];
+        var cols = new Color[n * 4];
+        var uvs = new Vector2[n * 4];
+        var tris = new int[n * 6];
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var p = ref living[order[k].i];
+            ps.Appearance(p, out var c, out var size);
+            var pos = ps.WorldPosition(p);
+            Vector3 r = right, u = up;
+            if (renderMode == ParticleSystemRenderMode.HorizontalBillboard) { r = Vector3.right; u = Vector3.forward; }
+            else if (renderMode == ParticleSystemRenderMode.VerticalBillboard) u = Vector3.up;
+            else if (renderMode == ParticleSystemRenderMode.Stretch && p.velocity.sqrMagnitude > 1e-8f)
+            {
+                var vel = ps.main.simulationSpace == ParticleSystemSimulationSpace.World ? p.velocity : ps.transform.TransformDirection(p.velocity);
+                u = vel.normalized * (lengthScale + velocityScale * vel.magnitude);
+                var side = Vector3.Cross(u, eye - pos);
+                r = side.sqrMagnitude > 1e-12f ? side.normalized : right;
+            }
+            if (p.rotation != 0 && renderMode == ParticleSystemRenderMode.Billboard)
+            {
+                float cs = MathF.Cos(p.rotation * Mathf.Deg2Rad), sn = MathF.Sin(p.rotation * Mathf.Deg2Rad);
+                (r, u) = (r * cs + u * sn, u * cs - r * sn);
+            }
+            float h = size * 0.5f;
+            int b = k * 4;
+            verts[b] = pos - r * h - u * h; verts[b + 1] = pos - r * h + u * h;
+            verts[b + 2] = pos + r * h + u * h; verts[b + 3] = pos + r * h - u * h;
+            cols[b] = cols[b + 1] = cols[b + 2] = cols[b + 3] = c;
+            uvs[b] = new Vector2(0, 0); uvs[b + 1] = new Vector2(0, 1); uvs[b + 2] = new Vector2(1, 1); uvs[b + 3] = new Vector2(1, 0);
+            // Clockwise seen from the camera: bottom-left, top-left, top-right.
+            tris[k * 6] = b; tris[k * 6 + 1] = b + 1; tris[k * 6 + 2] = b + 2;
+            tris[k * 6 + 3] = b; tris[k * 6 + 4] = b + 2; tris[k * 6 + 5] = b + 3;
+        }
+        return new RibbonGeometry(verts, cols, uvs, tris);
+    }
+}

@@ -1,0 +1,64 @@
+#version 330
+// @vertex screen
+// Sky behind everything: a vertical gradient with an optional sun disc, stars and a moving aurora band.
+// The camera's axes turn each pixel into a view direction in the game's world.
+// @default _SkyTop 0.02 0.01 0.08 1
+// @default _SkyHorizon 0.45 0.1 0.45 1
+// @default _SkyBottom 0.02 0.01 0.05 1
+// @default _SunColor 1 0.55 0.2 1
+// @default _SunDir 0 0.15 1 0
+// @default _SunSize 0.12
+// @default _Stars 0.6
+// @default _Aurora 0
+// @default _AuroraColor 0.2 1 0.6 1
+in vec2 fragTexCoord;
+uniform vec4 _SkyTop;
+uniform vec4 _SkyHorizon;
+uniform vec4 _SkyBottom;
+uniform vec4 _SunColor;
+uniform vec4 _SunDir;
+uniform float _SunSize;
+uniform float _Stars;
+uniform float _Aurora;
+uniform vec4 _AuroraColor;
+uniform vec3 _CamRight;
+uniform vec3 _CamUp;
+uniform vec3 _CamForward;
+uniform vec2 _CamTan;
+uniform vec4 _Time;
+uniform float _SpectrumLevel;
+
+out vec4 finalColor;
+
+float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+
+void main()
+{
+    vec2 ndc = fragTexCoord * 2.0 - 1.0;
+    vec3 dir = normalize(_CamForward + _CamRight * ndc.x * _CamTan.x + _CamUp * ndc.y * _CamTan.y);
+    float h = dir.y;
+    vec3 col = h >= 0.0 ? mix(_SkyHorizon.rgb, _SkyTop.rgb, pow(clamp(h, 0.0, 1.0), 0.45))
+                        : mix(_SkyHorizon.rgb, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.35));
+    if (_Stars > 0.0 && h > 0.0)
+    {
+        vec3 cell = floor(dir * 220.0);
+        float s = hash(cell);
+        float tw = 0.6 + 0.4 * sin(_Time.y * 2.0 + s * 40.0);
+        col += vec3(step(0.996, s) * tw * _Stars * smoothstep(0.0, 0.3, h));
+    }
+    if (_SunSize > 0.0)
+    {
+        vec3 sd = normalize(_SunDir.xyz);
+        float d = acos(clamp(dot(dir, sd), -1.0, 1.0));
+        float disc = 1.0 - smoothstep(_SunSize * 0.9, _SunSize, d);
+        float halo = exp(-d * 6.0) * 0.6;
+        col += _SunColor.rgb * (disc + halo) * (1.0 + _SpectrumLevel * 0.5);
+    }
+    if (_Aurora > 0.0 && h > 0.0)
+    {
+        float wave = sin(dir.x * 6.0 + _Time.y * 0.3) * 0.08 + sin(dir.x * 13.0 - _Time.y * 0.5) * 0.03;
+        float band = exp(-pow((h - 0.35 - wave) * 9.0, 2.0));
+        col += _AuroraColor.rgb * band * _Aurora;
+    }
+    finalColor = vec4(col, 1.0);
+}

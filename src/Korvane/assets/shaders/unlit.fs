@@ -1,0 +1,23 @@
+#version 330
+// Unlit colour and texture, fogged unless _UseFog is 0.
+// @default _Color 1 1 1 1
+// @default _MainTex_ST 1 1 0 0
+// @default _UseFog 1
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+uniform vec4 _MainTex_ST;
+uniform vec4 _Color;
+uniform float _UseFog;
+
+#include "fog.glsl"
+
+out vec4 finalColor;
+
+void main()
+{
+    vec4 c = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
+    vec3 rgb = _UseFog > 0.5 ? applyFog(c.rgb, fragPosition) : c.rgb;
+    finalColor = vec4(rgb, c.a);
+}

@@ -1,0 +1,184 @@
+namespace UIUtils
+{
+    /// <summary>
+    /// A paged list: a fixed set of element objects (as many as fit the view) shows one page of a long list at a
+    /// time. The elements are laid out by the view's own layout; this only hides, shows and fills them.
+    /// </summary>
+    public class PageView : Behaviour
+    {
+        public float Height;
+        public float Spacing;
+        public RectTransform viewRect;
+        public Text currPageIndexText;
+        public Text page_minusOffsetText;
+        public Text page_plusOffsetText;
+        /// <summary>Pages jumped by the offset buttons.</summary>
+        public int pageOffset = 20;
+
+        public Template ElemTemplate { get; private set; }
+        public Func<GameObject> ElemConstructor;
+        public Action<GameObject, int> ElemInitializer;
+        public int pageItemsCount;
+        public List<GameObject> pageItems = new();
+        private int _itemsCount;
+        private int _currItemIndex;
+        public bool IsInitiliazed { get; private set; }
+
+        public int CurrItemIndex => _currItemIndex;
+
+        /// <summary>Setting the count shows the page from the first item.</summary>
+        public int ItemsCount
+        {
+            get => _itemsCount;
+            set { _itemsCount = value; ShowFrom(0); }
+        }
+
+        public void Init(Template elemTemplate, int itemsCount, Func<GameObject> elemConstructor, Action<GameObject, int> elemInitializer)
+        {
+            ElemTemplate = elemTemplate;
+            _itemsCount = itemsCount;
+            ElemConstructor = elemConstructor;
+            ElemInitializer = elemInitializer;
+            float row = Height + Spacing;
+            float viewHeight = viewRect != null ? viewRect.rect.height : 0f;
+            int fit = row > 0 ? (int)(viewHeight / row) : 0;
+            // a view shorter than one row still shows one row per page (the page numbers divide by this)
+            pageItemsCount = Math.Max(1, fit);
+            pageItems = new List<GameObject>(pageItemsCount);
+            for (int i = 0; i < pageItemsCount; i++)
+            {
+                var e = ElemConstructor();
+                if (viewRect != null) e.transform.SetParent(viewRect, false);
+                pageItems.Add(e);
+            }
+            IsInitiliazed = true;
+            ShowFrom(0);
+        }
+
+        public void MoveTo(int index) => ShowFrom(index);
+        public void MoveNext() => ShowFrom(_currItemIndex + pageItemsCount);
+        public void MoveBack() => ShowFrom(_currItemIndex - pageItemsCount);
+        public void MoveTo_plusOffset() => ShowFrom(_currItemIndex + pageOffset * pageItemsCount);
+        public void MoveTo_minusOffset() => ShowFrom(_currItemIndex - pageOffset * pageItemsCount);
+        public void MoveToRelative(float t) => ShowFrom((int)(ItemsCount * t));
+
+        /// <summary>Shows the page starting at item <paramref name="start"/>; the last page is always full when
+        /// there are enough items (it starts earlier rather than leaving empty rows).</summary>
+        private void ShowFrom(int start)
+        {
+            start = Math.Clamp(start, 0, Math.Max(0, _itemsCount - pageItemsCount));
+            _currItemIndex = start;
+            foreach (var e in pageItems) if (e != null) e.SetActive(false);
+            for (int i = 0; i < pageItemsCount && i < pageItems.Count && start + i <= _itemsCount - 1; i++)
+            {
+                var e = pageItems[i];
+                if (e == null) continue;
+                e.SetActive(true);
+                ElemInitializer?.Invoke(e, start + i);
+            }
+        }
+
+        /// <summary>The page indices the three texts show: current, minus offset, plus offset (from 0).</summary>
+        public (int current, int minus, int plus) PageNumbers()
+        {
+            int per = Math.Max(1, pageItemsCount);
+            int last = Math.Max(0, (_itemsCount - 1) / per);
+            int current = _currItemIndex / per;
+            int minus = Math.Clamp((_currItemIndex - pageOffset * per) / per, 0, last);
+            int plus = Math.Clamp((_currItemIndex + pageOffset * per) / per, 0, last);
+            return (current, minus, plus);
+        }
+
+        protected override void Update()
+        {
+            if (!IsInitiliazed) return;
+            var (current, minus, plus) = PageNumbers();
+            if (currPageIndexText != null) currPageIndexText.text = current.ToString();
+            if (page_minusOffsetText != null) page_minusOffsetText.text = minus.ToString();
+            if (page_plusOffsetText != null) page_plusOffsetText.text = plus.ToString();
+        }
+    }
+
+    /// <summary>
+    /// A long vertical list in a scroll view that keeps element objects only for the visible items and two more on
+    /// each side; elements that scroll out are hidden and reused.
+    /// </summary>
+    public class ScrollViewVerticalOptimized : Behaviour
+    {
+        public float Height;
+        public float Spacing;
+        public float PaddingLeft;
+        public float PaddingRight;
+
+        public Template ElemTemplate { get; private set; }
+        public int Count { get; private set; }
+        public Func<GameObject> ElemConstructor;
+        public Action<GameObject, int> ElemInitializer;
+        public ScrollRect scroll;
+        public RectTransform scrollRectTransform;
+        public Stack<GameObject> pool;
+        public Dictionary<int, GameObject> currSet;
+        public bool IsInitiliazed { get; private set; }
+
+        public void Init(Template elemTemplate, int count, Func<GameObject> elemConstructor, Action<GameObject, int> elemInitializer)
+        {
+            ElemTemplate = elemTemplate;
+            Count = count;
+            ElemConstructor = elemConstructor;
+            ElemInitializer = elemInitializer;
+            scroll = GetComponent<ScrollRect>();
+            scrollRectTransform = transform as RectTransform;
+            pool = new Stack<GameObject>();
+            currSet = new Dictionary<int, GameObject>();
+            if (scroll != null && scroll.content != null)
+                scroll.content.sizeDelta += new Vector2(0, (Height + Spacing) * Count);
+            IsInitiliazed = true;
+        }
+
+        public Vector3 CalcElemLocalPos(int index) => new(PaddingLeft, -(Height + Spacing) * index, 0);
+
+        /// <summary>The first and last item indices kept for a scroll amount and a view height.</summary>
+        public (int first, int last) VisibleRange(float scrolled, float viewHeight)
+        {
+            float h = Height + Spacing;
+            if (h <= 0 || Count <= 0) return (0, -1);
+            int first = Math.Clamp((int)(scrolled / h) - 2, 0, Count - 1);
+            int last = Math.Clamp((int)((scrolled + viewHeight) / h) + 2, 0, Count - 1);
+            return (first, last);
+        }
+
+        protected override void Update()
+        {
+            if (!IsInitiliazed || scroll == null || scroll.content == null || scrollRectTransform == null) return;
+            var content = scroll.content;
+            var view = scrollRectTransform.rect;
+            var (first, last) = VisibleRange(content.localPosition.y, view.height);
+            var next = new Dictionary<int, GameObject>();
+            for (int index = first; index <= last; index++)
+            {
+                if (currSet.TryGetValue(index, out var kept) && kept != null) { next[index] = kept; continue; }
+                GameObject e = null;
+                while (pool.Count > 0 && e == null) e = pool.Pop();
+                e ??= ElemConstructor();
+                e.SetActive(true);
+                e.transform.SetParent(content, false);
+                e.transform.localPosition = CalcElemLocalPos(index);
+                if (e.transform is RectTransform rt)
+                {
+                    rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, view.width - (PaddingLeft + PaddingRight));
+                    rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, Height);
+                }
+                ElemInitializer?.Invoke(e, index);
+                next[index] = e;
+            }
+            foreach (var (index, e) in currSet)
+            {
+                if (index >= first && index <= last) continue;
+                if (e == null) continue;
+                e.SetActive(false);
+                pool.Push(e);
+            }
+            currSet = next;
+        }
+    }
+}

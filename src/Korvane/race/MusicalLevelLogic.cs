@@ -1,0 +1,184 @@
+using CoordinatesAnchor;
+using Korvane.Constants;
+using Korvane.LevelModules;
+using Korvane.Managers;
+using DebugOnScreen;
+using SoundUtils;
+
+namespace Korvane.Logic
+{
+    /// <summary>
+    /// The hub of one level run, one per level scene: sets the run up (song, count-down, floating origin), analyses the
+    /// song, spawns the car, steps the level every frame, and pauses, restarts or leaves the level. The themes derive
+    /// from it and add their road layers and content.
+    /// </summary>
+    public partial class MusicalLevelLogic : Behaviour
+    {
+        public const float CountdownSeconds = 4f;
+        public const string CountdownResource = "countdown2";
+
+        private static MusicalLevelLogic _instance;
+
+        /// <summary>The level logic of the loaded level scene, or null.</summary>
+        public static MusicalLevelLogic instance
+        {
+            get
+            {
+                if (_instance == null) _instance = FindObjectOfType<MusicalLevelLogic>();
+                return _instance;
+            }
+        }
+
+        public CoordsSystem Coords;
+        public MusicalLevelState State;
+        public string GameMode;
+
+        public Behaviour splineBuilderBehaviour;
+        public CoordsTr _coordsObserverTr;
+        public MusicalLevelJudge _judge;
+        public LevelContentManager _contentManager;
+        public AudioPlayer _audioPlayerObj;
+        public SpectrumFlow _spectrumFlow;
+        public LevelContentGeneratorBase _contentGenerator;
+        public float _slideMin = -14f, _slideMax = 14f, _slideLen = 14f;
+
+        public float[] beatmap;
+        public float[] amplitudes;
+        public float[] amplitudesSmooth;
+
+        protected readonly ActionTimelines.ActionQueue actionsQueue = new(99999, 99999);
+        private ISplineBuilder _splineBuilder;
+
+        /// <summary>True once the set-up has taken the way back to the menu; the theme's set-up stops then.</summary>
+        public bool SetupFailed { get; private set; }
+
+        /// <summary>True once the whole set-up, the theme's included, has run and the car is on the road.</summary>
+        public bool SetupDone { get; protected set; }
+
+        public virtual ISplineBuilder SplineBuilder { get => _splineBuilder; set => _splineBuilder = value; }
+        public MusicalLevelJudge Judge => _judge;
+        public CoordsTr CoordsObserverTr => _coordsObserverTr;
+        public LevelContentManager ContentManager => _contentManager;
+        public AudioPlayer AudioPlayerObj => _audioPlayerObj;
+        public SpectrumFlow SpectrumFlowComponent => _spectrumFlow;
+        public LevelContentGeneratorBase ContentGenerator => _contentGenerator;
+        public float SlideMin => _slideMin;
+        public float SlideMax => _slideMax;
+        public float SlideLen => _slideLen;
+        public ActionTimelines.ActionQueue ActionsQueue => actionsQueue;
+
+        protected override void Awake() { _instance = this; }
+
+        protected override void OnDestroy()
+        {
+            if (ReferenceEquals(_instance, this)) _instance = null;
+        }
+
+        /// <summary>The base set-up of a run; the themes call it first and stop when <see cref="SetupFailed"/> is set.</summary>
+        public virtual void Init()
+        {
+            try
+            {
+                Time.timeScale = 1f;
+                if (MainManager.Instance != null) MainManager.Instance.StartCoroutine(MainManager.Instance.HideLoadingScreenDelayed());
+                _judge.Logic = this;
+                SplineBuilder = splineBuilderBehaviour == null ? null : (ISplineBuilder)(object)splineBuilderBehaviour;
+                GameMode = ReadGameMode();
+                if (State.sound == null) throw new ArgumentException("the level has no song");
+                _audioPlayerObj.SetSound(State.sound);
+                _spectrumFlow.Init();
+                Coords = new CoordsSystem(2000, true, false, true);
+                Coords.Observer = _coordsObserverTr.transform;
+                _audioPlayerObj.Time_pcm = 0;
+                _audioPlayerObj.SoundObj.SeekData(0);
+                _audioPlayerObj.PlayDelayed(CountdownSeconds);
+                var countdown = Resources.Load<Template>(CountdownResource).Instantiate();
+                countdown.AddComponent<Countdown_ruler>();
+            }
+            catch (ArgumentException e)
+            {
+                FailToMenu(e);
+            }
+        }
+
+        private string ReadGameMode()
+        {
+            var args = State.LevelArgs;
+            if (args == null || !args.TryGetValue(CommonConstants.LevelMode, out var v)) return CommonConstants.LevelMode_Standard;
+            return (string)v;
+        }
+
+        /// <summary>Leaves for the menu after an argument error, telling the player why.</summary>
+        protected void FailToMenu(Exception e)
+        {
+            SetupFailed = true;
+            Debuger.LogError(e.Message);
+            StartMenuState.PendingNotice = "This song cannot be raced: " + e.Message;
+            if (Time.timeScale == 0f) Time.timeScale = 1f;
+            State?.GoToMenu();
+        }
+
+        /// <summary>Analyses the whole song into the amplitude envelope and the beat map.</summary>
+        public void CreateCurves()
+        {
+            var sound = _audioPlayerObj.SoundObj;
+            Log.Info("Song handle: " + sound);
+            TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, _audioPlayerObj.Length_pcm / 2048 * 2, 32,
+                out float[][] spectrogram, out amplitudes);
+            Log.Info("Spectrogram rows: " + spectrogram.Length);
+            if (spectrogram.Length == 0 || spectrogram[0] == null)
+                throw new ArgumentException("the song is too short to analyse");
+            int b = spectrogram[0].Length - 1;
+            TrackAnalyzer.GetBeatmap(spectrogram, 0, (int)(b * 0.036363635f), out beatmap);
+            TrackAnalyzer.GetBeatmap(spectrogram, (int)(b * 0.14545454f), b, out float[] high);
+            ArrayUtils.Sum(beatmap, high);
+        }
+
+        /// <summary>Spawns the chosen car and binds it, the judge, its spectrum observers and its in-race module to the run.</summary>
+        public void SpawnCharacter() => SpawnCharacterCore();
+
+        partial void SpawnCharacterCore();
+
+        /// <summary>The base per-frame step: the level's queue and the floating-origin check.</summary>
+        protected override void Update()
+        {
+            try
+            {
+                actionsQueue.UpdateActionQueue();
+                Coords?.CheckObserverPos();
+            }
+            catch (ArgumentException e)
+            {
+                Debuger.LogError(e.Message);
+                State?.GoToMenu();
+            }
+        }
+
+        public virtual void Pause()
+        {
+            _audioPlayerObj.Pause();
+            Time.timeScale = 0f;
+        }
+
+        public virtual void UnPause()
+        {
+            _audioPlayerObj.UnPause();
+            Time.timeScale = 1f;
+        }
+
+        public virtual void Restart()
+        {
+            MainManager.Instance?.ShowLoadingScreen();
+            State.isRestart = true;
+            State.UnloadSceneAsync();
+        }
+
+        public virtual void GoToMenu()
+        {
+            var mm = MainManager.Instance;
+            mm?.ShowLoadingScreen();
+            State.GoToMenu();
+            if (mm != null) mm.StartCoroutine(mm.HideLoadingScreenDelayed());
+        }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Korvane.Tests.Behaviours;
+
+public class UIBehavioursTests : EngineTest
+{
+    private const float Dt = 1f / 60f;
+
+    [Fact]
+    public void RotateImage_turns_its_rect_about_z_and_stands_still_at_time_scale_zero()
+    {
+        var canvas = UIFactory.Canvas("canvas", new Vector2(1280, 720));
+        var spinner = UIFactory.Create("spinner", canvas.transform).AddComponent<RotateImage>();
+        spinner.speed = 90f;
+        Step(60, Dt);
+        Assert.Equal(90f, spinner.transform.localEulerAngles.z, 2);
+        Time.timeScale = 0f;
+        Step(60, Dt);
+        Assert.Equal(90f, spinner.transform.localEulerAngles.z, 2);
+    }
+
+    [Fact]
+    public void ToggleSlider_moves_its_handle_to_the_second_target_when_on_and_the_first_when_off()
+    {
+        var canvas = UIFactory.Canvas("canvas", new Vector2(1280, 720));
+        var off = UIFactory.Create("off-place", canvas.transform).transform;
+        var on = UIFactory.Create("on-place", canvas.transform).transform;
+        off.position = new Vector3(-50, 0, 0);
+        on.position = new Vector3(50, 0, 0);
+        var handle = UIFactory.Create("handle", canvas.transform).AddComponent<TransformSmoothFollow>();
+        handle.lerpSpeed = 20f;
+        handle.targets = new[] { off, on };
+        var onLabel = new GameObject("on-label");
+        var offLabel = new GameObject("off-label");
+        var toggle = UIFactory.Toggle(canvas.transform, "Snow");
+        var ts = toggle.gameObject.AddComponent<ToggleSlider>();
+        ts.slider = handle;
+        ts.onObj = onLabel;
+        ts.offObj = offLabel;
+
+        toggle.isOn = true;
+        Assert.Same(on, handle.target);
+        Assert.True(onLabel.activeSelf);
+        Assert.False(offLabel.activeSelf);
+        Step(120, Dt);
+        Assert.True((handle.transform.position - on.position).magnitude < 0.01f);
+
+        toggle.isOn = false;
+        Assert.Same(off, handle.target);
+        Assert.False(onLabel.activeSelf);
+        Assert.True(offLabel.activeSelf);
+        Step(1, Dt);
+        Assert.True(handle.transform.position.x < 50f);
+    }
+}
