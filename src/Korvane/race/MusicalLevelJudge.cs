@@ -10,7 +10,7 @@ namespace Korvane.Logic
     /// Keeps the score of a race: scores every crystal and pillar the car's detector reports, tells the object to react,
     /// vibrates, and answers how many stars the race earned and whether its outro has come.
     /// </summary>
-    public partial class MusicalLevelJudge : SingletonBehaviour<MusicalLevelJudge>
+    public class MusicalLevelJudge : SingletonBehaviour<MusicalLevelJudge>
     {
         public int Scores { get; set; }
         public int Combo { get; set; }
@@ -131,8 +131,13 @@ namespace Korvane.Logic
             return rest < (content != null ? content.DeadZone : DefaultDeadZone);
         }
 
-        /// <summary>The pick-up effect, and the crystal out of play.</summary>
-        partial void PickUpCrystal(LevelContentObj obj);
+        /// <summary>The pick-up effect at the car's detector, travelling with the car; the crystal leaves play.</summary>
+        private void PickUpCrystal(LevelContentObj obj)
+        {
+            var car = Logic.Character;
+            var detector = car != null && car.ContentDetector != null ? car.ContentDetector.transform : null;
+            ((Crystal)obj).DestroyCrystal(car != null ? car.SpectrumFlowComponent : null, detector, car != null ? car.transform : null);
+        }
 
         public void ResetCombo() => Combo = 0;
 
