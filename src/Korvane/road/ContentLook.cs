@@ -137,25 +137,17 @@ namespace Korvane.LevelModules.LevelContents
             return m;
         }
 
-        public static Material PillarMaterial(ContentColors c)
-        {
-            var m = new Material("neon") { name = "Pillar" };
-            m.SetColor("_Color", c.PillarBody);
-            m.SetColor("_EmissionColor", c.PillarWarning);
-            m.SetFloat("_EdgeWidth", 0.12f);
-            m.SetFloat("_Glow", 2.2f);
-            m.SetFloat("_SpectrumGlow", 1f);
-            m.SetVector("_EdgeAxes", new Vector4(1, 1, 0, 0));
-            return m;
-        }
+        public static Material PillarMaterial(ContentColors c) => NeonMaterial("Pillar", c.PillarBody, c.PillarWarning, 0.12f, 2.2f);
+        public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.03f, 1.6f);
 
-        public static Material WallMaterial(ContentColors c)
+        /// <summary>A dark body whose face borders glow, swelling with the music.</summary>
+        private static Material NeonMaterial(string name, Color body, Color glow, float edgeWidth, float glowLevel)
         {
-            var m = new Material("neon") { name = "End wall" };
-            m.SetColor("_Color", c.WallBody);
-            m.SetColor("_EmissionColor", c.WallGlow);
-            m.SetFloat("_EdgeWidth", 0.03f);
-            m.SetFloat("_Glow", 1.6f);
+            var m = new Material("neon") { name = name };
+            m.SetColor("_Color", body);
+            m.SetColor("_EmissionColor", glow);
+            m.SetFloat("_EdgeWidth", edgeWidth);
+            m.SetFloat("_Glow", glowLevel);
             m.SetFloat("_SpectrumGlow", 1f);
             m.SetVector("_EdgeAxes", new Vector4(1, 1, 0, 0));
             return m;
