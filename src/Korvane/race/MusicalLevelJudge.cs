@@ -23,6 +23,9 @@ namespace Korvane.Logic
         public int ScoreCost { get => _scoreCost; set => _scoreCost = value; }
         public int PillarCost { get => _pillarCost; set => _pillarCost = value; }
 
+        /// <summary>The outro's lead before the song's end when the level has no content creator.</summary>
+        public const float DefaultDeadZone = 2f;
+
         public AudioPlayerVolume volumeSetter;
         /// <summary>Whether the vibration set-up succeeded.</summary>
         public bool androidUtils;
@@ -60,9 +63,7 @@ namespace Korvane.Logic
         {
             if (obj == null) return;
             bool scoring = Scoring;
-            bool crystal = false;
-            IsCrystal(obj, ref crystal);
-            if (crystal)
+            if (obj.GetType() == typeof(Crystal))
             {
                 if (scoring)
                 {
@@ -95,9 +96,8 @@ namespace Korvane.Logic
         {
             get
             {
-                int max = 0;
-                ReadMaxCrystals(ref max);
-                return max;
+                var content = Logic?.ContentGenerator;
+                return content != null ? content.MaxCrystalsCount : 0;
             }
         }
 
@@ -127,19 +127,12 @@ namespace Korvane.Logic
             var p = Logic.AudioPlayerObj;
             double L = p.Length_sec;
             double rest = L - (double)p.Time_pcm / p.Length_pcm * L;
-            float deadZone = 2f;
-            ReadDeadZone(ref deadZone);
-            return rest < deadZone;
+            var content = Logic.ContentGenerator;
+            return rest < (content != null ? content.DeadZone : DefaultDeadZone);
         }
 
-        /// <summary>Whether the object is exactly a crystal (a kind derived from it does not count).</summary>
-        partial void IsCrystal(LevelContentObj obj, ref bool crystal);
         /// <summary>The pick-up effect, and the crystal out of play.</summary>
         partial void PickUpCrystal(LevelContentObj obj);
-        /// <summary>The crystals the level's content creator scheduled.</summary>
-        partial void ReadMaxCrystals(ref int max);
-        /// <summary>The content creator's dead zone at the song's end, in seconds.</summary>
-        partial void ReadDeadZone(ref float deadZone);
 
         public void ResetCombo() => Combo = 0;
 

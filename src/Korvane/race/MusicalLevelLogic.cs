@@ -38,6 +38,8 @@ namespace Korvane.Logic
         public MusicalLevelJudge _judge;
         public LevelContentManager _contentManager;
         public AudioPlayer _audioPlayerObj;
+        public SpectrumFlow _spectrumFlow;
+        public LevelContentGeneratorBase _contentGenerator;
         public float _slideMin = -14f, _slideMax = 14f, _slideLen = 14f;
 
         public float[] beatmap;
@@ -58,6 +60,8 @@ namespace Korvane.Logic
         public CoordsTr CoordsObserverTr => _coordsObserverTr;
         public LevelContentManager ContentManager => _contentManager;
         public AudioPlayer AudioPlayerObj => _audioPlayerObj;
+        public SpectrumFlow SpectrumFlowComponent => _spectrumFlow;
+        public LevelContentGeneratorBase ContentGenerator => _contentGenerator;
         public float SlideMin => _slideMin;
         public float SlideMax => _slideMax;
         public float SlideLen => _slideLen;
@@ -82,13 +86,14 @@ namespace Korvane.Logic
                 GameMode = ReadGameMode();
                 if (State.sound == null) throw new ArgumentException("the level has no song");
                 _audioPlayerObj.SetSound(State.sound);
-                InitSpectrumFlow();
+                _spectrumFlow.Init();
                 Coords = new CoordsSystem(2000, true, false, true);
                 Coords.Observer = _coordsObserverTr.transform;
                 _audioPlayerObj.Time_pcm = 0;
                 _audioPlayerObj.SoundObj.SeekData(0);
                 _audioPlayerObj.PlayDelayed(CountdownSeconds);
-                CreateCountdown();
+                var countdown = Resources.Load<Template>(CountdownResource).Instantiate();
+                countdown.AddComponent<Countdown_ruler>();
             }
             catch (ArgumentException e)
             {
@@ -133,8 +138,6 @@ namespace Korvane.Logic
         public void SpawnCharacter() => SpawnCharacterCore();
 
         partial void SpawnCharacterCore();
-        partial void InitSpectrumFlow();
-        partial void CreateCountdown();
 
         /// <summary>The base per-frame step: the level's queue and the floating-origin check.</summary>
         protected override void Update()
