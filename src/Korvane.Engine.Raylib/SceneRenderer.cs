@@ -15,6 +15,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private const int MaxTextureSlots = 4;
     private readonly ShaderLibrary _shaders;
     private readonly GpuResources _gpu = new();
+    /// <summary>The device copies of meshes and textures, shared with the overlay passes.</summary>
+    internal GpuResources Gpu => _gpu;
     private Raylib_cs.Material _rlMaterial;
     private readonly HashSet<int> _reported = new();
     private long _frame;

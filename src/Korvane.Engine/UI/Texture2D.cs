@@ -8,7 +8,7 @@ public enum TextureFormat { RGBA32, RGB24, ARGB32, Alpha8 }
 /// A picture held in memory as float RGBA pixels, row 0 at the bottom. The back end uploads it when it is first drawn
 /// and again whenever <see cref="Apply"/> bumped its version.
 /// </summary>
-public class Texture2D : EngineObject
+public class Texture2D : Texture
 {
     private Color[] _pixels;
     public int width { get; private set; }
