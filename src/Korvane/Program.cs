@@ -63,5 +63,6 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         MainScene.Register();
+        Korvane.Characters.CarTemplates.Register();
     }
 }

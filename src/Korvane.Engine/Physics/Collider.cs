@@ -139,14 +139,7 @@ public sealed class BoxCollider : Collider
         var half = new Vector3(Math.Abs(_size.x * s.x), Math.Abs(_size.y * s.y), Math.Abs(_size.z * s.z)) * 0.5f;
         _world = OrientedBox.From(transform.TransformPoint(_center), half, transform.rotation);
     }
-    private protected override Bounds ComputeBounds()
-    {
-        var b = _world;
-        double ex = Math.Abs(b.U0.X) * b.H0 + Math.Abs(b.U1.X) * b.H1 + Math.Abs(b.U2.X) * b.H2;
-        double ey = Math.Abs(b.U0.Y) * b.H0 + Math.Abs(b.U1.Y) * b.H1 + Math.Abs(b.U2.Y) * b.H2;
-        double ez = Math.Abs(b.U0.Z) * b.H0 + Math.Abs(b.U1.Z) * b.H1 + Math.Abs(b.U2.Z) * b.H2;
-        return new Bounds(b.C.ToVector3(), new Vector3((float)(2 * ex), (float)(2 * ey), (float)(2 * ez)));
-    }
+    private protected override Bounds ComputeBounds() => _world.AxisAlignedBounds();
     private protected override bool GetBox(out OrientedBox b) { b = _world; return true; }
 }
 

@@ -43,6 +43,15 @@ internal struct OrientedBox
         };
     }
 
+    /// <summary>The world axis-aligned box around this box.</summary>
+    public Bounds AxisAlignedBounds()
+    {
+        double ex = Math.Abs(U0.X) * H0 + Math.Abs(U1.X) * H1 + Math.Abs(U2.X) * H2;
+        double ey = Math.Abs(U0.Y) * H0 + Math.Abs(U1.Y) * H1 + Math.Abs(U2.Y) * H2;
+        double ez = Math.Abs(U0.Z) * H0 + Math.Abs(U1.Z) * H1 + Math.Abs(U2.Z) * H2;
+        return new Bounds(C.ToVector3(), new Vector3((float)(2 * ex), (float)(2 * ey), (float)(2 * ez)));
+    }
+
     /// <summary>A point given in world space, in the box's own frame (centre at the origin).</summary>
     public Dv ToLocal(Dv p) { var d = p - C; return new Dv(Dv.Dot(d, U0), Dv.Dot(d, U1), Dv.Dot(d, U2)); }
     public Dv FromLocal(Dv l) => C + U0 * l.X + U1 * l.Y + U2 * l.Z;

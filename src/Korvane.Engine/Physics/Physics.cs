@@ -84,11 +84,7 @@ public static class Physics
         if (results == null) throw new ArgumentNullException(nameof(results));
         results.Clear();
         var box = OrientedBox.From(center, halfExtents, IsZero(orientation) ? Quaternion.identity : orientation);
-        double ex = Math.Abs(box.U0.X) * box.H0 + Math.Abs(box.U1.X) * box.H1 + Math.Abs(box.U2.X) * box.H2;
-        double ey = Math.Abs(box.U0.Y) * box.H0 + Math.Abs(box.U1.Y) * box.H1 + Math.Abs(box.U2.Y) * box.H2;
-        double ez = Math.Abs(box.U0.Z) * box.H0 + Math.Abs(box.U1.Z) * box.H1 + Math.Abs(box.U2.Z) * box.H2;
-        var bounds = new Bounds(center, new Vector3((float)(2 * ex), (float)(2 * ey), (float)(2 * ez)));
-        Scene.Overlap(bounds, c => PhysicsScene.BoxOverlaps(box, c), layerMask, queryTriggerInteraction, results);
+        Scene.Overlap(box.AxisAlignedBounds(), c => PhysicsScene.BoxOverlaps(box, c), layerMask, queryTriggerInteraction, results);
         return results.Count;
     }
 

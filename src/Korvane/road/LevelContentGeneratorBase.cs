@@ -2,7 +2,9 @@ using ActionTimelines;
 using CoordinatesAnchor;
 using Korvane.Constants;
 using Korvane.LevelModules.LevelContents;
+using Korvane.Logic;
 using MathUtilsKit;
+using SoundUtils;
 
 namespace Korvane.LevelModules
 {
@@ -13,7 +15,7 @@ namespace Korvane.LevelModules
     /// <see cref="CreatePillar"/> and <see cref="CreateEndWall"/>; the level logic then calls
     /// <see cref="TryCreateNext"/> a few times every frame with the song's playback time.
     /// </summary>
-    public partial class LevelContentGeneratorBase : Behaviour
+    public class LevelContentGeneratorBase : Behaviour
     {
         /// <summary>Lead time of a crystal before its beat, and how long it stays after it (seconds).</summary>
         public const float CrystalLead = 2f, CrystalStay = 0.5f;
@@ -31,6 +33,14 @@ namespace Korvane.LevelModules
         public float TrackLengthInSec { get; set; }
         public ISplineBuilder PointsCreator { get; set; }
         public int MaxCrystalsCount { get; set; }
+
+        /// <summary>The level logic, read for its game mode (set with the scene).</summary>
+        public MusicalLevelLogic _levelLogic;
+        public MusicalLevelLogic LevelLogic { get => _levelLogic; set => _levelLogic = value; }
+
+        /// <summary>The spectrum that created content follows (set with the scene).</summary>
+        public SpectrumFlow _spectrumFlow;
+        public SpectrumFlow SpectrumFlowComponent => _spectrumFlow;
 
         /// <summary>The road builder, taken as the road when the creator is created (set with the scene).</summary>
         public Behaviour pointsCreator;
@@ -51,7 +61,7 @@ namespace Korvane.LevelModules
         /// The game mode the content is laid for, read when a crystal or pillar is scheduled: the level logic's mode,
         /// the standard race while no level logic is bound.
         /// </summary>
-        protected virtual string CurrentGameMode => CommonConstants.LevelMode_Standard;
+        protected virtual string CurrentGameMode => _levelLogic != null ? _levelLogic.GameMode : CommonConstants.LevelMode_Standard;
 
         protected override void Awake()
         {
@@ -140,6 +150,10 @@ namespace Korvane.LevelModules
         }
 
         /// <summary>Gives every active spectrum observer of a created object the creator's spectrum.</summary>
-        partial void HandOnSpectrum(GameObject go);
+        protected void HandOnSpectrum(GameObject go)
+        {
+            foreach (var observer in go.GetComponentsInChildren<ISpectrumObserver>())
+                observer.SpectrumFlowBehaviour = _spectrumFlow;
+        }
     }
 }

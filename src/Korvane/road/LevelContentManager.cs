@@ -1,4 +1,5 @@
 using Korvane.LevelModules.LevelContents;
+using SoundUtils;
 
 namespace Korvane.LevelModules
 {
@@ -6,6 +7,9 @@ namespace Korvane.LevelModules
     public class LevelContentManager : Behaviour
     {
         private readonly List<LevelContentObj> contentObjects = new();
+
+        /// <summary>A copy of the level's track record, written by the theme's set-up.</summary>
+        public AudioTrackInfo audioTrackInfo;
 
         public List<LevelContentObj> ContentObjects => contentObjects;
 

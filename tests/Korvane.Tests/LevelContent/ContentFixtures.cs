@@ -2,6 +2,7 @@ using CoordinatesAnchor;
 using Korvane.Constants;
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
+using Korvane.Logic;
 using MathUtilsKit;
 
 namespace Korvane.Tests.LevelContent;
@@ -30,11 +31,9 @@ public sealed class StraightRoad : Behaviour, ISplineBuilder
     public int GetSeed() => 7;
 }
 
-/// <summary>A content creator whose game mode the test chooses.</summary>
+/// <summary>A content creator as a theme derives it.</summary>
 public sealed class ModeCreator : LevelContentGeneratorBase
 {
-    public string Mode = CommonConstants.LevelMode_Standard;
-    protected override string CurrentGameMode => Mode;
 }
 
 /// <summary>A level's content pieces: road, coordinate system, manager, creator and the three templates.</summary>
@@ -66,7 +65,12 @@ public sealed class ContentLevel
             level.Creator.endWall_prefab = ContentTemplates.Make<LevelContentObj>("end wall", box: true, extra: extra);
             return root;
         }).Instantiate();
-        level.Creator.Mode = mode;
+        if (mode != null)
+        {
+            var logic = new GameObject("level logic").AddComponent<MusicalLevelLogic>();
+            logic.GameMode = mode;
+            level.Creator.LevelLogic = logic;
+        }
         level.Creator.ContentManager = level.Manager;
         level.Creator.Coords = level.Coords;
         level.Creator.TrackLengthInSec = trackLength;

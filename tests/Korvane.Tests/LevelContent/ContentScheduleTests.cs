@@ -8,6 +8,7 @@ namespace Korvane.Tests.LevelContent;
 public class ContentScheduleTests : EngineTest
 {
     [Theory]
+    [InlineData(null, 3, 2)] // no level logic: the standard race
     [InlineData(CommonConstants.LevelMode_Standard, 3, 2)]
     [InlineData(CommonConstants.LevelMode_Hard, 3, 2)]
     [InlineData(CommonConstants.LevelMode_Free, 3, 0)]

@@ -1,0 +1,101 @@
+using MeshUtilsKit;
+
+namespace Korvane.Characters
+{
+    /// <summary>
+    /// The car's visible parts: a bevelled body with a cabin of dark glass, a glowing strip across the back, an
+    /// optional spoiler, and wheels of tyre and rim. Meshes are made once per style and shared.
+    /// </summary>
+    internal static class CarLook
+    {
+        private static readonly Dictionary<string, Mesh> Meshes = new();
+
+        private static Mesh Shared(string key, Func<MeshData_f> make)
+        {
+            lock (Meshes)
+            {
+                if (Meshes.TryGetValue(key, out var m)) return m;
+                var md = make();
+                m = new Mesh { name = key };
+                m.vertices = md.vertices;
+                m.normals = md.normals;
+                m.uv = md.uv;
+                m.colors = md.colors;
+                m.triangles = md.triangles;
+                m.RecalculateBounds();
+                Meshes[key] = m;
+                return m;
+            }
+        }
+
+        private static Material Lit(Color color, float specular, float shininess, Color emission = default, float glow = 0f)
+        {
+            var m = new Material("lit");
+            m.SetColor("_Color", color);
+            m.SetFloat("_Specular", specular);
+            m.SetFloat("_Shininess", shininess);
+            m.SetColor("_EmissionColor", emission);
+            m.SetFloat("_Glow", glow);
+            return m;
+        }
+
+        private static GameObject Part(string name, Transform parent, Vector3 localPos, Mesh mesh, Material material)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent, false);
+            go.transform.localPosition = localPos;
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            return go;
+        }
+
+        public static void AddBody(Transform container, CarStyle s)
+        {
+            var b = s.BodySize;
+            float clearance = s.WheelRadius * 0.55f;
+            var paint = Lit(s.Body, 0.55f, 48f);
+            var glass = Lit(s.Glass, 0.9f, 96f, s.Glow, 0.05f);
+            var trim = Lit(new Color(0.06f, 0.06f, 0.07f, 1f), 0.2f, 16f);
+            var glow = Lit(s.Glow, 0f, 1f, s.Glow, 2.2f);
+
+            Part("Body", container, new Vector3(0f, clearance + b.y * 0.5f, 0f),
+                Shared(s.Codename + "_body", () => CarMeshes.RoundedBox(b, MathF.Min(b.y * 0.42f, 0.28f), 3)), paint);
+            // A lower, wider skirt between the wheels gives the body a stance.
+            var skirt = new Vector3(b.x * 1.02f, b.y * 0.35f, b.z * 0.62f);
+            Part("Skirt", container, new Vector3(0f, clearance + skirt.y * 0.4f, 0f),
+                Shared(s.Codename + "_skirt", () => CarMeshes.RoundedBox(skirt, skirt.y * 0.45f, 2)), trim);
+            var c = s.CabinSize;
+            Part("Cabin", container, new Vector3(0f, clearance + b.y + c.y * 0.5f - 0.06f, s.CabinOffsetZ),
+                Shared(s.Codename + "_cabin", () => CarMeshes.RoundedBox(c, MathF.Min(c.y * 0.45f, 0.3f), 3)), glass);
+            var strip = new Vector3(b.x * 0.86f, b.y * 0.22f, 0.08f);
+            Part("BackGlow", container, new Vector3(0f, clearance + b.y * 0.62f, -b.z * 0.5f - 0.01f),
+                Shared(s.Codename + "_glow", () => CarMeshes.RoundedBox(strip, strip.y * 0.45f, 2)), glow);
+            var lamp = new Vector3(b.x * 0.2f, b.y * 0.18f, 0.06f);
+            var lampMat = Lit(new Color(1f, 0.97f, 0.9f, 1f), 0f, 1f, new Color(1f, 0.95f, 0.85f, 1f), 1.4f);
+            foreach (float side in new[] { -1f, 1f })
+                Part(side < 0 ? "HeadLampL" : "HeadLampR", container,
+                    new Vector3(side * b.x * 0.3f, clearance + b.y * 0.6f, b.z * 0.5f + 0.005f),
+                    Shared(s.Codename + "_lamp", () => CarMeshes.RoundedBox(lamp, lamp.y * 0.4f, 2)), lampMat);
+
+            if (s.Spoiler)
+            {
+                var wing = new Vector3(b.x * 0.95f, 0.07f, 0.45f);
+                float wingY = clearance + b.y + 0.38f;
+                Part("Spoiler", container, new Vector3(0f, wingY, -b.z * 0.5f + 0.3f),
+                    Shared(s.Codename + "_wing", () => CarMeshes.RoundedBox(wing, 0.03f, 1)), trim);
+                var strut = new Vector3(0.08f, 0.38f, 0.14f);
+                foreach (float side in new[] { -1f, 1f })
+                    Part(side < 0 ? "StrutL" : "StrutR", container, new Vector3(side * b.x * 0.3f, wingY - 0.2f, -b.z * 0.5f + 0.3f),
+                        Shared(s.Codename + "_strut", () => CarMeshes.RoundedBox(strut, 0.03f, 1)), trim);
+            }
+        }
+
+        public static void AddWheel(Transform wheel, CarStyle s)
+        {
+            var tyreMat = Lit(new Color(0.07f, 0.07f, 0.08f, 1f), 0.15f, 12f);
+            var rimMat = Lit(s.Rim, 0.8f, 64f, s.Glow, 0.15f);
+            Part("Tyre", wheel, Vector3.zero, Shared(s.Codename + "_tyre", () => CarMeshes.Tyre(s.WheelRadius, s.WheelWidth)), tyreMat);
+            Part("Rim", wheel, Vector3.zero, Shared(s.Codename + "_rim", () => CarMeshes.Rim(s.WheelRadius, s.WheelWidth)), rimMat);
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using Korvane.Characters;
+using Korvane.Logic;
+using Korvane.UI;
+using Korvane.UI.Modules.SplineCarModules;
+using SoundUtils;
+
+namespace Korvane.Tests.Car;
+
+public class InRaceCameraTests : EngineTest
+{
+    private const float Dt = 1f / 60f;
+
+    private sealed class Race
+    {
+        public CarRig Rig;
+        public SplineCarUIModule Module;
+        public MusicalLevelLogic Logic;
+        public SpectrumFlow Spectrum;
+        public Camera Output;
+    }
+
+    private Race Make(string mode = "LevelMode_Standard", Action<SplineCarUIModule> configure = null)
+    {
+        var r = new Race { Rig = CarRig.Make() };
+        r.Logic = new GameObject("level").AddComponent<MusicalLevelLogic>();
+        r.Logic.GameMode = mode;
+        r.Logic._audioPlayerObj = r.Rig.Player;
+        r.Rig.Car.LevelLogic = r.Logic;
+        var judge = new GameObject("judge").AddComponent<MusicalLevelJudge>();
+        judge.Logic = r.Logic;
+        r.Logic._judge = judge;
+        r.Spectrum = new GameObject("spectrum").AddComponent<SpectrumFlow>();
+        r.Rig.Car.SpectrumFlowComponent = r.Spectrum;
+        var fabric = new GameObject("fabric").AddComponent<SoundGroupUIFabric_0>();
+        fabric.splineCarUIModule = InRaceTemplates.SplineCarModule;
+        r.Module = Assert.IsType<SplineCarUIModule>(fabric.CreateModule(r.Rig.Car, null));
+        Assert.Same(r.Rig.Car, r.Module.SplineCarObj);
+        configure?.Invoke(r.Module);
+        r.Output = r.Module.Cam;
+        Assert.NotNull(r.Output);
+        return r;
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True((expected - actual).magnitude < tolerance, $"expected {expected}, got {actual}");
+
+    private void PastIntro(Race r) => Step((int)(r.Module._introLen / Dt) + 3, Dt);
+
+    [Fact]
+    public void FactoryMakesAModuleOnlyForAnExactSplineCar()
+    {
+        var fabric = new GameObject("fabric").AddComponent<SoundGroupUIFabric_0>();
+        fabric.splineCarUIModule = InRaceTemplates.SplineCarModule;
+        Assert.Null(fabric.CreateModule(new GameObject("racer").AddComponent<SplineRacer>(), null));
+        Assert.Null(fabric.CreateModule(new GameObject("odd").AddComponent<OddCar>(), null));
+        Assert.Null(fabric.CreateModule("not a car", null));
+        Assert.Null(SplineCarUIModule.instance);
+    }
+
+    private sealed class OddCar : SplineCar { }
+
+    [Theory]
+    [InlineData("LevelMode_Standard")]
+    [InlineData("LevelMode_Free")]
+    [InlineData("LevelMode_Hard")]
+    public void IntroFliesInThenPlayingFollowsTheCar(string mode)
+    {
+        var r = Make(mode);
+        Step(1, Dt);
+        var vc = r.Module.VirtualCamera.transform;
+        Assert.IsType<Intro>(r.Module.CameraStateMachine.State);
+        Assert.True(vc.localPosition.y > 1000f, "the intro starts far above");
+        PastIntro(r);
+        Assert.IsType<Playing>(r.Module.CameraStateMachine.State);
+        Assert.True(r.Module.CanRotate);
+        Near(new Vector3(0, 2.17f, -4.8f), vc.localPosition);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(10, 0, 0), vc.localRotation) < 0.1f);
+        Assert.False(r.Module.OrbitalCameraUI.gameObject.activeSelf);
+        Assert.True(r.Module.controlUI.activeSelf);
+
+        // The module follows the model container across the road; the output camera sits at the virtual camera.
+        r.Rig.Car.SetSlideOffset(14f);
+        r.Rig.Player.Time_pcm_smooth = 200000;
+        Step(120, Dt);
+        Assert.True((r.Module.transform.position - r.Rig.Car.modelContainer.position).magnitude < 0.5f);
+        Assert.True((r.Output.transform.position - vc.position).magnitude < 0.2f);
+        // It looks down the road, pitched down by the playing pitch.
+        Assert.True(Vector3.Angle(Vector3.forward, new Vector3(vc.forward.x, 0, vc.forward.z)) < 15f);
+        Assert.True(vc.forward.y < 0f);
+        Assert.Equal(SplineCarUIModule.instance, r.Module);
+    }
+
+    [Fact]
+    public void CinematicHidesScoreAndSteeringAndEndsInTheOutro()
+    {
+        var r = Make("LevelMode_Cinematic");
+        var score = new GameObject("score");
+        r.Module.mainUI = score;
+        PastIntro(r);
+        var cin = Assert.IsType<Cinematic>(r.Module.CameraStateMachine.State);
+        Assert.False(score.activeSelf);
+        Assert.False(r.Module.controlUI.activeSelf);
+        Assert.True(r.Module.OrbitalCameraUI.gameObject.activeSelf);
+        Assert.Same(cin, r.Module.OrbitalCameraUI.CinematicState);
+        cin.EulerAngles = new Vector3(20, 90, 0);
+        Step(1, Dt);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(20, 90, 0), r.Module.transform.rotation) < 0.01f);
+        JudgeOutro(r);
+        Step(2, Dt);
+        Assert.IsType<Outro>(r.Module.CameraStateMachine.State);
+        // The outro no longer follows the car.
+        var held = r.Module.transform.position;
+        r.Rig.Player.Time_pcm_smooth = 400000;
+        Step(5, Dt);
+        Assert.Equal(held, r.Module.transform.position);
+    }
+
+    /// <summary>Brings the song to its last second, where the judge reports the outro.</summary>
+    private static void JudgeOutro(Race r) => r.Rig.Player.Time_pcm = r.Rig.LengthPcm - CarRig.Rate;
+
+    [Theory]
+    [InlineData(1f, 2.17f, -4.8f)]
+    [InlineData(2f, 4.34f, -9.6f)]
+    [InlineData(3f, 6.51f, -14.4f)]
+    public void StoredDistanceScalesTheCameraPlace(float distance, float y, float z)
+    {
+        Preferences.SetFloat("CameraDistance", distance);
+        var r = Make();
+        PastIntro(r);
+        var p = r.Module.VirtualCamera.transform.localPosition;
+        Assert.Equal(y, p.y, 3);
+        Assert.Equal(z, p.z, 3);
+        // A change shows at once while a state runs.
+        Preferences.SetFloat("CameraDistance", 1f);
+        r.Module.UpdateCameraDistance();
+        Near(new Vector3(0, 2.17f, -4.8f), r.Module.VirtualCamera.transform.localPosition);
+        Assert.Equal(new Vector3(0, 2.17f, -4.8f), r.Module.StartTargLocalPos);
+    }
+
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData("ShakeVeryHigh", 1.6f)]
+    [InlineData("ShakeHigh", 1f)]
+    [InlineData("ShakeMedium", 0.7f)]
+    [InlineData("ShakeLow", 0.35f)]
+    [InlineData("ShakeNone", 0f)]
+    public void ShakeGainsFollowTheSpectrumAndTheStoredSetting(string setting, float multiplier)
+    {
+        if (setting != null) Preferences.SetString("ShakeCurrent", setting);
+        var r = Make();
+        PastIntro(r);
+        var playing = Assert.IsType<Playing>(r.Module.CameraStateMachine.State);
+        Assert.Equal(multiplier, playing.noiseAmplCoeff);
+        var noise = r.Module.VirtualCamera.Noise;
+        Assert.Same(noise, playing.noise);
+        // Silence: no amplitude, the lowest frequency.
+        Assert.Equal(0f, noise.AmplitudeGain);
+        Assert.Equal(0.01f, noise.FrequencyGain);
+
+        r.Spectrum.spectrum_sum = 50f;
+        Step(60, Dt);
+        var m = r.Module;
+        Assert.Equal(50f, playing.spectrumEnergy, 2);
+        Assert.Equal(Math.Clamp(50f * m._noiseAmpl * multiplier, 0f, m.MaxNoiseAmpl), noise.AmplitudeGain, 3);
+        Assert.Equal(Math.Clamp(50f * m._noiseFreq, 0.01f, m.MaxNoiseFreq), noise.FrequencyGain, 3);
+
+        r.Spectrum.spectrum_sum = 10000f;
+        Step(30, Dt);
+        Assert.Equal(multiplier > 0 ? m.MaxNoiseAmpl : 0f, noise.AmplitudeGain, 3);
+        Assert.Equal(m.MaxNoiseFreq, noise.FrequencyGain, 3);
+    }
+
+    [Theory]
+    [InlineData(null, 75f, 112.5f)]
+    [InlineData(1, 75f, 112.5f)]
+    [InlineData(3, 40f, 60f)]
+    public void FieldOfViewByOrientation(int? orientation, float normal, float wide)
+    {
+        if (orientation.HasValue) Preferences.SetInt("Orientation", orientation.Value);
+        var r = Make();
+        var fov = r.Module.VirtualCamera.GetComponent<CameraFOV>();
+        Assert.Equal(normal, fov.defaultFOV);
+        Assert.Equal(wide, fov.hugeFOV);
+        Assert.Equal(normal, r.Module.VirtualCamera.Lens.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData(24.5f, true)]
+    [InlineData(23.5f, false)]
+    public void FieldOfViewWidensWhenTheCameraMovesFast(float unitsPerFrame, bool wide)
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var vgo = new GameObject("vcam");
+        var vcam = vgo.AddComponent<VirtualCamera>();
+        var fov = vgo.AddComponent<CameraFOV>();
+        Assert.Same(cam.transform, fov.cam);
+        for (int i = 0; i < 120; i++)
+        {
+            cam.transform.position += new Vector3(0, 0, unitsPerFrame);
+            Step(1, Dt);
+        }
+        Assert.Equal(wide ? 90f : 60f, vcam.Lens.FieldOfView, 1);
+    }
+}
