@@ -31,6 +31,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Raised after a screenshot file was written, with its path.</summary>
     public event Action<string> ScreenshotWritten;
 
+    /// <summary>Raised once when the window is about to close (the end of the run).</summary>
+    public event Action Closing;
+
     public RaylibBackend(int width = 1280, int height = 720, string title = "Korvane")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -44,6 +47,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _appliedVsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
         SyncScreen();
         ScreenCapture.Supported = true;
+        if (Korvane.Engine.Texture2D.Decoder == null) Korvane.Engine.Texture2D.Decoder = TextureUpload.Decode;
         Screen.ResolutionRequested += OnResolutionRequested;
         Scene = new SceneRenderer();
         _clock.Start();
@@ -147,6 +151,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        try { Closing?.Invoke(); } catch (Exception e) { Log.Exception(e, "window closing"); }
         Screen.ResolutionRequested -= OnResolutionRequested;
         ScreenCapture.Supported = false;
         Scene.Dispose();

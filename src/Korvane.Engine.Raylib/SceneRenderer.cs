@@ -15,8 +15,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private const int MaxTextureSlots = 4;
     private readonly ShaderLibrary _shaders;
     private readonly GpuResources _gpu = new();
-    /// <summary>The device copies of meshes and textures, shared with the overlay passes.</summary>
-    internal GpuResources Gpu => _gpu;
+    private readonly TextMeshDrawer _text = new();
     private Raylib_cs.Material _rlMaterial;
     private readonly HashSet<int> _reported = new();
     private long _frame;
@@ -218,6 +217,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                     Add(new Item { Renderer = r, Material = m, Distance = (b.center - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 2500) });
                     break;
                 }
+                case TextMesh tm when tm.text.Length > 0:
+                    Add(new Item { Renderer = r, Material = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultText, Distance = (tm.transform.position - _eye).sqrMagnitude, Queue = 3000 });
+                    break;
                 case ParticleSystemRenderer pr when pr.System is { particleCount: > 0 }:
                 {
                     var m = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultParticle;
@@ -238,6 +240,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     private static Material _defaultLine, _defaultParticle;
     private static Material DefaultLine => _defaultLine ??= new Material(Korvane.Engine.Shader.Find("unlit")) { name = "Default line", blendMode = BlendMode.Alpha, cullBack = false, depthWrite = false };
+    private static Material DefaultText => _defaultText ??= new Material(Korvane.Engine.Shader.Find("unlit")) { name = "Default text", blendMode = BlendMode.Alpha, cullBack = false, depthWrite = false };
+    private static Material _defaultText;
     private static Material DefaultParticle => _defaultParticle ??= new Material(Korvane.Engine.Shader.Find("particle")) { name = "Default particle", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
 
     private void DrawItem(in Item it)
@@ -248,6 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             {
                 case MeshRenderer mr: DrawMesh(mr, it.SubMesh, it.Material); break;
                 case LineRenderer lr: DrawImmediate(lr.BuildRibbon(_eye), it.Material, false); break;
+                case TextMesh tm: DrawImmediate(_text.Build(tm), it.Material, false, _text.Font.Texture.Id); break;
                 case ParticleSystemRenderer pr:
                 {
                     var t = _camera.transform;
@@ -306,7 +311,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     }
 
     /// <summary>Triangles built this frame (lines, particles) through the immediate batch.</summary>
-    private void DrawImmediate(RibbonGeometry g, Material mat, bool screenSpace)
+    private void DrawImmediate(RibbonGeometry g, Material mat, bool screenSpace, uint textureOverride = 0)
     {
         if (g.Triangles.Length == 0) return;
         var p = _shaders.Get(mat.shader);
@@ -320,7 +325,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         BindExtraTexturesImmediate(p, mat);
         // The texture is set after Begin: a change of primitive resets the batch's texture.
         Rlgl.Begin(Triangles);
-        Rlgl.SetTexture(_gpu.Texture(mat.mainTexture).Id);
+        Rlgl.SetTexture(textureOverride != 0 ? textureOverride : _gpu.Texture(mat.mainTexture).Id);
         var v = g.Vertices; var c = g.Colors; var uv = g.Uvs; var t = g.Triangles;
         for (int i = 0; i + 2 < t.Length; i += 3)
         {
@@ -554,6 +559,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     public void Dispose()
     {
         if (Graphics.Device == this) Graphics.Device = null;
+        _text.Dispose();
         _gpu.Dispose();
         _shaders.Dispose();
     }

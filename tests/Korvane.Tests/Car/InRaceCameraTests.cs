@@ -201,4 +201,43 @@ public class InRaceCameraTests : EngineTest
         }
         Assert.Equal(wide ? 90f : 60f, vcam.Lens.FieldOfView, 1);
     }
+
+    [Fact]
+    public void OneFingerOrbitsAndWrapsTwoFingersZoomWithinOneToThree()
+    {
+        var r = Make("LevelMode_Cinematic");
+        PastIntro(r);
+        var cin = Assert.IsType<Cinematic>(r.Module.CameraStateMachine.State);
+        var orbit = r.Module.OrbitalCameraUI;
+        var panel = orbit.DragPanel;
+        var finger = new PointerEventData { pointerId = 0, position = new Vector2(0, 0), delta = new Vector2(6, -4) };
+        panel.OnPointerDown(finger);
+        Step(30, Dt);
+        Assert.True(cin.EulerAngles.y > 180f && cin.EulerAngles.y < 360f, $"yaw {cin.EulerAngles.y}");
+        Assert.True(cin.EulerAngles.x > 0f && cin.EulerAngles.x < 180f, $"pitch {cin.EulerAngles.x}");
+        Assert.Equal(0f, cin.EulerAngles.z);
+
+        var second = new PointerEventData { pointerId = 1, position = new Vector2(Screen.width, Screen.height) };
+        panel.OnPointerDown(second);
+        Step(1, Dt);
+        // The first frame of a pinch only clamps the distance.
+        Assert.Equal(1f, orbit.CurrCamDist);
+        for (int i = 0; i < 40; i++)
+        {
+            // Fingers closing (in viewport units the distance falls by more than 1): the camera backs off.
+            second.position -= new Vector2(Screen.width, Screen.height) * (0.95f / 40f);
+            Step(1, Dt);
+        }
+        Assert.Equal(3f, orbit.CurrCamDist);
+        Near(r.Module.StartTargLocalPos * 3f, r.Module.VirtualCamera.transform.localPosition);
+        for (int i = 0; i < 40; i++)
+        {
+            second.position += new Vector2(Screen.width, Screen.height) * (0.95f / 40f);
+            Step(1, Dt);
+        }
+        Assert.Equal(1f, orbit.CurrCamDist);
+        panel.OnPointerUp(second);
+        panel.OnPointerUp(finger);
+        Assert.Empty(panel.Pointers);
+    }
 }

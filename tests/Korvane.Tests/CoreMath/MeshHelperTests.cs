@@ -203,4 +203,26 @@ public class MeshHelperTests
         MeshHelper_f.Subdivide4(curved, 0.5f);
         Assert.Contains(curved.vertices.Skip(4), v => MathF.Abs(v.y) > 1e-4f);
     }
+
+    [Fact]
+    public void Round_trip_through_an_engine_mesh()
+    {
+        var t = MeshHelper_f.CreateTetra();
+        var mesh = t.ToMesh();
+        Assert.Equal(t.vertices, mesh.vertices);
+        Assert.Equal(t.normals, mesh.normals);
+        Assert.Equal(t.uv, mesh.uv);
+        Assert.Equal(t.colors, mesh.colors);
+        Assert.Equal(t.triangles, mesh.triangles);
+        Assert.Equal(MathF.Min(0f, t.vertices.Min(v => v.y)), mesh.bounds.min.y, 5);
+
+        var back = new MeshData_f(mesh);
+        back.vertices[0] = Vector3.one;
+        Assert.NotEqual(Vector3.one, mesh.vertices[0]);
+
+        // Writing a smaller mesh into a larger one replaces everything.
+        MeshHelper_f.CreateQuad().ToMesh(mesh);
+        Assert.Equal(4, mesh.vertexCount);
+        Assert.Equal(new[] { 0, 1, 2, 0, 2, 3 }, mesh.triangles);
+    }
 }

@@ -65,11 +65,15 @@ namespace Korvane.UI.Modules.SplineCarModules
             control.swipeTutorail = SteeringTutorials.Swipe(controlGo.transform);
             control.accelTutorial = SteeringTutorials.Tilt(controlGo.transform);
 
-            var orbitGo = Child("OrbitalCameraUI", root.transform, active: false);
-            var orbit = orbitGo.AddComponent<OrbitalCameraUI>();
+            // The orbit input: a clear panel over the whole screen that collects the pointers pressed on it.
+            var orbitCanvas = UIFactory.Canvas("OrbitalCameraUI", new Vector2(1280, 720), 0.5f, 10);
+            orbitCanvas.transform.SetParent(root.transform, false);
+            var touchPanel = UIFactory.Panel(orbitCanvas.transform, "DragPanel", new Color(0f, 0f, 0f, 0f));
+            var orbit = orbitCanvas.gameObject.AddComponent<OrbitalCameraUI>();
             orbit.Module = module;
-            orbit.DragPanel = orbitGo.AddComponent<DragPanel>();
+            orbit.DragPanel = touchPanel.gameObject.AddComponent<DragPanel>();
             module.OrbitalCameraUI = orbit;
+            orbitCanvas.gameObject.SetActive(false);
             return root;
         }
 
@@ -82,19 +86,62 @@ namespace Korvane.UI.Modules.SplineCarModules
         }
     }
 
-    /// <summary>The steering tutorial overlays, one per scheme, hidden until shown.</summary>
+    /// <summary>
+    /// The steering tutorial overlays, one per scheme, on a screen canvas of their own and hidden until shown. They
+    /// take no pointer events, so the taps under them still steer.
+    /// </summary>
     internal static class SteeringTutorials
     {
-        public static GameObject Taps(Transform parent) => Overlay("TapsTutorial", parent);
-        public static GameObject Swipe(Transform parent) => Overlay("SwipeTutorial", parent);
-        public static GameObject Tilt(Transform parent) => Overlay("TiltTutorial", parent);
+        private static readonly Color Band = new(0.02f, 0.02f, 0.06f, 0.55f);
+        private static readonly Color Hint = new(1f, 1f, 1f, 0.12f);
+        private static readonly Color Accent = new(0.55f, 0.85f, 1f, 1f);
 
-        private static GameObject Overlay(string name, Transform parent)
+        public static GameObject Taps(Transform parent)
         {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
-            go.SetActive(false);
-            return go;
+            var root = Overlay("TapsTutorial", parent, "Tap the left or right side to change lanes");
+            Side(root.transform, "LeftHalf", new Vector2(0f, 0f), new Vector2(0.5f, 1f), "\u25C0");
+            Side(root.transform, "RightHalf", new Vector2(0.5f, 0f), new Vector2(1f, 1f), "\u25B6");
+            return root;
+        }
+
+        public static GameObject Swipe(Transform parent)
+        {
+            var root = Overlay("SwipeTutorial", parent, "Swipe left or right to change lanes");
+            var arrows = UIFactory.Label(root.transform, "\u25C0 \u2014 \u2014 \u25B6", 88, TextAnchor.MiddleCenter, "Arrows");
+            arrows.color = Accent;
+            ((RectTransform)arrows.transform).Place(new Vector2(0.2f, 0.4f), new Vector2(0.8f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+            return root;
+        }
+
+        public static GameObject Tilt(Transform parent)
+        {
+            var root = Overlay("TiltTutorial", parent, "Tilt to steer");
+            var arrows = UIFactory.Label(root.transform, "\u21B6   \u21B7", 96, TextAnchor.MiddleCenter, "Arrows");
+            arrows.color = Accent;
+            ((RectTransform)arrows.transform).Place(new Vector2(0.2f, 0.4f), new Vector2(0.8f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+            return root;
+        }
+
+        private static GameObject Overlay(string name, Transform parent, string caption)
+        {
+            var canvas = UIFactory.Canvas(name, new Vector2(1280, 720), 0.5f, 50);
+            canvas.transform.SetParent(parent, false);
+            var band = UIFactory.Image(canvas.transform, "Band", Band, Vector2.zero);
+            band.raycastTarget = false;
+            ((RectTransform)band.transform).Place(new Vector2(0f, 0.12f), new Vector2(1f, 0.26f), new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+            var text = UIFactory.Label(band.transform, caption, 40, TextAnchor.MiddleCenter, "Caption");
+            text.color = Color.white;
+            canvas.gameObject.SetActive(false);
+            return canvas.gameObject;
+        }
+
+        private static void Side(Transform parent, string name, Vector2 min, Vector2 max, string arrow)
+        {
+            var half = UIFactory.Image(parent, name, Hint, Vector2.zero);
+            half.raycastTarget = false;
+            ((RectTransform)half.transform).Place(min, max, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(-24f, -24f));
+            var a = UIFactory.Label(half.transform, arrow, 120, TextAnchor.MiddleCenter, "Arrow");
+            a.color = Accent;
         }
     }
 }

@@ -17,6 +17,6 @@ namespace Korvane.UI.Modules.SplineCarModules
         }
 
         /// <summary>A click on a widget of the in-race panels is the widget's, not a tap.</summary>
-        private static bool PointerOverWidget() => false;
+        private static bool PointerOverWidget() => UISystem.Current.IsPointerOverGameObject();
     }
 }

@@ -1,0 +1,202 @@
+namespace Korvane.Tests.Rendering;
+
+public class EffectsTests : EngineTest
+{
+    private ParticleSystem NewSystem(Action<ParticleSystem> setup)
+    {
+        var go = new GameObject("ps");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.randomSeed = 7;
+        setup(ps);
+        return ps;
+    }
+
+    [Fact]
+    public void Particles_emit_at_their_rate_live_their_lifetime_and_stop_emitting_on_stop()
+    {
+        var ps = NewSystem(p => { p.main.startLifetime = 1f; p.emission.rateOverTime = 30f; p.main.startSpeed = 0f; });
+        Assert.NotNull(ps.GetComponent<ParticleSystemRenderer>());
+        Step(30, 1f / 60f); // half a second
+        Assert.InRange(ps.particleCount, 13, 16);
+        Step(60, 1f / 60f);
+        Assert.InRange(ps.particleCount, 28, 31); // steady state: rate x lifetime
+        ps.Stop();
+        Step(30, 1f / 60f);
+        Assert.InRange(ps.particleCount, 12, 17);
+        Step(40, 1f / 60f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.IsAlive());
+    }
+
+    [Fact]
+    public void Particles_fall_with_gravity_move_with_speed_and_respect_the_cap()
+    {
+        var ps = NewSystem(p =>
+        {
+            p.main.playOnAwake = false; p.main.startSpeed = 2f; p.main.gravityModifier = 1f; p.main.maxParticles = 5;
+            p.main.simulationSpace = ParticleSystemSimulationSpace.World; p.shape.angle = 0f; p.shape.radius = 0f;
+        });
+        Step(1);
+        Assert.Equal(0, ps.particleCount);
+        ps.Emit(8);
+        Assert.Equal(5, ps.particleCount);
+        ps.Simulate(0.5f);
+        var arr = new ParticleSystem.Particle[5];
+        ps.GetParticles(arr);
+        foreach (var p in arr)
+        {
+            Assert.Equal(1f, p.position.z, 2);                 // 2 m/s forward for half a second
+            Assert.True(p.position.y < -1f);                   // and falling
+        }
+    }
+
+    [Fact]
+    public void Bursts_come_once_per_loop_and_colour_follows_the_life_gradient()
+    {
+        var ps = NewSystem(p =>
+        {
+            p.main.duration = 1f; p.main.startLifetime = 10f; p.emission.rateOverTime = 0f;
+            p.emission.SetBursts(new[] { new ParticleSystem.Burst(0.25f, 4) });
+            p.colorOverLifetime.enabled = true;
+            p.colorOverLifetime.color = Gradient.Between(Color.white, Color.black);
+        });
+        Step(30);
+        Assert.Equal(4, ps.particleCount);
+        Step(60);
+        Assert.Equal(8, ps.particleCount);
+        var p0 = ps.Living[0];
+        ps.Appearance(p0, out var c, out _);
+        Assert.InRange(c.r, 0.7f, 0.95f); // about a tenth of its life gone
+    }
+
+    [Fact]
+    public void Particles_stand_still_while_the_game_is_paused()
+    {
+        var ps = NewSystem(p => { p.emission.rateOverTime = 60f; });
+        Step(10);
+        int n = ps.particleCount;
+        Time.timeScale = 0f;
+        Step(30);
+        Assert.Equal(n, ps.particleCount);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
+    public void Particle_quads_face_the_camera_farthest_first()
+    {
+        var ps = NewSystem(p => { p.main.playOnAwake = false; p.main.startSpeed = 0f; p.main.startSize = 2f; p.shape.enabled = false; });
+        ps.Emit(1);
+        ps.transform.position = new Vector3(0, 0, 5);
+        ps.Emit(1); // local space: both at the object's origin
+        var q = ps.GetComponent<ParticleSystemRenderer>().BuildQuads(Vector3.zero, Vector3.right, Vector3.up);
+        Assert.Equal(8, q.Vertices.Length);
+        Assert.Equal(12, q.Triangles.Length);
+        var n = Vector3.Cross(q.Vertices[1] - q.Vertices[0], q.Vertices[2] - q.Vertices[0]);
+        Assert.True(Vector3.Dot(n, Vector3.zero - q.Vertices[0]) > 0, "front face toward the viewer");
+        Assert.Equal(2f, (q.Vertices[3] - q.Vertices[0]).magnitude, 3);
+    }
+
+    [Fact]
+    public void Line_ribbon_has_two_vertices_per_point_and_faces_the_viewer()
+    {
+        var lr = new GameObject("line").AddComponent<LineRenderer>();
+        lr.positionCount = 3;
+        lr.SetPositions(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 5), new Vector3(0, 0, 10) });
+        lr.startWidth = 1f; lr.endWidth = 0f;
+        lr.colorGradient = Gradient.Between(Color.red, Color.blue);
+        var eye = new Vector3(0, 10, 5);
+        var g = lr.BuildRibbon(eye);
+        Assert.Equal(6, g.Vertices.Length);
+        Assert.Equal(12, g.Triangles.Length);
+        Assert.Equal(1f, (g.Vertices[1] - g.Vertices[0]).magnitude, 3);
+        Assert.Equal(0f, (g.Vertices[5] - g.Vertices[4]).magnitude, 3);
+        Assert.Equal(Color.red, g.Colors[0]);
+        Assert.Equal(Color.blue, g.Colors[5]);
+        for (int i = 0; i < g.Triangles.Length; i += 3)
+        {
+            Vector3 a = g.Vertices[g.Triangles[i]], b = g.Vertices[g.Triangles[i + 1]], c = g.Vertices[g.Triangles[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.sqrMagnitude > 1e-8f) Assert.True(Vector3.Dot(n, eye - a) > 0);
+        }
+        Assert.Empty(new GameObject("x").AddComponent<LineRenderer>().BuildRibbon(eye).Vertices);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(0.5f, 0.5f, 0f, 0.5f)]
+    [InlineData(1f, 0f, 0f, 1f)]
+    [InlineData(-3f, 1f, 0f, 0f)]
+    [InlineData(7f, 0f, 0f, 1f)]
+    public void Gradient_blends_between_keys_and_clamps_outside(float t, float r, float g, float b)
+    {
+        var grad = Gradient.Between(Color.red, Color.blue);
+        var c = grad.Evaluate(t);
+        Assert.Equal(r, c.r, 3); Assert.Equal(g, c.g, 3); Assert.Equal(b, c.b, 3);
+        grad.mode = GradientMode.Fixed;
+        Assert.Equal(Color.blue, grad.Evaluate(0.5f));
+    }
+
+    [Theory]
+    [InlineData(FogMode.Linear, 0f, 1f)]
+    [InlineData(FogMode.Linear, 60f, 0.5f)]
+    [InlineData(FogMode.Linear, 500f, 0f)]
+    [InlineData(FogMode.Exponential, 100f, 0.36788f)]
+    [InlineData(FogMode.ExponentialSquared, 100f, 0.36788f)]
+    public void Fog_factor_matches_the_mode(FogMode mode, float distance, float expected)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = mode;
+        RenderSettings.fogStartDistance = 20f; RenderSettings.fogEndDistance = 100f; RenderSettings.fogDensity = 0.01f;
+        Assert.Equal(expected, RenderSettings.FogFactor(distance), 3);
+        RenderSettings.fog = false;
+        Assert.Equal(1f, RenderSettings.FogFactor(distance));
+    }
+
+    [Fact]
+    public void Sun_is_the_first_enabled_directional_light_of_this_world()
+    {
+        Assert.Null(RenderSettings.sun);
+        var point = new GameObject("p").AddComponent<Light>();
+        point.type = LightType.Point;
+        var sun = new GameObject("s").AddComponent<Light>();
+        Assert.Same(sun, RenderSettings.sun);
+        sun.gameObject.SetActive(false);
+        Assert.Null(RenderSettings.sun);
+    }
+
+    [Fact]
+    public void Bloom_chain_runs_its_passes_and_gives_back_every_temporary_target()
+    {
+        var bloom = new GameObject("cam").AddComponent<BloomEffect>();
+        bloom.blurIterations = 3;
+        var src = new RenderTexture(640, 360);
+        var dst = RenderTexture.GetTemporary(640, 360);
+        long before = Graphics.BlitCount;
+        bloom.OnRenderImage(src, dst);
+        Assert.Equal(1 + 3 * 2 + 1, Graphics.BlitCount - before);
+        RenderTexture.ReleaseTemporary(dst);
+        Assert.Equal(0, RenderTexture.TemporaryInUse);
+        Assert.Single(bloom.GetComponents<IPostEffect>());
+        Assert.Same(dst, RenderTexture.GetTemporary(640, 360)); // pooled
+    }
+
+    [Fact]
+    public void Screenshot_names_stay_inside_the_data_folder()
+    {
+        ScreenCapture.Supported = true;
+        try
+        {
+            ScreenCapture.CaptureScreenshot("../evil.png");
+            ScreenCapture.CaptureScreenshot("sub/dir.png");
+            Assert.Empty(ScreenCapture.TakePending());
+            Assert.Equal(2, LogCapture.Entries.Count(e => e.Level == LogLevel.Error));
+            ScreenCapture.CaptureScreenshot("Korvane123.png");
+            var r = Assert.Single(ScreenCapture.TakePending());
+            Assert.Equal(Path.Combine(DataPaths.Persistent, "Korvane123.png"), r.Path);
+            Assert.Equal(1, r.Scale);
+        }
+        finally { ScreenCapture.Supported = false; }
+        ScreenCapture.CaptureScreenshot("later.png");
+        Assert.Empty(ScreenCapture.TakePending());
+    }
+}
