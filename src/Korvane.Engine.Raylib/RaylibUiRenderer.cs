@@ -8,7 +8,7 @@ namespace Korvane.Engine.RaylibBackend;
 /// Draws the user interface of a world over the 3D picture: every canvas's graphics in drawing order (images with
 /// sprites, fills and run-time textures, raw images, texts with their colour runs, the input caret), clipped by
 /// masks, with world-space canvases projected through their cameras. <see cref="Attach"/> adds it to the window host
-/// and installs the font measurer and the image decoder.
+/// and installs the font measurer.
 /// </summary>
 public sealed class RaylibUiRenderer : IDisposable
 {
@@ -30,48 +30,18 @@ public sealed class RaylibUiRenderer : IDisposable
         _landscapeSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>Adds the user-interface pass to a window host (after its 3D pass) and installs the text measurer
-    /// and the image decoder of the back end.</summary>
+    /// <summary>Adds the user-interface pass to a window host (after its 3D pass) and installs the text measurer.</summary>
     public static RaylibUiRenderer Attach(RaylibBackend backend)
     {
         var r = new RaylibUiRenderer(backend);
         backend.OverlayPasses.Add(r.DrawWorld);
         Text.Measurer = r._fonts;
-        Texture2D.Decoder = DecodeImage;
         Current = r;
         return r;
     }
 
     /// <summary>Draws the user interface of the world (called by the window host after the 3D pass).</summary>
     public static void Draw(World world) => Current?.DrawWorld(world);
-
-    // ---------------- images ----------------
-
-    private static unsafe (int, int, Korvane.Engine.Color[])? DecodeImage(byte[] data)
-    {
-        string ext = data.Length > 3 && data[0] == 0x89 && data[1] == 'P' ? ".png" : data.Length > 2 && data[0] == 0xFF && data[1] == 0xD8 ? ".jpg"
-            : data.Length > 2 && data[0] == 'B' && data[1] == 'M' ? ".bmp" : data.Length > 3 && data[0] == 'G' && data[1] == 'I' ? ".gif" : ".png";
-        var img = Raylib.LoadImageFromMemory(ext, data);
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
-        try
-        {
-            var colors = Raylib.LoadImageColors(img);
-            try
-            {
-                int w = img.Width, h = img.Height;
-                var px = new Korvane.Engine.Color[w * h];
-                for (int y = 0; y < h; y++)
-                    for (int x = 0; x < w; x++)
-                    {
-                        var c = colors[y * w + x];
-                        px[(h - 1 - y) * w + x] = new Korvane.Engine.Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-                    }
-                return (w, h, px);
-            }
-            finally { Raylib.UnloadImageColors(colors); }
-        }
-        finally { Raylib.UnloadImage(img); }
-    }
 
     // ---------------- frame ----------------
 
@@ -87,6 +57,13 @@ public sealed class RaylibUiRenderer : IDisposable
             if (f != null && f.caretVisible && f.textComponent != null) carets[f.textComponent] = f;
 
         Rlgl.DrawRenderBatchActive();
+        // screen space: pixels from the top-left corner, whatever the 3D pass left behind
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         try
@@ -177,7 +154,8 @@ public sealed class RaylibUiRenderer : IDisposable
     private static Vector2[] Sub(Vector2[] q, float s0, float t0, float s1, float t1) =>
         new[] { At(q, s0, t0), At(q, s0, t1), At(q, s1, t1), At(q, s1, t0) };
 
-    private uint TextureId(Texture tex) => _backend.Scene.Gpu.Texture(tex).Id;
+    private readonly Dictionary<EngineObject, (int version, Raylib_cs.Texture2D tex)> _textures = new(ReferenceEqualityComparer.Instance);
+    private uint TextureId(Texture tex) => TextureUpload.Get(null, tex, _textures).Id;
 
     private void DrawImage(Image img, Vector2[] q, int screenH)
     {
@@ -345,6 +323,8 @@ public sealed class RaylibUiRenderer : IDisposable
     public void Dispose()
     {
         _backend.OverlayPasses.Remove(DrawWorld);
+        foreach (var (_, t) in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
         if (ReferenceEquals(Text.Measurer, _fonts)) Text.Measurer = new EstimatedTextMeasurer();
         _fonts.Dispose();
         if (Current == this) Current = null;

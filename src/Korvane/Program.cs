@@ -28,7 +28,12 @@ public static class Program
         var world = World.Reset();
         GameSetup.Configure(cl);
         GameSetup.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
+        try { SceneManager.LoadScene(cl.Scene ?? MainScene.Name); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("korvane: " + e.Message);
+            return 2;
+        }
 
         IPlatformBackend backend;
         try
@@ -63,6 +68,7 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         MainScene.Register();
+        UiGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
     }
 }
