@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vector2 = Korvane.Engine.Vector2;
 
 namespace MathUtilsKit;
@@ -10,6 +11,7 @@ public class FFT
     /// Forward transform in place, scaled by 1/n, of the first n elements (n the largest power of two not above the
     /// length); x is the real part, y the imaginary part. The caller passes at least one element.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void CalculateFFT(Vector2[] aSamples)
     {
         int len = aSamples.Length;

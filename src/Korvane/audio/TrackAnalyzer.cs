@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Engine.Audio;
 using MathUtilsKit;
 using Vector2 = Korvane.Engine.Vector2;
@@ -49,7 +50,6 @@ public class TrackAnalyzer : Behaviour
             var tasks = new Task[BatchSize];
             int inFlight = 0;
             float invN1 = 1f / (n - 1);
-            float envLast = envLength - 1;
             long maxStart = Math.Max(0, n - fftSize);
 
             for (int k = 0; k < rows; k++)
@@ -57,36 +57,17 @@ public class TrackAnalyzer : Behaviour
                 double at = rows > 1 ? (double)k / (rows - 1) * (n - 1) : 0.0;
                 long start = Math.Clamp(double.IsNaN(at) ? 0 : (long)at, 0, maxStart);
                 var buf = buffers[inFlight];
-                Array.Clear(buf);
+                ReadOnlyMemory<short> frame = ReadOnlyMemory<short>.Empty;
+                int count = 0;
                 if (channels > 0 && sound.Lock((uint)(start * channels * 2), (uint)(fftSize * channels * 2), out var locked) == AudioResult.OK)
                 {
-                    var data = locked.Span;
-                    int got = Math.Min(fftSize, data.Length / channels);
-                    for (int j = 0; j < got; j++)
-                    {
-                        // widen first: the magnitude of -32768 does not fit a 16-bit value
-                        float x = Math.Abs((int)data[j * channels]) * (1f / 32768f);
-                        buf[j] = new Vector2(x, 0f);
-                        if (envLength > 0)
-                        {
-                            int idx = (int)(invN1 * (float)(start + j) * envLast);
-                            if (idx > envLength - 1) idx = envLength - 1;
-                            if (idx >= 0) envelope[idx] += x;
-                        }
-                    }
+                    // the decoded data stays in memory for the life of the sound; the lock only marks the read
+                    frame = locked;
+                    count = Math.Min(fftSize, locked.Length / channels);
+                    AddToEnvelope(locked.Span, channels, count, start, invN1, envelope);
                     sound.Unlock(locked);
                 }
-
-                var row = spectrogram[k];
-                tasks[inFlight] = Task.Factory.StartNew(() =>
-                {
-                    FFT.CalculateFFT(buf);
-                    for (int i = 0; i < half; i++)
-                    {
-                        var v = buf[i];
-                        row[i] = MathF.Sqrt(v.x * v.x + v.y * v.y);
-                    }
-                }, CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
+                tasks[inFlight] = StartTransform(frame, channels, count, buf, spectrogram[k], half);
                 inFlight++;
                 if (inFlight == BatchSize)
                 {
@@ -101,6 +82,62 @@ public class TrackAnalyzer : Behaviour
         {
             float scale = (float)envLength / (float)n;
             Parallel.For(0, envLength, i => envelope[i] *= scale);
+        }
+    }
+
+    /// <summary>
+    /// Adds every rectified sample of channel 0 of one frame to the envelope value its place in the song falls on, one
+    /// addition per sample in sample order.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddToEnvelope(ReadOnlySpan<short> data, int channels, int count, long start, float invN1, float[] envelope)
+    {
+        int envLength = envelope.Length;
+        if (envLength == 0) return;
+        float envLast = envLength - 1;
+        int j = 0;
+        while (j < count)
+        {
+            int idx = EnvelopeIndex(invN1, start + j, envLast, envLength);
+            // the index never falls as j grows: find where it moves on, with the same arithmetic
+            int lo = j + 1, hi = count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (EnvelopeIndex(invN1, start + mid, envLast, envLength) == idx) lo = mid + 1; else hi = mid;
+            }
+            if (idx >= 0)
+            {
+                float acc = envelope[idx];
+                for (int i = j; i < lo; i++) acc += Math.Abs((int)data[i * channels]) * (1f / 32768f);
+                envelope[idx] = acc;
+            }
+            j = lo;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int EnvelopeIndex(float invN1, long frame, float envLast, int envLength)
+    {
+        int idx = (int)(invN1 * (float)frame * envLast);
+        return idx > envLength - 1 ? envLength - 1 : idx;
+    }
+
+    private static Task StartTransform(ReadOnlyMemory<short> data, int channels, int count, Vector2[] buf, float[] row, int half) =>
+        Task.Factory.StartNew(() => TransformRow(data.Span, channels, count, buf, row, half), CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
+
+    /// <summary>Rectified channel 0 of the frame into the buffer, transformed; the magnitudes of the lower half into the row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void TransformRow(ReadOnlySpan<short> data, int channels, int count, Vector2[] buf, float[] row, int half)
+    {
+        // widen first: the magnitude of -32768 does not fit a 16-bit value
+        for (int j = 0; j < count; j++) buf[j] = new Vector2(Math.Abs((int)data[j * channels]) * (1f / 32768f), 0f);
+        for (int j = count; j < buf.Length; j++) buf[j] = default;
+        FFT.CalculateFFT(buf);
+        for (int i = 0; i < half; i++)
+        {
+            var v = buf[i];
+            row[i] = MathF.Sqrt(v.x * v.x + v.y * v.y);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Korvane.Logic
     /// Keeps the score of a race: scores every crystal and pillar the car's detector reports, tells the object to react,
     /// vibrates, and answers how many stars the race earned and whether its outro has come.
     /// </summary>
-    public partial class MusicalLevelJudge : SingletonBehaviour<MusicalLevelJudge>
+    public class MusicalLevelJudge : SingletonBehaviour<MusicalLevelJudge>
     {
         public int Scores { get; set; }
         public int Combo { get; set; }
@@ -22,6 +22,9 @@ namespace Korvane.Logic
         public int _pillarCost = 20;
         public int ScoreCost { get => _scoreCost; set => _scoreCost = value; }
         public int PillarCost { get => _pillarCost; set => _pillarCost = value; }
+
+        /// <summary>The outro's lead before the song's end when the level has no content creator.</summary>
+        public const float DefaultDeadZone = 2f;
 
         public AudioPlayerVolume volumeSetter;
         /// <summary>Whether the vibration set-up succeeded.</summary>
@@ -60,9 +63,7 @@ namespace Korvane.Logic
         {
             if (obj == null) return;
             bool scoring = Scoring;
-            bool crystal = false;
-            IsCrystal(obj, ref crystal);
-            if (crystal)
+            if (obj.GetType() == typeof(Crystal))
             {
                 if (scoring)
                 {
@@ -95,9 +96,8 @@ namespace Korvane.Logic
         {
             get
             {
-                int max = 0;
-                ReadMaxCrystals(ref max);
-                return max;
+                var content = Logic?.ContentGenerator;
+                return content != null ? content.MaxCrystalsCount : 0;
             }
         }
 
@@ -127,19 +127,17 @@ namespace Korvane.Logic
             var p = Logic.AudioPlayerObj;
             double L = p.Length_sec;
             double rest = L - (double)p.Time_pcm / p.Length_pcm * L;
-            float deadZone = 2f;
-            ReadDeadZone(ref deadZone);
-            return rest < deadZone;
+            var content = Logic.ContentGenerator;
+            return rest < (content != null ? content.DeadZone : DefaultDeadZone);
         }
 
-        /// <summary>Whether the object is exactly a crystal (a kind derived from it does not count).</summary>
-        partial void IsCrystal(LevelContentObj obj, ref bool crystal);
-        /// <summary>The pick-up effect, and the crystal out of play.</summary>
-        partial void PickUpCrystal(LevelContentObj obj);
-        /// <summary>The crystals the level's content creator scheduled.</summary>
-        partial void ReadMaxCrystals(ref int max);
-        /// <summary>The content creator's dead zone at the song's end, in seconds.</summary>
-        partial void ReadDeadZone(ref float deadZone);
+        /// <summary>The pick-up effect at the car's detector, travelling with the car; the crystal leaves play.</summary>
+        private void PickUpCrystal(LevelContentObj obj)
+        {
+            var car = Logic.Character;
+            var detector = car != null && car.ContentDetector != null ? car.ContentDetector.transform : null;
+            ((Crystal)obj).DestroyCrystal(car != null ? car.SpectrumFlowComponent : null, detector, car != null ? car.transform : null);
+        }
 
         public void ResetCombo() => Combo = 0;
 

@@ -1,4 +1,6 @@
 using CoordinatesAnchor;
+using Korvane.Characters;
+using Korvane.UI;
 using Korvane.Constants;
 using Korvane.LevelModules;
 using Korvane.Managers;
@@ -12,7 +14,7 @@ namespace Korvane.Logic
     /// song, spawns the car, steps the level every frame, and pauses, restarts or leaves the level. The themes derive
     /// from it and add their road layers and content.
     /// </summary>
-    public partial class MusicalLevelLogic : Behaviour
+    public class MusicalLevelLogic : Behaviour
     {
         public const float CountdownSeconds = 4f;
         public const string CountdownResource = "countdown2";
@@ -30,6 +32,7 @@ namespace Korvane.Logic
         }
 
         public CoordsSystem Coords;
+        public SplineRacer Character;
         public MusicalLevelState State;
         public string GameMode;
 
@@ -38,6 +41,9 @@ namespace Korvane.Logic
         public MusicalLevelJudge _judge;
         public LevelContentManager _contentManager;
         public AudioPlayer _audioPlayerObj;
+        public SoundGroupUIFabric_0 _uiFabric;
+        public SpectrumFlow _spectrumFlow;
+        public LevelContentGeneratorBase _contentGenerator;
         public float _slideMin = -14f, _slideMax = 14f, _slideLen = 14f;
 
         public float[] beatmap;
@@ -58,6 +64,9 @@ namespace Korvane.Logic
         public CoordsTr CoordsObserverTr => _coordsObserverTr;
         public LevelContentManager ContentManager => _contentManager;
         public AudioPlayer AudioPlayerObj => _audioPlayerObj;
+        public SoundGroupUIFabric_0 UiFabric => _uiFabric;
+        public SpectrumFlow SpectrumFlowComponent => _spectrumFlow;
+        public LevelContentGeneratorBase ContentGenerator => _contentGenerator;
         public float SlideMin => _slideMin;
         public float SlideMax => _slideMax;
         public float SlideLen => _slideLen;
@@ -82,13 +91,14 @@ namespace Korvane.Logic
                 GameMode = ReadGameMode();
                 if (State.sound == null) throw new ArgumentException("the level has no song");
                 _audioPlayerObj.SetSound(State.sound);
-                InitSpectrumFlow();
+                _spectrumFlow.Init();
                 Coords = new CoordsSystem(2000, true, false, true);
                 Coords.Observer = _coordsObserverTr.transform;
                 _audioPlayerObj.Time_pcm = 0;
                 _audioPlayerObj.SoundObj.SeekData(0);
                 _audioPlayerObj.PlayDelayed(CountdownSeconds);
-                CreateCountdown();
+                var countdown = Resources.Load<Template>(CountdownResource).Instantiate();
+                countdown.AddComponent<Countdown_ruler>();
             }
             catch (ArgumentException e)
             {
@@ -130,11 +140,24 @@ namespace Korvane.Logic
         }
 
         /// <summary>Spawns the chosen car and binds it, the judge, its spectrum observers and its in-race module to the run.</summary>
-        public void SpawnCharacter() => SpawnCharacterCore();
-
-        partial void SpawnCharacterCore();
-        partial void InitSpectrumFlow();
-        partial void CreateCountdown();
+        public void SpawnCharacter()
+        {
+            var go = State.character_prefab.Instantiate();
+            Character = go.GetComponent<SplineRacer>();
+            if (Character == null) throw new InvalidCastException($"Car template '{State.character_prefab.Name}' holds no SplineRacer");
+            Character.LevelLogic = this;
+            Character.SpectrumFlowComponent = _spectrumFlow;
+            Character.ContentManager = _contentManager;
+            Character.CoordsGoComponent.Coords = Coords;
+            Character.slideMin = SlideMin;
+            Character.slideMax = SlideMax;
+            Character.slideLen = SlideLen;
+            Character.Init(this, SplineBuilder, AudioPlayerObj);
+            Character.ContentDetector.OnDetectEvent += _judge.OnDetected;
+            foreach (var o in go.GetComponentsInChildren<ISpectrumObserver>(false))
+                o.SpectrumFlowBehaviour = _spectrumFlow;
+            _uiFabric?.CreateModule(Character, null);
+        }
 
         /// <summary>The base per-frame step: the level's queue and the floating-origin check.</summary>
         protected override void Update()

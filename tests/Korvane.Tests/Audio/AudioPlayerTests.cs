@@ -201,3 +201,27 @@ public class AudioPlayerTests : EngineTest
         Assert.Equal(0.25f, src.volume, 4);
     }
 }
+
+/// <summary>The manager of the audio engine's systems.</summary>
+public class AudioSystemManagerTests : EngineTest
+{
+    [Fact]
+    public void Manager_copies_the_systems_shows_the_driver_and_releases_on_destroy()
+    {
+        var go = new GameObject("audio");
+        var text = go.AddComponent<Text>();
+        var mgr = go.AddComponent<AudioSystemManager>();
+        mgr.text = text;
+        Assert.Same(AudioRuntime.CoreSystem, AudioSystemManager.coreSystem);
+        Assert.Same(AudioRuntime.StudioSystem, AudioSystemManager.studioSystem);
+        Step(1);
+        Assert.Equal(AudioRuntime.Output.Guid.ToString(), text.text);
+        Assert.Same(mgr, AudioSystemManager.Instance);
+
+        var core = AudioSystemManager.coreSystem;
+        EngineObject.Destroy(go);
+        Step(1);
+        Assert.True(core.IsReleased);
+        Assert.True(AudioSystemManager.studioSystem.IsReleased);
+    }
+}

@@ -51,3 +51,32 @@ public class UIBehavioursTests : EngineTest
         Assert.True(handle.transform.position.x < 50f);
     }
 }
+
+public class SetCanvasCameraTests : EngineTest
+{
+    [Fact]
+    public void A_canvas_without_a_camera_takes_the_first_active_one_and_keeps_its_own_otherwise()
+    {
+        var canvas = UIFactory.Canvas("canvas", new Vector2(1280, 720));
+        canvas.gameObject.AddComponent<SetCanvasCamera>();
+        Step();
+        Assert.Null(canvas.worldCamera);
+
+        var inactive = new GameObject("off-cam");
+        inactive.AddComponent<Camera>();
+        inactive.SetActive(false);
+        var cam = new GameObject("main-cam").AddComponent<Camera>();
+        Step();
+        Assert.Same(cam, canvas.worldCamera);
+        Assert.Equal(0.5f, canvas.planeDistance);
+
+        var other = UIFactory.Canvas("other", new Vector2(1280, 720));
+        var own = new GameObject("own-cam").AddComponent<Camera>();
+        other.worldCamera = own;
+        other.planeDistance = 3f;
+        other.gameObject.AddComponent<SetCanvasCamera>();
+        Step();
+        Assert.Same(own, other.worldCamera);
+        Assert.Equal(3f, other.planeDistance);
+    }
+}

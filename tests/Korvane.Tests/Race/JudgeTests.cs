@@ -8,9 +8,10 @@ using SoundUtils;
 
 namespace Korvane.Tests.Race;
 
-public partial class JudgeTests : EngineTest
+public abstract class JudgeFixture : EngineTest
 {
     private readonly List<int> _vibrations = new();
+    protected List<int> Vibrations => _vibrations;
     private readonly Action<int> _oldMotor = AndroidSide.VibrationMotor;
 
     public override void Dispose()
@@ -19,7 +20,7 @@ public partial class JudgeTests : EngineTest
         base.Dispose();
     }
 
-    private (MusicalLevelJudge judge, MusicalLevelLogic logic) Make(string mode, float songSeconds = 10f)
+    protected (MusicalLevelJudge judge, MusicalLevelLogic logic) Make(string mode, float songSeconds = 10f)
     {
         AndroidSide.VibrationMotor = ms => _vibrations.Add(ms);
         var logicGo = new GameObject("Logic");
@@ -32,19 +33,22 @@ public partial class JudgeTests : EngineTest
         logic._audioPlayerObj = player;
         var judge = new GameObject("Judge").AddComponent<MusicalLevelJudge>();
         logic._judge = judge;
-        JudgeFixtures.AddRunParts(logic);
+        LevelFixtures.AddRunParts(logic);
         judge.Logic = logic;
         return (judge, logic);
     }
 
-    private static T Content<T>() where T : LevelContentObj
+    protected static T Content<T>() where T : LevelContentObj
     {
         var go = new GameObject(typeof(T).Name);
         var obj = go.AddComponent<T>();
         obj.coordsGoComponent = go.AddComponent<CoordsTr>();
         return obj;
     }
+}
 
+public class JudgeTests : JudgeFixture
+{
     [Theory]
     [InlineData(CommonConstants.LevelMode_Standard, 10, 0, false)]
     [InlineData(CommonConstants.LevelMode_Hard, 30, 30, false)]
@@ -62,7 +66,7 @@ public partial class JudgeTests : EngineTest
         Assert.Equal(clearAfter, judge.IsClearRace);
         Assert.Equal(!clearAfter, judge.IsLast);
         Assert.Equal(LevelContentObj.OutOfPlay, pillar.CoordsGoComponent.PosInCoords);
-        Assert.Equal(new[] { 500 }, _vibrations);
+        Assert.Equal(new[] { 500 }, Vibrations);
     }
 
     [Fact]
@@ -79,7 +83,7 @@ public partial class JudgeTests : EngineTest
         judge.OnDetected(Content<Room>());
         judge.OnDetected(Content<LevelContentObj>());
         Assert.Equal(5, judge.Scores);
-        Assert.Single(_vibrations);
+        Assert.Single(Vibrations);
     }
 
     [Fact]
@@ -113,10 +117,10 @@ public partial class JudgeTests : EngineTest
         var (judge, _) = Make(CommonConstants.LevelMode_Standard);
         Preferences.SetInt("VibrationOn", 0);
         judge.OnDetected(Content<Pillar>());
-        Assert.Empty(_vibrations);
+        Assert.Empty(Vibrations);
         Preferences.SetInt("VibrationOn", 1);
         judge.Vibrate(40);
-        Assert.Equal(new[] { 40 }, _vibrations);
+        Assert.Equal(new[] { 40 }, Vibrations);
     }
 
     [Fact]
@@ -131,8 +135,69 @@ public partial class JudgeTests : EngineTest
     }
 }
 
-public static partial class JudgeFixtures
+public class JudgeScoringTests : JudgeFixture
 {
-    public static void AddRunParts(MusicalLevelLogic logic) => AddMore(logic);
-    static partial void AddMore(MusicalLevelLogic logic);
+    private class ShinyCrystal : Crystal { }
+
+    [Theory]
+    [InlineData(CommonConstants.LevelMode_Standard, 2, 2, 1)]
+    [InlineData(CommonConstants.LevelMode_Hard, 2, 2, 1)]
+    [InlineData(CommonConstants.LevelMode_Free, 0, 0, 0)]
+    [InlineData(CommonConstants.LevelMode_Cinematic, 0, 0, 0)]
+    public void A_crystal_scores_by_the_mode(string mode, int score, int combo, int count)
+    {
+        var (judge, _) = Make(mode);
+        judge.OnDetected(Content<Crystal>());
+        Assert.Equal((score, combo, count), (judge.Scores, judge.Combo, judge.CrystalsCount));
+        Assert.True(judge.IsClearRace);
+        Assert.Equal(new[] { 40 }, Vibrations);
+    }
+
+    [Fact]
+    public void A_kind_derived_from_a_crystal_is_not_scored()
+    {
+        var (judge, _) = Make(CommonConstants.LevelMode_Standard);
+        judge.OnDetected(Content<ShinyCrystal>());
+        Assert.Equal(0, judge.Scores);
+        Assert.Empty(Vibrations);
+    }
+
+    [Fact]
+    public void Combo_grows_with_crystals_and_a_pillar_clears_it()
+    {
+        var (judge, _) = Make(CommonConstants.LevelMode_Standard);
+        for (int i = 0; i < 5; i++) judge.OnDetected(Content<Crystal>());
+        Assert.Equal(10, judge.Combo);
+        judge.OnDetected(Content<Pillar>());
+        Assert.Equal(0, judge.Combo);
+        judge.OnDetected(Content<Crystal>());
+        Assert.Equal(2, judge.Combo);
+        Assert.Equal(2, judge.Scores);
+    }
+
+    [Theory]
+    [InlineData(16, true, 3)]   // exactly 80 %
+    [InlineData(15, true, 2)]
+    [InlineData(12, true, 2)]   // exactly 60 %
+    [InlineData(11, true, 1)]
+    [InlineData(6, true, 1)]    // exactly 30 %
+    [InlineData(5, true, 0)]
+    [InlineData(20, false, 2)]  // capped after a pillar
+    [InlineData(8, false, 1)]
+    public void Stars_follow_the_share_of_the_best_score(int scores, bool clear, int stars)
+    {
+        var (judge, logic) = Make(CommonConstants.LevelMode_Standard);
+        logic.ContentGenerator.MaxCrystalsCount = 10;
+        judge.Scores = scores;
+        judge.IsClearRace = clear;
+        Assert.Equal(stars, judge.GetStarsCount());
+    }
+
+    [Fact]
+    public void A_race_with_nothing_scheduled_earns_no_stars()
+    {
+        var (judge, logic) = Make(CommonConstants.LevelMode_Cinematic);
+        Assert.Equal(0, logic.ContentGenerator.MaxCrystalsCount);
+        Assert.Equal(0, judge.GetStarsCount());
+    }
 }

@@ -1,11 +1,20 @@
+using Korvane.LevelModules;
 using Korvane.Logic;
+using SoundUtils;
 
 namespace Korvane.Tests.Race;
 
-/// <summary>The parts of a level run that a test level scene needs besides judge, player and observer.</summary>
-public static partial class LevelFixtures
+/// <summary>The parts of a level run that a test level needs besides judge, player and observer.</summary>
+public static class LevelFixtures
 {
-    public static void AddRunParts(MusicalLevelLogic logic) => AddMore(logic);
-
-    static partial void AddMore(MusicalLevelLogic logic);
+    /// <summary>A spectrum on the logic's player and a content creator with nothing scheduled.</summary>
+    public static void AddRunParts(MusicalLevelLogic logic)
+    {
+        var spectrum = new GameObject("SpectrumFlow").AddComponent<SpectrumFlow>();
+        spectrum.player = logic._audioPlayerObj;
+        logic._spectrumFlow = spectrum;
+        var content = new GameObject("Content").AddComponent<LevelContentGeneratorBase>();
+        content._levelLogic = logic;
+        logic._contentGenerator = content;
+    }
 }
