@@ -29,7 +29,12 @@ public static class Program
         var world = World.Reset();
         GameSetup.Configure(cl);
         GameSetup.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
+        try { SceneManager.LoadScene(cl.Scene ?? MainScene.Name); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("korvane: " + e.Message);
+            return 2;
+        }
 
         IPlatformBackend backend;
         try
@@ -64,6 +69,7 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         MainScene.Register();
+        UiGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
     }
 }

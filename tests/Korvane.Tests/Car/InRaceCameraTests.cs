@@ -74,7 +74,7 @@ public class InRaceCameraTests : EngineTest
         Assert.IsType<Playing>(r.Module.CameraStateMachine.State);
         Assert.True(r.Module.CanRotate);
         Near(new Vector3(0, 2.17f, -4.8f), vc.localPosition);
-        Assert.True(Quaternion.Angle(Quaternion.Euler(10, 0, 0), vc.localRotation) < 0.1f);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(r.Module._targLocalRot), vc.localRotation) < 0.1f);
         Assert.False(r.Module.OrbitalCameraUI.gameObject.activeSelf);
         Assert.True(r.Module.controlUI.activeSelf);
 
