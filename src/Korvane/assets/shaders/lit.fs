@@ -20,12 +20,8 @@ uniform float _Glow;
 uniform float _Specular;
 uniform float _Shininess;
 uniform float _EmissionByTexture;
-uniform float _SpectrumLevel;
-uniform float _SpectrumGlow;
-uniform vec3 _LightDir;
-uniform vec4 _LightColor;
-uniform vec4 _Ambient;
 
+#include "light.glsl"
 #include "fog.glsl"
 
 out vec4 finalColor;
@@ -43,6 +39,6 @@ void main()
     vec3 col = base.rgb * (_Ambient.rgb + _LightColor.rgb * diff) + _LightColor.rgb * spec;
     // Emission may follow the texture's brightness, so painted lines glow and the rest stays dark.
     float texLum = max(tex.r, max(tex.g, tex.b));
-    col += _EmissionColor.rgb * (_Glow + _SpectrumGlow * _SpectrumLevel) * mix(1.0, texLum * texLum, _EmissionByTexture);
+    col += _EmissionColor.rgb * musicGlow(_Glow) * mix(1.0, texLum * texLum, _EmissionByTexture);
     finalColor = vec4(applyFog(col, fragPosition), base.a);
 }
