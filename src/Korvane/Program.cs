@@ -70,6 +70,7 @@ public static class GameSetup
     {
         MainScene.Register();
         UiGalleryScene.Register();
+        ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
     }
 }

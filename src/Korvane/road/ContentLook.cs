@@ -130,7 +130,7 @@ namespace Korvane.LevelModules.LevelContents
             var m = new Material("lit") { name = "Crystal" };
             m.SetColor("_Color", c.CrystalBody);
             m.SetColor("_EmissionColor", c.CrystalGlow);
-            m.SetFloat("_Glow", 0.9f);
+            m.SetFloat("_Glow", 1.4f);
             m.SetFloat("_SpectrumGlow", 1.5f);
             m.SetFloat("_Specular", 1.2f);
             m.SetFloat("_Shininess", 64f);
@@ -138,7 +138,7 @@ namespace Korvane.LevelModules.LevelContents
         }
 
         public static Material PillarMaterial(ContentColors c) => NeonMaterial("Pillar", c.PillarBody, c.PillarWarning, 0.12f, 2.2f);
-        public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.03f, 1.6f);
+        public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.04f, 2.2f);
 
         /// <summary>A dark body whose face borders glow, swelling with the music.</summary>
         private static Material NeonMaterial(string name, Color body, Color glow, float edgeWidth, float glowLevel)
@@ -174,8 +174,8 @@ namespace Korvane.LevelModules.LevelContents
             burst ??= CrystalBurstTemplate(colors);
             var mesh = CrystalMesh();
             var material = CrystalMaterial(colors);
-            var glow = Glow("Crystal halo", colors.CrystalGlow * 0.35f);
-            var haloMesh = HaloMesh();
+            var glow = Glow("Crystal halo", colors.CrystalGlow * 0.8f);
+            var haloMesh = HaloMesh(1.6f);
             return new Template<LevelContentObj>("Crystal", () =>
             {
                 var root = new GameObject("Crystal") { layer = ContentLayer };
@@ -190,7 +190,7 @@ namespace Korvane.LevelModules.LevelContents
                 trigger.isTrigger = true;
 
                 var gem = Child(root, "Gem", new Vector3(0, CrystalHeight, 0));
-                gem.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+                gem.transform.localScale = new Vector3(1.05f, 1.05f, 1.05f);
                 gem.AddComponent<MeshFilter>().sharedMesh = mesh;
                 gem.AddComponent<MeshRenderer>().sharedMaterial = material;
                 var spin = gem.AddComponent<TransformRotator>();
@@ -201,6 +201,12 @@ namespace Korvane.LevelModules.LevelContents
                 pulse.axis = Vector3.one;
                 pulse.coeff = 0.08f;
                 pulse.smooth = 10f;
+                // Its glow runs from the resting colour to the peak colour on loud moments.
+                var flare = gem.AddComponent<SpectrumColorReaction>();
+                flare.colorName = "_EmissionColor";
+                flare.gradient = TwoColours(colors.CrystalGlow, colors.CrystalPeak);
+                flare.tCoeff = 0.3f;
+                flare.lerpSpeed = 8f;
 
                 var halo = Child(root, "Halo", new Vector3(0, 0.02f, 0));
                 halo.AddComponent<MeshFilter>().sharedMesh = haloMesh;
@@ -301,6 +307,12 @@ namespace Korvane.LevelModules.LevelContents
                 ps.sizeOverLifetime.enabled = true;
                 ps.sizeOverLifetime.size = new ParticleSystem.MinMaxCurve(1f, t => 1f - 0.7f * t);
                 go.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
+                // Louder music, hotter sparks.
+                var heat = go.AddComponent<SpectrumColorReaction>();
+                heat.colorName = "_Color";
+                heat.gradient = TwoColours(Color.white, Color.Lerp(Color.white, colors.CrystalPeak, 0.6f) * 1.6f);
+                heat.tCoeff = 0.3f;
+                heat.lerpSpeed = 10f;
                 return go;
             });
         }
@@ -322,6 +334,14 @@ namespace Korvane.LevelModules.LevelContents
                     new[] { Color.white, clear, clear });
             }
             return b.ToMesh("Halo");
+        }
+
+        private static Gradient TwoColours(Color from, Color to)
+        {
+            var g = new Gradient();
+            g.SetKeys(new[] { new GradientColorKey(from, 0f), new GradientColorKey(to, 1f) },
+                new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) });
+            return g;
         }
 
         private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
