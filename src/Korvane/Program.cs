@@ -71,6 +71,7 @@ public static class GameSetup
         MainScene.Register();
         RoadPreviewScene.Register();
         UiGalleryScene.Register();
+        ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
     }
 }
