@@ -130,7 +130,7 @@ namespace Korvane.LevelModules.LevelContents
             var m = new Material("lit") { name = "Crystal" };
             m.SetColor("_Color", c.CrystalBody);
             m.SetColor("_EmissionColor", c.CrystalGlow);
-            m.SetFloat("_Glow", 0.9f);
+            m.SetFloat("_Glow", 1.4f);
             m.SetFloat("_SpectrumGlow", 1.5f);
             m.SetFloat("_Specular", 1.2f);
             m.SetFloat("_Shininess", 64f);
@@ -138,7 +138,7 @@ namespace Korvane.LevelModules.LevelContents
         }
 
         public static Material PillarMaterial(ContentColors c) => NeonMaterial("Pillar", c.PillarBody, c.PillarWarning, 0.12f, 2.2f);
-        public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.03f, 1.6f);
+        public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.04f, 2.2f);
 
         /// <summary>A dark body whose face borders glow, swelling with the music.</summary>
         private static Material NeonMaterial(string name, Color body, Color glow, float edgeWidth, float glowLevel)
@@ -174,8 +174,8 @@ namespace Korvane.LevelModules.LevelContents
             burst ??= CrystalBurstTemplate(colors);
             var mesh = CrystalMesh();
             var material = CrystalMaterial(colors);
-            var glow = Glow("Crystal halo", colors.CrystalGlow * 0.35f);
-            var haloMesh = HaloMesh();
+            var glow = Glow("Crystal halo", colors.CrystalGlow * 0.8f);
+            var haloMesh = HaloMesh(1.6f);
             return new Template<LevelContentObj>("Crystal", () =>
             {
                 var root = new GameObject("Crystal") { layer = ContentLayer };
@@ -190,7 +190,7 @@ namespace Korvane.LevelModules.LevelContents
                 trigger.isTrigger = true;
 
                 var gem = Child(root, "Gem", new Vector3(0, CrystalHeight, 0));
-                gem.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+                gem.transform.localScale = new Vector3(1.05f, 1.05f, 1.05f);
                 gem.AddComponent<MeshFilter>().sharedMesh = mesh;
                 gem.AddComponent<MeshRenderer>().sharedMaterial = material;
                 var spin = gem.AddComponent<TransformRotator>();

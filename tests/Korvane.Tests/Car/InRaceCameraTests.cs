@@ -184,6 +184,23 @@ public class InRaceCameraTests : EngineTest
         Assert.Equal(normal, r.Module.VirtualCamera.Lens.FieldOfView);
     }
 
+    [Fact]
+    public void OrientationChangeReappliesTheStoredOrientation()
+    {
+        var r = Make();
+        var fov = r.Module.VirtualCamera.GetComponent<CameraFOV>();
+        Preferences.SetInt("Orientation", 3);
+        UIUtils.CanvasPositionByOrientation.RaiseOrientationChanged();
+        Assert.Equal(40f, fov.defaultFOV);
+        Assert.Equal(60f, fov.hugeFOV);
+        // A destroyed module no longer listens.
+        EngineObject.Destroy(r.Module.gameObject);
+        Step(1, Dt);
+        Preferences.SetInt("Orientation", 1);
+        UIUtils.CanvasPositionByOrientation.RaiseOrientationChanged();
+        Assert.Equal(40f, fov.defaultFOV);
+    }
+
     [Theory]
     [InlineData(24.5f, true)]
     [InlineData(23.5f, false)]
