@@ -69,6 +69,7 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         MainScene.Register();
+        RoadPreviewScene.Register();
         UiGalleryScene.Register();
         ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
