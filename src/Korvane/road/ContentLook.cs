@@ -178,10 +178,8 @@ namespace Korvane.LevelModules.LevelContents
             var haloMesh = HaloMesh(1.6f);
             return new Template<LevelContentObj>("Crystal", () =>
             {
-                var root = new GameObject("Crystal") { layer = ContentLayer };
-                var anchor = root.AddComponent<CoordsTr>();
-                var crystal = root.AddComponent<Crystal>();
-                crystal.coordsGoComponent = anchor;
+                var crystal = NewPiece<Crystal>("Crystal", ContentLayer);
+                var root = crystal.gameObject;
                 crystal.effect_prefab = burst;
                 crystal.spectrumCoeff = 4f;
                 var trigger = root.AddComponent<SphereCollider>();
@@ -225,10 +223,7 @@ namespace Korvane.LevelModules.LevelContents
             var haloMesh = HaloMesh(1.8f);
             return new Template<LevelContentObj>("Pillar", () =>
             {
-                var root = new GameObject("Pillar") { layer = ContentLayer };
-                var anchor = root.AddComponent<CoordsTr>();
-                var pillar = root.AddComponent<Pillar>();
-                pillar.coordsGoComponent = anchor;
+                var root = NewPiece<Pillar>("Pillar", ContentLayer).gameObject;
                 var box = root.AddComponent<BoxCollider>();
                 box.center = new Vector3(0, PillarHeight * 0.5f, 0);
                 box.size = new Vector3(PillarRadius * 2f, PillarHeight, PillarRadius * 2f);
@@ -255,10 +250,7 @@ namespace Korvane.LevelModules.LevelContents
             var gateMaterial = Glow("Gate", colors.WallGlow * 0.45f);
             return new Template<LevelContentObj>("EndWall", () =>
             {
-                var root = new GameObject("EndWall");
-                var anchor = root.AddComponent<CoordsTr>();
-                var wall = root.AddComponent<LevelContentObj>();
-                wall.coordsGoComponent = anchor;
+                var root = NewPiece<LevelContentObj>("EndWall", 0).gameObject;
 
                 var slab = Child(root, "Slab", Vector3.zero);
                 slab.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -334,6 +326,16 @@ namespace Korvane.LevelModules.LevelContents
                     new[] { Color.white, clear, clear });
             }
             return b.ToMesh("Halo");
+        }
+
+        /// <summary>The root of a piece: its anchor and its content behaviour placed through that anchor.</summary>
+        private static T NewPiece<T>(string name, int layer) where T : LevelContentObj
+        {
+            var root = new GameObject(name) { layer = layer };
+            var anchor = root.AddComponent<CoordsTr>();
+            var piece = root.AddComponent<T>();
+            piece.coordsGoComponent = anchor;
+            return piece;
         }
 
         private static Gradient TwoColours(Color from, Color to)
