@@ -114,7 +114,7 @@ namespace Korvane.Scenes
         }
 
         /// <summary>
-        /// The shared parts of a level scene. Lane tables of fewer than two offsets are refused: a pillar needs a lane
+        /// The shared parts of a level scene (with the sky, fog and sun of <paramref name="sky"/> unless it is null). Lane tables of fewer than two offsets are refused: a pillar needs a lane
         /// other than its crystal's.
         /// </summary>
         public static ThemeSceneParts<TLogic, TCreator> Build<TLogic, TCreator>(string themeName, SkyLook sky, ContentColors colors,
@@ -126,10 +126,13 @@ namespace Korvane.Scenes
                 throw new ArgumentException($"level '{themeName}': a level needs at least two lanes, it has {lanes.Length}");
             var parts = new ThemeSceneParts<TLogic, TCreator>();
             new GameObject("SceneEntryPoint").AddComponent<SceneEntryPoint>();
-            var atmosphere = new GameObject("Atmosphere").AddComponent<ThemeAtmosphere>();
-            atmosphere.themeName = themeName;
-            atmosphere.look = sky;
-            atmosphere.Apply();
+            if (sky != null)
+            {
+                var atmosphere = new GameObject("Atmosphere").AddComponent<ThemeAtmosphere>();
+                atmosphere.themeName = themeName;
+                atmosphere.look = sky;
+                atmosphere.Apply();
+            }
 
             parts.Builder = builder ?? new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
 
