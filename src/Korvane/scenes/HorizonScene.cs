@@ -29,7 +29,8 @@ namespace Korvane.Scenes
 
         private static void Build(Scene scene)
         {
-            var parts = ThemeSceneKit.Build<HorizonLevelLogic, HorizonContentCreator>(LevelName, null, Colors, Lanes);
+            var parts = ThemeSceneKit.Build<HorizonLevelLogic, HorizonContentCreator>(LevelName, null, Colors, Lanes,
+                clearColor: HorizonLook.Fog);
             new GameObject("Atmosphere").AddComponent<HorizonAtmosphere>();
             (parts.Creator.ark0_prefab, parts.Creator.ark1_prefab) = Arks.Value;
             BuildRoadLayers(parts.Logic, parts.Spectrum);

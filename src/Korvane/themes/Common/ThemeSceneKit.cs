@@ -118,7 +118,7 @@ namespace Korvane.Scenes
         /// other than its crystal's.
         /// </summary>
         public static ThemeSceneParts<TLogic, TCreator> Build<TLogic, TCreator>(string themeName, SkyLook sky, ContentColors colors,
-            float[] lanes = null, SplineBuilderBase builder = null)
+            float[] lanes = null, SplineBuilderBase builder = null, Color? clearColor = null)
             where TLogic : MusicalLevelLogic where TCreator : LevelContentGeneratorBase
         {
             lanes ??= Lanes;
@@ -133,6 +133,13 @@ namespace Korvane.Scenes
                 atmosphere.look = sky;
                 atmosphere.Apply();
             }
+
+            // The output camera the in-race module drives: it clears to the sky (to the fog's colour where no sky draws).
+            var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+            var cam = camGo.AddComponent<Camera>();
+            cam.clearFlags = CameraClearFlags.Skybox;
+            cam.backgroundColor = clearColor ?? sky?.Fog ?? Color.black;
+            cam.farClipPlane = 4000f;
 
             parts.Builder = builder ?? new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
 
