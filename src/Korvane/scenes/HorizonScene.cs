@@ -51,6 +51,12 @@ namespace Korvane.Scenes
         {
             new GameObject("SceneEntryPoint").AddComponent<SceneEntryPoint>();
             new GameObject("Atmosphere").AddComponent<HorizonAtmosphere>();
+            // The output camera the in-race module drives: it clears to the dusk sky.
+            var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+            var cam = camGo.AddComponent<Camera>();
+            cam.clearFlags = CameraClearFlags.Skybox;
+            cam.backgroundColor = HorizonLook.Fog;
+            cam.farClipPlane = 4000f;
 
             var builder = new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
 
