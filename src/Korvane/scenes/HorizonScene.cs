@@ -23,7 +23,9 @@ namespace Korvane.Scenes
             WallGlow = HorizonLook.Sun,
         };
 
-        public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
+        public static readonly Template<MusicalLevelState> LevelState = ThemeSceneKit.LevelState(LevelName, Name);
+
+        public static void Register() => ThemeSceneKit.Register(LevelName, LevelState, Name, Build);
 
         private static readonly Lazy<(Template ark0, Template ark1)> Arks = new(() => (HorizonLook.Ark0(), HorizonLook.Ark1()));
 

@@ -107,10 +107,14 @@ namespace Korvane.Scenes
         });
 
         /// <summary>Registers a theme's level scene and its level under the theme's name.</summary>
-        public static void Register(string levelName, string sceneName, Action<Scene> build)
+        public static void Register(string levelName, string sceneName, Action<Scene> build) =>
+            Register(levelName, LevelState(levelName, sceneName), sceneName, build);
+
+        /// <summary>Registers a theme's level scene and the given level-state template under the theme's name.</summary>
+        public static void Register(string levelName, Template<MusicalLevelState> levelState, string sceneName, Action<Scene> build)
         {
             SceneManager.Register(sceneName, build);
-            RaceSetup.RegisterLevel(levelName, LevelState(levelName, sceneName));
+            RaceSetup.RegisterLevel(levelName, levelState);
         }
 
         /// <summary>
