@@ -79,6 +79,8 @@ namespace Korvane.Scenes
         public CoordsTr Observer;
         public TLogic Logic;
         public TCreator Creator;
+        /// <summary>The output camera.</summary>
+        public Camera Camera;
         /// <summary>The parent of the road layers.</summary>
         public Transform Road;
     }
@@ -144,6 +146,7 @@ namespace Korvane.Scenes
             cam.clearFlags = CameraClearFlags.Skybox;
             cam.backgroundColor = clearColor ?? sky?.Fog ?? Color.black;
             cam.farClipPlane = 4000f;
+            parts.Camera = cam;
 
             parts.Builder = builder ?? new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
 
