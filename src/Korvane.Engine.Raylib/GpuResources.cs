@@ -38,7 +38,7 @@ internal sealed unsafe class GpuResources : IDisposable
         g.Version = m.Version;
         var pos = m.VertexData;
         if (pos.Length == 0) return;
-        var nrm = m.NormalData; var uv = m.UvData; var col = m.ColorData; var tan = m.TangentData;
+        var nrm = m.NormalData; var uv = m.UvData; var col = m.ColorData; var tan = m.TangentData; var uv2 = m.Uv2Data;
         for (int s = 0; s < m.subMeshCount; s++)
         {
             foreach (var part in MeshSplitter.Split(m, s, ViewFrame.FlipWinding))
@@ -47,6 +47,9 @@ internal sealed unsafe class GpuResources : IDisposable
                 var rm = new RlMesh(n, part.Indices.Length / 3);
                 rm.AllocVertices(); rm.AllocTexCoords(); rm.AllocNormals(); rm.AllocColors(); rm.AllocIndices();
                 if (tan.Length == pos.Length) rm.AllocTangents();
+                // A second uv set carries float data that byte colours cannot (e.g. per-vertex centres or indices).
+                if (uv2.Length == pos.Length) rm.AllocTexCoords2();
+                var t2 = uv2.Length == pos.Length ? rm.TexCoords2As<float>() : Span<float>.Empty;
                 var v = rm.VerticesAs<float>(); var t = rm.TexCoordsAs<float>(); var nn = rm.NormalsAs<float>();
                 var c = rm.ColorsAs<byte>(); var ix = rm.IndicesAs<ushort>();
                 var tg = tan.Length == pos.Length ? rm.TangentsAs<float>() : Span<float>.Empty;
@@ -61,6 +64,7 @@ internal sealed unsafe class GpuResources : IDisposable
                     nn[i * 3] = nv.x; nn[i * 3 + 1] = nv.y; nn[i * 3 + 2] = nv.z;
                     var cc = src < col.Length ? col[src] : Color.white;
                     c[i * 4] = B(cc.r); c[i * 4 + 1] = B(cc.g); c[i * 4 + 2] = B(cc.b); c[i * 4 + 3] = B(cc.a);
+                    if (!t2.IsEmpty) { t2[i * 2] = uv2[src].x; t2[i * 2 + 1] = uv2[src].y; }
                     if (!tg.IsEmpty) { var tv = tan[src]; tg[i * 4] = tv.x; tg[i * 4 + 1] = tv.y; tg[i * 4 + 2] = tv.z; tg[i * 4 + 3] = tv.w; }
                 }
                 part.Indices.AsSpan().CopyTo(ix);

@@ -25,10 +25,16 @@ public static class Program
     {
         if (cl.Seed.HasValue) EngineRandom.InitState(cl.Seed.Value);
         Preferences.OpenDefault();
+        Korvane.Engine.RaylibBackend.RaylibAudio.Install();
         var world = World.Reset();
         GameSetup.Configure(cl);
         GameSetup.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
+        try { SceneManager.LoadScene(cl.Scene ?? MainScene.Name); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("korvane: " + e.Message);
+            return 2;
+        }
 
         IPlatformBackend backend;
         try
@@ -63,6 +69,7 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         MainScene.Register();
+        UiGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
     }
 }

@@ -100,14 +100,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             Raylib.CloseAudioDevice();
             return null;
         }
-        Raylib.PlayAudioStream(o._stream);
         o._open = true;
+        // the stream is started first and then filled: raylib does not take buffers queued before it plays
+        Raylib.PlayAudioStream(o._stream);
+        o.Update(0f);
         return o;
     }
 
     public void Update(float realDeltaSeconds)
     {
         if (!_open) return;
+        // the stream stops when it runs dry (a long frame); start it again and refill
+        if (!Raylib.IsAudioStreamPlaying(_stream)) Raylib.PlayAudioStream(_stream);
         int guard = 0;
         while (Raylib.IsAudioStreamProcessed(_stream) && guard++ < 8)
         {
@@ -116,6 +120,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             FramesConsumed += _bufferFrames;
         }
     }
+
+    public bool IsPlaying => _open && Raylib.IsAudioStreamPlaying(_stream);
 
     public void Dispose()
     {
@@ -144,7 +150,7 @@ internal static class RaylibLog
     {
         if (_done) return;
         _done = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KORVANE_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
     }
 }
 

@@ -158,7 +158,7 @@ public static class AudioRuntime
                 _engine?.Release();
                 _core = null; _engine = null; _studio = null;
                 // a fresh silent clock for the new world, so that no fraction of a frame carries over
-                if (_output is SilentAudioOutput) { _output.Dispose(); _output = null; }
+                if (_output is SilentAudioOutput || (_output != null && _output.IsDevice && !WantDevice())) { _output.Dispose(); _output = null; }
             }
             _world = w;
             w.FrameStarted += OnFrame;

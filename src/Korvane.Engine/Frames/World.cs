@@ -339,6 +339,10 @@ public sealed class World
                 c.OnDetached();
                 c.gameObject?.RemoveComponent(c);
                 break;
+            default:
+                // Assets (meshes, materials, textures): gone for the game; the back end frees its copies.
+                obj._destroyed = true;
+                break;
         }
     }
 

@@ -49,9 +49,13 @@ public sealed class Camera : Behaviour
     public static int allCamerasCount => Enabled.Count(c => c.isActiveAndEnabled);
     public static Camera[] allCameras => Enabled.Where(c => c.isActiveAndEnabled).ToArray();
 
-    /// <summary>Enabled cameras in drawing order: lower depth first, then order of enabling.</summary>
+    /// <summary>
+    /// Enabled cameras in drawing order: those drawing into textures first (their pictures may be shown by the
+    /// others), then lower depth first, then order of enabling.
+    /// </summary>
     public static Camera[] CamerasInDrawOrder() =>
-        Enabled.Where(c => c.isActiveAndEnabled).Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
+        Enabled.Where(c => c.isActiveAndEnabled).Select((c, i) => (c, i))
+            .OrderBy(p => p.c.targetTexture is null ? 1 : 0).ThenBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToArray();
 
     protected internal override void OnEnable()
     {

@@ -278,7 +278,7 @@ public sealed class TextLayout
                         }
                         continue;
                     }
-                    line.Runs.Add(new Run(word, color, x, size, span.Style));
+                    AddRun(line, word, color, x, size, span.Style);
                     x += w;
                 }
             }
@@ -287,10 +287,13 @@ public sealed class TextLayout
         // trailing spaces do not count for alignment
         foreach (var l in layout.Lines)
         {
-            while (l.Runs.Count > 0 && string.IsNullOrWhiteSpace(l.Runs[^1].Text))
+            while (l.Runs.Count > 0 && l.Runs[^1].Text.EndsWith(' '))
             {
-                l.Width = l.Runs[^1].X;
-                l.Runs.RemoveAt(l.Runs.Count - 1);
+                var last = l.Runs[^1];
+                var kept = last.Text.TrimEnd(' ');
+                if (kept.Length == 0) { l.Width = last.X; l.Runs.RemoveAt(l.Runs.Count - 1); continue; }
+                l.Width = last.X + m.MeasureWidth(kept, t.font, last.Size, last.Style);
+                l.Runs[^1] = new Run(kept, last.Color, last.X, last.Size, last.Style);
             }
         }
         float totalH = layout.Lines.Count * layout.LineHeight;
@@ -303,6 +306,21 @@ public sealed class TextLayout
             l.X = col switch { 0 => area.x, 1 => area.x + (area.width - l.Width) / 2, _ => area.xMax - l.Width };
         }
         return layout;
+    }
+
+    // words of one look on one line join into one run
+    private static void AddRun(Line line, string text, Color color, float x, int size, FontStyle style)
+    {
+        if (line.Runs.Count > 0)
+        {
+            var last = line.Runs[^1];
+            if (last.Color == color && last.Size == size && last.Style == style)
+            {
+                line.Runs[^1] = new Run(last.Text + text, color, last.X, size, style);
+                return;
+            }
+        }
+        line.Runs.Add(new Run(text, color, x, size, style));
     }
 
     private static IEnumerable<string> SplitWords(string s)

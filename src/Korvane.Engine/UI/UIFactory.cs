@@ -190,6 +190,7 @@ public static class UIFactory
         bg.color = new Color(0, 0, 0, 0.25f);
         var viewport = Create("Viewport", rt);
         var vrt = (RectTransform)viewport.transform;
+        vrt.pivot = new Vector2(0, 1); // the content's local y is then how far it is scrolled
         vrt.Stretch();
         viewport.AddComponent<RectMask2D>();
         var content = Create("Content", vrt);

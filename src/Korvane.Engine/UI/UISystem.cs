@@ -118,7 +118,8 @@ public sealed class UISystem
     {
         var list = new List<UIDrawItem>();
         var batches = _canvases.Where(c => c != null && c.isActiveAndEnabled && (c.isRootCanvas || c.overrideSorting))
-            .OrderBy(c => c.overrideSorting || c.isRootCanvas ? c.sortingOrder : 0).ThenBy(c => Depth(c.transform)).ThenBy(c => c._registrationOrder)
+            .OrderBy(c => c.rootCanvas.renderMode == RenderMode.WorldSpace ? 0 : 1) // world-space canvases belong to the 3D picture, under the overlays
+            .ThenBy(c => c.overrideSorting || c.isRootCanvas ? c.sortingOrder : 0).ThenBy(c => Depth(c.transform)).ThenBy(c => c._registrationOrder)
             .ToList();
         foreach (var c in batches) Collect(c, c.transform, null, list, true);
         return list;

@@ -15,6 +15,8 @@ namespace Korvane
         public int? Seed;
         public int Width = 1280, Height = 720;
         public bool Help;
+        /// <summary>The scene to start in (the main scene when not given).</summary>
+        public string Scene;
 
         public const string Usage =
 @"Usage: Korvane [options]
@@ -27,6 +29,7 @@ namespace Korvane
   --mode NAME           game mode (LevelMode_Standard, LevelMode_Hard, LevelMode_Free, LevelMode_Cinematic)
   --seed N              seed the engine's random generator
   --size WxH            window size (default 1280x720)
+  --scene NAME          start in this scene (ui-gallery shows every widget)
   --help                this text";
 
         public static CommandLine Parse(string[] args)
@@ -62,6 +65,7 @@ namespace Korvane
                         if (parts.Length != 2 || !int.TryParse(parts[0], out c.Width) || !int.TryParse(parts[1], out c.Height) || c.Width < 64 || c.Height < 64)
                             throw new ArgumentException("option --size needs WIDTHxHEIGHT, e.g. 1280x720");
                         break;
+                    case "--scene": c.Scene = Next(); break;
                     case "--help": case "-h": c.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }

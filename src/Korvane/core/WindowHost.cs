@@ -11,6 +11,7 @@ namespace Korvane
         public static IPlatformBackend Create(CommandLine cl)
         {
             var backend = new RaylibBackend(cl.Width, cl.Height, "Korvane");
+            RaylibUiRenderer.Attach(backend);
             if (cl.ScreenshotPath != null)
             {
                 int frame = cl.ScreenshotFrame >= 0 ? cl.ScreenshotFrame

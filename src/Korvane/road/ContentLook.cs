@@ -201,6 +201,12 @@ namespace Korvane.LevelModules.LevelContents
                 pulse.axis = Vector3.one;
                 pulse.coeff = 0.08f;
                 pulse.smooth = 10f;
+                // Its glow runs from the resting colour to the peak colour on loud moments.
+                var flare = gem.AddComponent<SpectrumColorReaction>();
+                flare.colorName = "_EmissionColor";
+                flare.gradient = TwoColours(colors.CrystalGlow, colors.CrystalPeak);
+                flare.tCoeff = 0.3f;
+                flare.lerpSpeed = 8f;
 
                 var halo = Child(root, "Halo", new Vector3(0, 0.02f, 0));
                 halo.AddComponent<MeshFilter>().sharedMesh = haloMesh;
@@ -301,6 +307,12 @@ namespace Korvane.LevelModules.LevelContents
                 ps.sizeOverLifetime.enabled = true;
                 ps.sizeOverLifetime.size = new ParticleSystem.MinMaxCurve(1f, t => 1f - 0.7f * t);
                 go.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
+                // Louder music, hotter sparks.
+                var heat = go.AddComponent<SpectrumColorReaction>();
+                heat.colorName = "_Color";
+                heat.gradient = TwoColours(Color.white, Color.Lerp(Color.white, colors.CrystalPeak, 0.6f) * 1.6f);
+                heat.tCoeff = 0.3f;
+                heat.lerpSpeed = 10f;
                 return go;
             });
         }
@@ -322,6 +334,14 @@ namespace Korvane.LevelModules.LevelContents
                     new[] { Color.white, clear, clear });
             }
             return b.ToMesh("Halo");
+        }
+
+        private static Gradient TwoColours(Color from, Color to)
+        {
+            var g = new Gradient();
+            g.SetKeys(new[] { new GradientColorKey(from, 0f), new GradientColorKey(to, 1f) },
+                new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) });
+            return g;
         }
 
         private static GameObject Child(GameObject parent, string name, Vector3 localPosition)

@@ -1,3 +1,5 @@
+using Korvane.Characters;
+using Korvane.Effects;
 using SoundUtils;
 
 namespace Korvane.LevelModules.LevelContents
@@ -12,6 +14,14 @@ namespace Korvane.LevelModules.LevelContents
         public Template effect_prefab;
         /// <summary>Scale of the car's spectrum sum into the burst's speed.</summary>
         public float spectrumCoeff = 1f;
+
+        /// <summary>The car took the crystal (see the overload below).</summary>
+        public void DestroyCrystal(SplineRacer character)
+        {
+            var detector = character != null ? character.ContentDetector : null;
+            DestroyCrystal(character != null ? character.SpectrumFlowComponent : null,
+                detector != null ? detector.transform : null, character != null ? character.transform : null);
+        }
 
         /// <summary>
         /// The car took the crystal: the burst is made at the car's detector, follows the car's spectrum, travels
@@ -33,8 +43,8 @@ namespace Korvane.LevelModules.LevelContents
                     var main = particles.main;
                     main.startSpeedMultiplier = sum * spectrumCoeff;
                 }
-                // The burst's colour follows the car's spectrum.
-                foreach (var observer in effect.GetComponents<ISpectrumObserver>()) observer.SpectrumFlowBehaviour = carSpectrum;
+                var colour = effect.GetComponent<SpectrumColorReaction>();
+                if (colour != null) colour.SpectrumFlowBehaviour = carSpectrum;
 
                 if (detector != null) effect.transform.SetPositionAndRotation(detector.position, detector.rotation);
                 if (car != null) effect.transform.SetParent(car, true);

@@ -1,4 +1,5 @@
 using CoordinatesAnchor;
+using Korvane.Characters;
 using MathUtilsKit;
 
 namespace Korvane.LevelModules.LevelContents
@@ -41,6 +42,7 @@ namespace Korvane.LevelModules.LevelContents
     public class Pillar : LevelContentObj
     {
         /// <summary>The car hit the pillar: it leaves play at once.</summary>
+        public void DestroyPillar(SplineRacer character) => MoveOutOfPlay();
         public void DestroyPillar() => MoveOutOfPlay();
     }
 
@@ -50,6 +52,7 @@ namespace Korvane.LevelModules.LevelContents
         public Vector3 size;
 
         /// <summary>Moves the room out of play, as for a pillar.</summary>
+        public void DestroyRoom(SplineRacer character) => MoveOutOfPlay();
         public void DestroyRoom() => MoveOutOfPlay();
     }
 

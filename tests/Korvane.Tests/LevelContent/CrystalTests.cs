@@ -1,4 +1,7 @@
 using CoordinatesAnchor;
+using Korvane.Characters;
+using Korvane.LevelModules;
+using Korvane.Effects;
 using Korvane.LevelModules.LevelContents;
 using MathUtilsKit;
 using SoundUtils;
@@ -29,7 +32,7 @@ public class CrystalTests : EngineTest
         {
             var e = new GameObject("burst");
             e.AddComponent<ParticleSystem>();
-            e.AddComponent<RecordingObserver>();
+            e.AddComponent<SpectrumColorReaction>();
             return e;
         });
         anchor.Coords = coords;
@@ -42,7 +45,7 @@ public class CrystalTests : EngineTest
         Assert.Equal(detector.transform.position, burst.position);
         Assert.True(Quaternion.Angle(detector.transform.rotation, burst.rotation) < 0.01f);
         Assert.Equal(1.5f, burst.GetComponent<ParticleSystem>().main.startSpeedMultiplier, 5);
-        Assert.Same(spectrum, burst.GetComponent<RecordingObserver>().SpectrumFlowBehaviour);
+        Assert.Same(spectrum, burst.GetComponent<SpectrumColorReaction>().SpectrumFlowBehaviour);
         Assert.Equal(LevelContentObj.OutOfPlay, anchor.PosInCoords);
         Assert.True(crystal != null);
 
@@ -53,5 +56,48 @@ public class CrystalTests : EngineTest
         Assert.NotNull(car.transform.Find("burst"));
         Step(4, 0.5f);
         Assert.Null(car.transform.Find("burst"));
+    }
+
+    [Fact]
+    public void JudgedHitsOnTheRacerReachThePieces()
+    {
+        var spectrum = new GameObject("spectrum").AddComponent<SpectrumFlow>();
+        spectrum.spectrum_sum = 2f;
+        var carGo = new GameObject("car");
+        carGo.transform.position = new Vector3(0, 0, 80);
+        var racer = carGo.AddComponent<SplineRacer>();
+        var detectorGo = new GameObject("detector");
+        detectorGo.transform.SetParent(carGo.transform, false);
+        detectorGo.transform.localPosition = new Vector3(0, 2, 0);
+        racer.ContentDetector = detectorGo.AddComponent<TrackContentDetector>();
+        racer.SpectrumFlowComponent = spectrum;
+
+        var coords = new CoordsSystem(2000f, true, false, true);
+        var crystal = Piece<Crystal>(coords);
+        crystal.effect_prefab = new Template("burst", () => { var e = new GameObject("burst"); e.AddComponent<ParticleSystem>(); return e; });
+        crystal.spectrumCoeff = 2f;
+        var pillar = Piece<Pillar>(coords);
+        var room = Piece<Room>(coords);
+
+        crystal.DestroyCrystal(racer);
+        pillar.DestroyPillar(racer);
+        room.DestroyRoom(racer);
+
+        var burst = carGo.transform.Find("burst");
+        Assert.Equal(new Vector3(0, 2, 80), burst.position);
+        Assert.Equal(4f, burst.GetComponent<ParticleSystem>().main.startSpeedMultiplier, 5);
+        foreach (var obj in new LevelContentObj[] { crystal, pillar, room })
+            Assert.Equal(LevelContentObj.OutOfPlay, obj.CoordsGoComponent.PosInCoords);
+    }
+
+    private static T Piece<T>(CoordsSystem coords) where T : LevelContentObj
+    {
+        var go = new GameObject(typeof(T).Name);
+        var anchor = go.AddComponent<CoordsTr>();
+        var obj = go.AddComponent<T>();
+        obj.coordsGoComponent = anchor;
+        anchor.Coords = coords;
+        anchor.PosInCoords = new Vector3d(0, 1, 81);
+        return obj;
     }
 }

@@ -177,3 +177,18 @@ public class MeshSplitterTests
         Assert.Equal(6, m.triangles.Length);
     }
 }
+
+public class AssetDestroyTests : EngineTest
+{
+    [Fact]
+    public void Destroyed_meshes_and_materials_compare_equal_to_null()
+    {
+        var mesh = new Mesh();
+        var mat = new Material("lit");
+        EngineObject.Destroy(mesh);
+        EngineObject.DestroyImmediate(mat);
+        Assert.True(mat == null);
+        Step();
+        Assert.True(mesh == null);
+    }
+}

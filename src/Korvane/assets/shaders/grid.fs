@@ -13,9 +13,8 @@ uniform vec4 _EmissionColor;
 uniform float _GridSpacing;
 uniform float _LineWidth;
 uniform float _Glow;
-uniform float _SpectrumLevel;
-uniform float _SpectrumGlow;
 
+#include "light.glsl"
 #include "fog.glsl"
 
 out vec4 finalColor;
@@ -28,7 +27,7 @@ void main()
     float line = 1.0 - clamp(min(dist.x, dist.y), 0.0, 1.0);
     vec2 core = abs(fract(g - 0.5) - 0.5);
     float thick = 1.0 - smoothstep(_LineWidth * 0.5, _LineWidth * 0.5 + max(fw.x, fw.y), min(core.x, core.y));
-    float glow = _Glow + _SpectrumGlow * _SpectrumLevel;
+    float glow = musicGlow(_Glow);
     vec3 col = _Color.rgb * fragColor.rgb + _EmissionColor.rgb * max(line * 0.6, thick) * glow;
     finalColor = vec4(applyFog(col, fragPosition), _Color.a);
 }

@@ -6,6 +6,7 @@
 // @default _Glow 1
 // @default _Specular 0.25
 // @default _Shininess 24
+// @default _EmissionByTexture 0
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -18,12 +19,9 @@ uniform vec4 _EmissionColor;
 uniform float _Glow;
 uniform float _Specular;
 uniform float _Shininess;
-uniform float _SpectrumLevel;
-uniform float _SpectrumGlow;
-uniform vec3 _LightDir;
-uniform vec4 _LightColor;
-uniform vec4 _Ambient;
+uniform float _EmissionByTexture;
 
+#include "light.glsl"
 #include "fog.glsl"
 
 out vec4 finalColor;
@@ -39,6 +37,8 @@ void main()
     vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
     float spec = pow(max(dot(n, normalize(l + v)), 0.0), max(_Shininess, 1.0)) * _Specular;
     vec3 col = base.rgb * (_Ambient.rgb + _LightColor.rgb * diff) + _LightColor.rgb * spec;
-    col += _EmissionColor.rgb * (_Glow + _SpectrumGlow * _SpectrumLevel);
+    // Emission may follow the texture's brightness, so painted lines glow and the rest stays dark.
+    float texLum = max(tex.r, max(tex.g, tex.b));
+    col += _EmissionColor.rgb * musicGlow(_Glow) * mix(1.0, texLum * texLum, _EmissionByTexture);
     finalColor = vec4(applyFog(col, fragPosition), base.a);
 }

@@ -14,12 +14,8 @@ uniform vec4 _EmissionColor;
 uniform float _EdgeWidth;
 uniform float _Glow;
 uniform vec4 _EdgeAxes;
-uniform float _SpectrumLevel;
-uniform float _SpectrumGlow;
-uniform vec3 _LightDir;
-uniform vec4 _LightColor;
-uniform vec4 _Ambient;
 
+#include "light.glsl"
 #include "fog.glsl"
 
 out vec4 finalColor;
@@ -33,11 +29,7 @@ void main()
     float w = max(_EdgeWidth, 1e-4);
     float edge = 1.0 - smoothstep(0.0, w, d);
     edge += 0.35 * (1.0 - smoothstep(0.0, w * 3.0, d));
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
-    float diff = max(dot(n, -normalize(_LightDir)), 0.0);
-    vec3 body = _Color.rgb * fragColor.rgb * (_Ambient.rgb + _LightColor.rgb * diff);
-    float glow = _Glow + _SpectrumGlow * _SpectrumLevel;
-    vec3 col = body + _EmissionColor.rgb * edge * glow;
+    vec3 body = _Color.rgb * fragColor.rgb * diffuseLight(fragNormal);
+    vec3 col = body + _EmissionColor.rgb * edge * musicGlow(_Glow);
     finalColor = vec4(applyFog(col, fragPosition), _Color.a * fragColor.a);
 }

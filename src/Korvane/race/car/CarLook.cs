@@ -15,14 +15,8 @@ namespace Korvane.Characters
             lock (Meshes)
             {
                 if (Meshes.TryGetValue(key, out var m)) return m;
-                var md = make();
-                m = new Mesh { name = key };
-                m.vertices = md.vertices;
-                m.normals = md.normals;
-                m.uv = md.uv;
-                m.colors = md.colors;
-                m.triangles = md.triangles;
-                m.RecalculateBounds();
+                m = make().ToMesh();
+                m.name = key;
                 Meshes[key] = m;
                 return m;
             }
@@ -56,7 +50,7 @@ namespace Korvane.Characters
             var paint = Lit(s.Body, 0.55f, 48f);
             var glass = Lit(s.Glass, 0.9f, 96f, s.Glow, 0.05f);
             var trim = Lit(new Color(0.06f, 0.06f, 0.07f, 1f), 0.2f, 16f);
-            var glow = Lit(s.Glow, 0f, 1f, s.Glow, 2.2f);
+            var glow = Lit(s.Glow, 0f, 1f, s.Glow, 0.9f);
 
             Part("Body", container, new Vector3(0f, clearance + b.y * 0.5f, 0f),
                 Shared(s.Codename + "_body", () => CarMeshes.RoundedBox(b, MathF.Min(b.y * 0.42f, 0.28f), 3)), paint);

@@ -35,6 +35,9 @@ namespace Korvane.Characters
 
         public static readonly CarStyle[] Styles = { Arrow, Brick, Wasp };
 
+        /// <summary>The size of the built model against its style's measures, so that the car sits well in the in-race camera.</summary>
+        public const float ModelScale = 0.6f;
+
         private static readonly Dictionary<string, Template<SplineCar>> Made = new();
 
         /// <summary>The template of a style (made once).</summary>
@@ -60,17 +63,22 @@ namespace Korvane.Characters
             var root = new GameObject("Car_" + style.Codename);
             var anchor = root.AddComponent<CoordsTr>();
             var detector = root.AddComponent<TrackContentDetector>();
-            detector.radius = MathF.Max(1f, style.BodySize.x * 0.6f);
+            detector.radius = MathF.Max(1f, style.BodySize.x * ModelScale * 0.6f);
 
             var container = new GameObject("ModelContainer");
             container.transform.SetParent(root.transform, false);
+
+            // The visible parts hang below a scaled model object; the container itself slides unscaled.
+            var model = new GameObject("Model");
+            model.transform.SetParent(container.transform, false);
+            model.transform.localScale = Vector3.one * ModelScale;
 
             var car = root.AddComponent<SplineCar>();
             car.Codename = style.Codename;
             car.modelContainer = container.transform;
             car.coordsGoComponent = anchor;
             car.contentDetector = detector;
-            car.wheelRadius = style.WheelRadius;
+            car.wheelRadius = style.WheelRadius * ModelScale;
             car.slideSpeed = 0.22f;
             car.rotationCoeff = 0.9f;
             car.rotationVector = new Vector3(0f, 1f, 0f);
@@ -80,14 +88,14 @@ namespace Korvane.Characters
             foreach (var (name, x, z) in new[] { ("Wheel_FL", -wx, wz), ("Wheel_FR", wx, wz), ("Wheel_RL", -wx, -wz), ("Wheel_RR", wx, -wz) })
             {
                 var wheel = new GameObject(name);
-                wheel.transform.SetParent(container.transform, false);
+                wheel.transform.SetParent(model.transform, false);
                 wheel.transform.localPosition = new Vector3(x, style.WheelRadius, z);
                 var w = wheel.AddComponent<CarWheel>();
                 w.rotationAxis = new Vector3(1f, 0f, 0f);
-                w.Radius = style.WheelRadius;
+                w.Radius = style.WheelRadius * ModelScale;
                 CarLook.AddWheel(wheel.transform, style);
             }
-            CarLook.AddBody(container.transform, style);
+            CarLook.AddBody(model.transform, style);
             return root;
         }
     }

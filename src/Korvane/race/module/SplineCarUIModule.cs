@@ -34,8 +34,8 @@ namespace Korvane.UI.Modules.SplineCarModules
         public float _shakeVeryHigh = 1.6f;
         public Vector3 _targLocalPos = new(0f, 2.17f, -4.8f);
         public Vector3 _targLocalRot = new(10f, 0f, 0f);
-        /// <summary>Shape of the intro flight over [0, 1]: quick at first, settling softly behind the car.</summary>
-        public AnimationCurve _introCurve = new(new Keyframe(0f, 0f, 0f, 2.6f), new Keyframe(1f, 1f, 0f, 0f));
+        /// <summary>Shape of the intro flight over [0, 1]: a slow start high above, looking down at the car, then a swoop onto its place.</summary>
+        public AnimationCurve _introCurve = new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2.2f, 0f));
         public float _introLen = 3.5f;
         public GameObject mainUI;
         public GameObject controlUI;
