@@ -12,7 +12,7 @@ namespace Korvane.LevelModules
     /// <see cref="Ground"/> tile, made 15 s before the first sample that found it. A tile sinks away by itself once
     /// the car has passed it.
     /// </summary>
-    public class GroundCellContentCreator : LevelContentGeneratorBase
+    public class GroundCellContentCreator : ThemeContentCreator
     {
         /// <summary>How long before the first sample in its cell a tile is made.</summary>
         public const float GroundLead = 15f;
@@ -59,7 +59,7 @@ namespace Korvane.LevelModules
                     var anchor = tile.CoordsGoComponent;
                     anchor.Coords = Coords;
                     anchor.PosInCoords = new Vector3d(0d, 0d, key);
-                    SceneryPlacement.FeedSpectrum(tile.gameObject, SpectrumFlowComponent);
+                    HandOnSpectrum(tile.gameObject);
                 }, cell.FirstSeen - GroundLead);
             }
         }

@@ -15,28 +15,24 @@ namespace Korvane.LevelModules
         public float palmSlideOffset = 20f;
 
         /// <summary>The palm trigger of one beat-map index: a beat above 0.7 × the mean.</summary>
-        protected void PalmTrigger(float t, float t_sec, float beat, float mean)
+        protected void PalmTrigger(BeatSample s)
         {
-            if (beat > PalmThreshold * mean) CreatePalm(t, t_sec);
+            if (s.Above(PalmThreshold)) CreatePalm(s.T, s.TSec);
         }
 
         private void CreatePalm(float t, float t_sec)
         {
-            ActionTimelineObj.Add(() =>
+            SchedulePiece(() => EngineRandom.Range(0, 2) == 0 ? palm0_prefab : palm1_prefab, t_sec, PalmLead, PalmStay, obj =>
             {
-                var template = EngineRandom.Range(0, 2) == 0 ? palm0_prefab : palm1_prefab;
-                SceneryPlacement.Place(this, template, t_sec, PalmStay, anchor =>
-                {
-                    double side = (EngineRandom.Range(0, 2) - 0.5) * 2d;
-                    var road = PointsCreator;
-                    anchor.PosInCoords = SceneryPlacement.Beside(road, t, side, palmSlideOffset);
-                    anchor.RotationInCoords = Quaternion.LookRotation((Vector3)road.GetBitangent(t, SceneryPlacement.Delta),
-                        (Vector3)road.GetNormal(t, SceneryPlacement.Delta));
-                    var tr = anchor.Tr;
-                    var e = tr.localEulerAngles;
-                    tr.localEulerAngles = new Vector3(e.x, EngineRandom.value, e.z);
-                });
-            }, t_sec - PalmLead);
+                double side = (EngineRandom.Range(0, 2) - 0.5) * 2d;
+                var anchor = obj.CoordsGoComponent;
+                anchor.PosInCoords = Beside(t, side, palmSlideOffset);
+                anchor.RotationInCoords = Quaternion.LookRotation((Vector3)B(t), (Vector3)N(t));
+                // The yaw becomes a fraction of a degree: the palms keep the road's heading.
+                var tr = anchor.Tr;
+                var e = tr.localEulerAngles;
+                tr.localEulerAngles = new Vector3(e.x, EngineRandom.value, e.z);
+            });
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Korvane.LevelModules
     /// that piece's length (plus a spacer when the template changes). Each piece exists from 5 s before its control
     /// point's song time until 3 s after.
     /// </summary>
-    public class TunnelContentCreator : LevelContentGeneratorBase
+    public class TunnelContentCreator : ThemeContentCreator
     {
         /// <summary>How long before its control point's song time a piece is made, and how long after it goes.</summary>
         public const float TunnelLead = 5f, TunnelStay = 3f;
@@ -82,8 +82,8 @@ namespace Korvane.LevelModules
                     anchor.Coords = Coords;
                     anchor.PosInCoords = pts[i];
                     anchor.Tr.rotation = Quaternion.LookRotation((Vector3)bitangents[i], (Vector3)normals[i]);
-                    SceneryPlacement.FeedSpectrum(obj.gameObject, SpectrumFlowComponent);
-                    ActionTimelineObj.Add(() => SceneryPlacement.RemoveIfAlive(obj), t_sec + TunnelStay);
+                    HandOnSpectrum(obj.gameObject);
+                    ActionTimelineObj.Add(() => { if (obj != null) Destroy(obj.gameObject); }, t_sec + TunnelStay);
                 }, t_sec - TunnelLead);
             }
         }

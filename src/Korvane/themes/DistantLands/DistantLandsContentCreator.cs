@@ -10,7 +10,7 @@ namespace Korvane.LevelModules
     /// The DistantLands theme's content: crystals and pillars on the positive beats, an ark over the road on every
     /// strong one, and a ground of pieces laid one template length apart from z = 0 to the road's end.
     /// </summary>
-    public class DistantLandsContentCreator : LevelContentGeneratorBase
+    public class DistantLandsContentCreator : ThemeContentCreator
     {
         public const float ArkThreshold = 0.5f, ArkLead = 6f, ArkStay = 12f;
         public const float GroundLead = 5f, GroundStay = 1.25f;
@@ -22,21 +22,14 @@ namespace Korvane.LevelModules
 
         public override void PreGenerateContent()
         {
-            BEATLOOP;
+            RunBeatLoop(BeatLoopVariants.PositiveBeats, s => { if (s.Above(ArkThreshold)) CreateArk(s.T, s.TSec); });
             CreateGround();
             CreateEndWall();
         }
 
-        /// <summary>The ark trigger of one positive beat: above half the strongest beat.</summary>
-        private void ArkTrigger(float t, float t_sec, float beat, float max)
-        {
-            if (beat > ArkThreshold * max) CreateArk(t, t_sec);
-        }
-
         private void CreateArk(float t, float t_sec)
         {
-            ActionTimelineObj.Add(() => SceneryPlacement.Place(this, tunnel_prefab, t_sec, ArkStay,
-                anchor => SceneryPlacement.RoadFrame(PointsCreator, t, anchor)), t_sec - ArkLead);
+            SchedulePiece(() => tunnel_prefab, t_sec, ArkLead, ArkStay, obj => PlaceRoadFrame(obj, t));
         }
 
         /// <summary>
@@ -102,8 +95,8 @@ namespace Korvane.LevelModules
                     var anchor = obj.CoordsGoComponent;
                     anchor.Coords = Coords;
                     anchor.PosInCoords = new Vector3d(0d, 0d, p.Z);
-                    SceneryPlacement.FeedSpectrum(obj.gameObject, SpectrumFlowComponent);
-                    ActionTimelineObj.Add(() => SceneryPlacement.RemoveIfAlive(obj), (float)(len * p.NextFraction + GroundStay));
+                    HandOnSpectrum(obj.gameObject);
+                    ActionTimelineObj.Add(() => { if (obj != null) Destroy(obj.gameObject); }, (float)(len * p.NextFraction + GroundStay));
                 }, (float)(len * p.Fraction - GroundLead));
             }
         }

@@ -5,7 +5,7 @@ namespace Korvane.LevelModules
     {
         public override void PreGenerateContent()
         {
-            BEATLOOP;
+            RunBeatLoop(BeatLoopVariants.PositiveBeats, null);
             CreateTunnel();
             CreateEndWall();
         }

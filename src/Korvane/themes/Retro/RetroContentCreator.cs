@@ -1,5 +1,5 @@
 using Korvane.LevelModules.LevelContents;
-using Korvane.PlayerInfo;
+using Korvane.Managers;
 
 namespace Korvane.LevelModules
 {
@@ -28,7 +28,7 @@ namespace Korvane.LevelModules
 
         public override void PreGenerateContent()
         {
-            BEATLOOP;
+            RunBeatLoop(BeatLoopVariants.MeanBeats, PalmTrigger);
             CreateGround();
             if (ShowsBackground(QualityManager.CurrQuality)) CreateCityBackground();
             CreateEndWall();
@@ -47,7 +47,7 @@ namespace Korvane.LevelModules
             var shared = new CityBuildings(this, city.transform, cityBuildings_prefab ?? Array.Empty<Template>());
             for (int k = 0; k < cityBuildingsCount; k++) ActionTimelineObj.Add(shared.AddBuilding, 0f);
 
-            SceneryPlacement.FeedSpectrum(city.gameObject, SpectrumFlowComponent);
+            HandOnSpectrum(city.gameObject);
         }
 
         /// <summary>The building action shared by every building of one city.</summary>

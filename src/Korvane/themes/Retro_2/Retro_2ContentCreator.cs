@@ -1,5 +1,5 @@
 using Korvane.LevelModules.LevelContents;
-using Korvane.PlayerInfo;
+using Korvane.Managers;
 using MathUtilsKit;
 
 namespace Korvane.LevelModules
@@ -20,34 +20,27 @@ namespace Korvane.LevelModules
         public float mountainsDelta_sec = 3f;
         public Template<LevelContentObj> background_prefab;
 
-        private float _lastMountains;
-
         /// <summary>The backdrop made at the last pre-generation, or null.</summary>
         public LevelContentObj Background { get; private set; }
 
         public override void PreGenerateContent()
         {
-            _lastMountains = 0f;
-            BEATLOOP;
+            var mountains = new StepTrigger(mountainsDelta_sec);
+            RunBeatLoop(BeatLoopVariants.MeanBeats, s =>
+            {
+                if (mountains.Fire(s.TSec)) CreateMountains(s.T, s.TSec);
+                PalmTrigger(s);
+            });
             CreateGround();
             if (RetroContentCreator.ShowsBackground(QualityManager.CurrQuality)) CreateBackground();
             CreateEndWall();
         }
 
-        /// <summary>The mountains' step trigger of one beat-map index.</summary>
-        private void MountainsTrigger(float t, float t_sec)
-        {
-            if (t_sec - _lastMountains > mountainsDelta_sec)
-            {
-                CreateMountains(t, t_sec);
-                _lastMountains = t_sec;
-            }
-        }
-
         private void CreateMountains(float t, float t_sec)
         {
-            ActionTimelineObj.Add(() => SceneryPlacement.Place(this, mountains_prefab, t_sec, MountainsStay, anchor =>
+            SchedulePiece(() => mountains_prefab, t_sec, MountainsLead, MountainsStay, obj =>
             {
+                var anchor = obj.CoordsGoComponent;
                 int draw = 0;
                 for (int k = 0; k < 20; k++) draw = EngineRandom.Range(0, 10001);
                 double side = draw < 5001 ? -1d : 1d;
@@ -56,7 +49,7 @@ namespace Korvane.LevelModules
                 var tr = anchor.Tr;
                 var e = tr.localEulerAngles;
                 tr.localEulerAngles = new Vector3(e.x, e.y, EngineRandom.value * 360f);
-            }), t_sec - MountainsLead);
+            });
         }
 
         /// <summary>Makes the backdrop at the road's end at once; it stays for the whole race.</summary>
@@ -68,7 +61,7 @@ namespace Korvane.LevelModules
             var anchor = bg.CoordsGoComponent;
             anchor.Coords = Coords;
             anchor.PosInCoords = pts[pts.Length - 1];
-            SceneryPlacement.FeedSpectrum(bg.gameObject, SpectrumFlowComponent);
+            HandOnSpectrum(bg.gameObject);
         }
     }
 }
