@@ -47,7 +47,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _appliedVsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
         SyncScreen();
         ScreenCapture.Supported = true;
-        if (Korvane.Engine.Texture2D.Decoder == null) Korvane.Engine.Texture2D.Decoder = TextureUpload.Decode;
+        Korvane.Engine.Texture2D.Decoder = TextureUpload.Decode; // PNG and the other formats raylib reads
         Screen.ResolutionRequested += OnResolutionRequested;
         Scene = new SceneRenderer();
         _clock.Start();

@@ -69,7 +69,15 @@ public static class GameSetup
     public static void RegisterScenes()
     {
         MainScene.Register();
+        RoadPreviewScene.Register();
         UiGalleryScene.Register();
+        ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
+        Korvane.Logic.RaceAssets.Register();
+        HorizonScene.Register();
+        // A song on the command line, or no menu to choose one in, starts that race at once.
+        MainScene.EntryState = () => Options.Song != null || !SceneManager.IsRegistered(Korvane.Logic.StartMenuState.DefaultSceneName)
+            ? RaceSetup.EntryState(Options)
+            : RaceSetup.MenuState;
     }
 }

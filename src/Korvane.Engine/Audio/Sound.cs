@@ -123,6 +123,7 @@ public sealed class Sound
     {
         if (_data == null) return AudioResult.ErrInvalidHandle;
         System?.StopChannelsOf(this);
+        foreach (var s in AudioRuntime.LiveSystems()) if (s != System) s.StopChannelsOf(this);
         _data = null;
         return AudioResult.OK;
     }

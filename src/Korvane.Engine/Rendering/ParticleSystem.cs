@@ -162,7 +162,7 @@ public sealed class ParticleSystem : Behaviour
     internal override void OnAttached()
     {
         base.OnAttached();
-        if (gameObject.GetComponent<ParticleSystemRenderer>() == null) gameObject.AddComponent<ParticleSystemRenderer>();
+        if (gameObject.GetComponent<ParticleSystemRenderer>() == null) gameObject.AddComponent<ParticleSystemRenderer>().AutoAdded = true;
     }
 
     protected internal override void Awake()
@@ -415,6 +415,16 @@ public sealed class ParticleSystemRenderer : Renderer
     public float velocityScale { get; set; }
     public float maxParticleSize { get; set; } = 0.5f;
     public ParticleSystem System => GetComponent<ParticleSystem>();
+
+    /// <summary>Made by the particle system itself; a renderer added later by hand takes its place.</summary>
+    internal bool AutoAdded;
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        foreach (var other in gameObject.GetComponents<ParticleSystemRenderer>())
+            if (other != this && other.AutoAdded) EngineObject.DestroyImmediate(other);
+    }
 
     /// <summary>
     /// The particles as quads facing a camera at <paramref name="eye"/> with axes <paramref name="right"/> and

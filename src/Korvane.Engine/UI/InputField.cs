@@ -24,6 +24,7 @@ public class InputField : Selectable, IPointerClickHandler
     private string _text = "";
     private bool _focused;
     private float _blinkStart;
+    private float _repeatAt = float.MaxValue;
 
     public string text
     {
@@ -85,7 +86,16 @@ public class InputField : Selectable, IPointerClickHandler
             if (!Accepts(ch, sb)) continue;
             sb.Append(ch);
         }
-        if (Input.GetKeyDown(KeyCode.Backspace) && sb.Length > 0 && !typed.Contains('\b')) sb.Length--;
+        if (Input.GetKeyDown(KeyCode.Backspace) && !typed.Contains('\b'))
+        {
+            if (sb.Length > 0) sb.Length--;
+            _repeatAt = Time.unscaledTime + 0.5f; // a held Backspace repeats after half a second
+        }
+        else if (Input.GetKey(KeyCode.Backspace) && Time.unscaledTime >= _repeatAt && sb.Length > 0)
+        {
+            sb.Length--;
+            _repeatAt = Time.unscaledTime + 0.05f;
+        }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) submit = true;
         if (Input.GetKeyDown(KeyCode.Escape)) cancel = true;
         if (sb.ToString() != _text) { _blinkStart = Time.unscaledTime; text = sb.ToString(); }

@@ -267,3 +267,10 @@ public sealed class AspectRatioFitter : Behaviour, ILayoutController
         }
     }
 }
+
+/// <summary>Runs the layout at once instead of before the next drawing (for code that reads sizes right away).</summary>
+public static class LayoutRebuilder
+{
+    public static void ForceRebuildLayoutImmediate(RectTransform rt) => UISystem.Current.UpdateLayout();
+    public static void MarkLayoutForRebuild(RectTransform rt) { }
+}

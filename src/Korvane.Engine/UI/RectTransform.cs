@@ -47,7 +47,7 @@ public class RectTransform : Transform
     public Vector2 anchoredPosition
     {
         get { var lp = localPosition; var r = AnchorReference(); return new Vector2(lp.x - r.x, lp.y - r.y); }
-        set { var r = AnchorReference(); var lp = localPosition; var np = new Vector3(r.x + value.x, r.y + value.y, lp.z); if (np != lp || !np.Equals(lp)) localPosition = np; }
+        set { var r = AnchorReference(); var lp = localPosition; var np = new Vector3(r.x + value.x, r.y + value.y, lp.z); if (!np.Equals(lp)) { localPosition = np; LayoutVersion++; } }
     }
     public Vector3 anchoredPosition3D
     {
@@ -97,7 +97,7 @@ public class RectTransform : Transform
         float a = end ? 1 : 0;
         var amin = _anchorMin; amin[axis] = a;
         var amax = _anchorMax; amax[axis] = a;
-        Change(() => { _anchorMin = amin; _anchorMax = amax; }, true);
+        Change(() => { _anchorMin = amin; _anchorMax = amax; }, !amin.Equals(_anchorMin) || !amax.Equals(_anchorMax));
         var sd = _sizeDelta; sd[axis] = size; sizeDelta = sd;
         var ap = anchoredPosition;
         ap[axis] = end ? -inset - size * (1 - _pivot[axis]) : inset + size * _pivot[axis];
@@ -133,9 +133,13 @@ public class RectTransform : Transform
     private protected override void RestoreLayout(object layout) { if (layout is Vector2 ap) anchoredPosition = ap; }
 
     /// <summary>Applies a change of the placement rules while every rectangle below keeps its anchored position.</summary>
+    /// <summary>Bumped by every change of a rectangle's placement rules (the layout pass stops once it is still).</summary>
+    internal static long LayoutVersion;
+
     private void Change(Action mutate, bool changed)
     {
         if (!changed) return;
+        LayoutVersion++;
         var own = anchoredPosition;
         List<(RectTransform rt, Vector2 ap)> kept = null;
         CollectDependents(this, ref kept);

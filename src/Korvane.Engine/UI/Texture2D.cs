@@ -21,7 +21,7 @@ public class Texture2D : Texture
     public override string name { get; set; } = "";
 
     /// <summary>Decodes encoded image bytes (PNG, JPEG) into pixels, row 0 at the bottom; installed by the back end.</summary>
-    public static Func<byte[], (int width, int height, Color[] pixels)?> Decoder { get; set; }
+    public static Func<byte[], (int width, int height, Color[] pixels)?> Decoder { get; set; } = ImageConversion.DecodePng;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
     public Texture2D(int width, int height, TextureFormat format, bool mipChain)

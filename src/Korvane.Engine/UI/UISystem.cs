@@ -94,12 +94,17 @@ public sealed class UISystem
             CollectControllers(c.transform, 0, controllers);
             if (controllers.Count == 0) continue;
             controllers.Sort((a, b) => b.depth.CompareTo(a.depth));
-            for (int pass = 0; pass < 2; pass++)
+            // deepest first; a second pass settles parents that resized children, when the first moved anything
+            for (int pass = 0; pass < 3; pass++)
+            {
+                long before = RectTransform.LayoutVersion;
                 foreach (var (_, lc) in controllers)
                 {
                     try { lc.SetLayout(); }
                     catch (Exception e) { Log.Exception(e, $"layout of '{((Component)lc).name}'"); }
                 }
+                if (RectTransform.LayoutVersion == before) break;
+            }
         }
     }
 
@@ -261,9 +266,11 @@ public sealed class UISystem
     // ---------------- hits ----------------
 
     /// <summary>The topmost graphic under a screen point that catches the pointer.</summary>
+    private List<UIDrawItem> _frameList;
+
     public RaycastResult Raycast(Vector2 screenPoint)
     {
-        var list = BuildDrawList();
+        var list = _frameList ?? BuildDrawList();
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var item = list[i];
@@ -302,6 +309,13 @@ public sealed class UISystem
     private void ProcessPointers()
     {
         if (_canvases.Count == 0 && _pointers.Count == 0) return;
+        _frameList = BuildDrawList(); // one hit-test list for every pointer of this frame
+        try { ProcessPointersNow(); }
+        finally { _frameList = null; }
+    }
+
+    private void ProcessPointersNow()
+    {
         _seenThisFrame.Clear();
         var mouse = Pointer(-1, out bool mouseNew);
         mouse.scrollDelta = Input.mouseScrollDelta;
@@ -462,7 +476,7 @@ public sealed class UISystem
         var sel = currentSelectedGameObject;
         if (sel == null) return;
         if (sel.GetComponent<InputField>() is { isFocused: true }) return; // the field takes the keys itself
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Space))
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
             ExecuteEvents.Execute<ISubmitHandler>(sel, h => h.OnSubmit());
         if (Input.GetKeyDown(KeyCode.Escape)) ExecuteEvents.Execute<ICancelHandler>(sel, h => h.OnCancel());
         Vector2 move = Vector2.zero;

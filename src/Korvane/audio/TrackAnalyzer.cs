@@ -48,34 +48,45 @@ public class TrackAnalyzer : Behaviour
             var buffers = new Vector2[BatchSize][];
             for (int b = 0; b < BatchSize; b++) buffers[b] = new Vector2[fftSize];
             var tasks = new Task[BatchSize];
-            int inFlight = 0;
             float invN1 = 1f / (n - 1);
             long maxStart = Math.Max(0, n - fftSize);
 
-            for (int k = 0; k < rows; k++)
+            var locks = new Memory<short>[BatchSize];
+            var lockedRows = new bool[BatchSize];
+            var starts = new long[BatchSize];
+            var counts = new int[BatchSize];
+
+            // rows go in batches of 31: each row's frame is locked and its transform started; while the transforms
+            // run, the frames are added to the envelope in row order and unlocked; then the batch is awaited
+            for (int first = 0; first < rows; first += BatchSize)
             {
-                double at = rows > 1 ? (double)k / (rows - 1) * (n - 1) : 0.0;
-                long start = Math.Clamp(double.IsNaN(at) ? 0 : (long)at, 0, maxStart);
-                var buf = buffers[inFlight];
-                ReadOnlyMemory<short> frame = ReadOnlyMemory<short>.Empty;
-                int count = 0;
-                if (channels > 0 && sound.Lock((uint)(start * channels * 2), (uint)(fftSize * channels * 2), out var locked) == AudioResult.OK)
+                int inBatch = Math.Min(BatchSize, rows - first);
+                for (int b = 0; b < inBatch; b++)
                 {
-                    // the decoded data stays in memory for the life of the sound; the lock only marks the read
-                    frame = locked;
-                    count = Math.Min(fftSize, locked.Length / channels);
-                    AddToEnvelope(locked.Span, channels, count, start, invN1, envelope);
-                    sound.Unlock(locked);
+                    int k = first + b;
+                    double at = rows > 1 ? (double)k / (rows - 1) * (n - 1) : 0.0;
+                    long start = Math.Clamp(double.IsNaN(at) ? 0 : (long)at, 0, maxStart);
+                    ReadOnlyMemory<short> frame = ReadOnlyMemory<short>.Empty;
+                    int count = 0;
+                    lockedRows[b] = channels > 0 && sound.Lock((uint)(start * channels * 2), (uint)(fftSize * channels * 2), out locks[b]) == AudioResult.OK;
+                    if (lockedRows[b])
+                    {
+                        frame = locks[b];
+                        count = Math.Min(fftSize, locks[b].Length / channels);
+                    }
+                    starts[b] = start;
+                    counts[b] = count;
+                    tasks[b] = StartTransform(frame, channels, count, buffers[b], spectrogram[k], half);
                 }
-                tasks[inFlight] = StartTransform(frame, channels, count, buf, spectrogram[k], half);
-                inFlight++;
-                if (inFlight == BatchSize)
+                for (int b = 0; b < inBatch; b++)
                 {
-                    Task.WaitAll(tasks);
-                    inFlight = 0;
+                    if (!lockedRows[b]) continue;
+                    AddToEnvelope(locks[b].Span, channels, counts[b], starts[b], invN1, envelope);
                 }
+                Task.WaitAll(tasks.AsSpan(0, inBatch));
+                for (int b = 0; b < inBatch; b++)
+                    if (lockedRows[b]) sound.Unlock(locks[b]);
             }
-            if (inFlight > 0) Task.WaitAll(tasks.AsSpan(0, inFlight));
         }
 
         if (envLength > 0 && n > 0)

@@ -29,7 +29,7 @@ namespace Korvane
   --mode NAME           game mode (LevelMode_Standard, LevelMode_Hard, LevelMode_Free, LevelMode_Cinematic)
   --seed N              seed the engine's random generator
   --size WxH            window size (default 1280x720)
-  --scene NAME          start in this scene (ui-gallery shows every widget)
+  --scene NAME          start in this scene (ui-gallery shows every widget, content-gallery the level content)
   --help                this text";
 
         public static CommandLine Parse(string[] args)

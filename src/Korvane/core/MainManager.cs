@@ -24,7 +24,7 @@ namespace Korvane.Managers
         public GameObject loadingScreen;
 
         /// <summary>Sets the orientation code where the layouts can read it (portrait 1, landscape-left 3).</summary>
-        public static Action<ScreenOrientation> ApplyOrientation = o => Screen.orientation = o;
+        public static Action<ScreenOrientation> ApplyOrientation = o => UIUtils.CanvasPositionByOrientation.Orientation = o;
 
         protected override void Awake()
         {

@@ -11,7 +11,7 @@ namespace Korvane.PlayerInfo
     public static class AndroidSide
     {
         /// <summary>The audio formats the decoder reads.</summary>
-        public static readonly string[] AudioExtensions = { ".mp3", ".ogg", ".wav", ".flac" };
+        public static readonly string[] AudioExtensions = { ".mp3", ".ogg", ".wav", ".flac", ".qoa" };
 
         /// <summary>The analytics log's file name in the persistent data directory.</summary>
         public const string AnalyticsFileName = "analytics.log";

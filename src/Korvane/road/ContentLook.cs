@@ -130,7 +130,7 @@ namespace Korvane.LevelModules.LevelContents
             var m = new Material("lit") { name = "Crystal" };
             m.SetColor("_Color", c.CrystalBody);
             m.SetColor("_EmissionColor", c.CrystalGlow);
-            m.SetFloat("_Glow", 0.9f);
+            m.SetFloat("_Glow", 1.4f);
             m.SetFloat("_SpectrumGlow", 1.5f);
             m.SetFloat("_Specular", 1.2f);
             m.SetFloat("_Shininess", 64f);
@@ -138,7 +138,7 @@ namespace Korvane.LevelModules.LevelContents
         }
 
         public static Material PillarMaterial(ContentColors c) => NeonMaterial("Pillar", c.PillarBody, c.PillarWarning, 0.12f, 2.2f);
-        public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.03f, 1.6f);
+        public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.04f, 2.2f);
 
         /// <summary>A dark body whose face borders glow, swelling with the music.</summary>
         private static Material NeonMaterial(string name, Color body, Color glow, float edgeWidth, float glowLevel)
@@ -174,14 +174,12 @@ namespace Korvane.LevelModules.LevelContents
             burst ??= CrystalBurstTemplate(colors);
             var mesh = CrystalMesh();
             var material = CrystalMaterial(colors);
-            var glow = Glow("Crystal halo", colors.CrystalGlow * 0.35f);
-            var haloMesh = HaloMesh();
+            var glow = Glow("Crystal halo", colors.CrystalGlow * 0.8f);
+            var haloMesh = HaloMesh(1.6f);
             return new Template<LevelContentObj>("Crystal", () =>
             {
-                var root = new GameObject("Crystal") { layer = ContentLayer };
-                var anchor = root.AddComponent<CoordsTr>();
-                var crystal = root.AddComponent<Crystal>();
-                crystal.coordsGoComponent = anchor;
+                var crystal = NewPiece<Crystal>("Crystal", ContentLayer);
+                var root = crystal.gameObject;
                 crystal.effect_prefab = burst;
                 crystal.spectrumCoeff = 4f;
                 var trigger = root.AddComponent<SphereCollider>();
@@ -190,7 +188,7 @@ namespace Korvane.LevelModules.LevelContents
                 trigger.isTrigger = true;
 
                 var gem = Child(root, "Gem", new Vector3(0, CrystalHeight, 0));
-                gem.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+                gem.transform.localScale = new Vector3(1.05f, 1.05f, 1.05f);
                 gem.AddComponent<MeshFilter>().sharedMesh = mesh;
                 gem.AddComponent<MeshRenderer>().sharedMaterial = material;
                 var spin = gem.AddComponent<TransformRotator>();
@@ -225,10 +223,7 @@ namespace Korvane.LevelModules.LevelContents
             var haloMesh = HaloMesh(1.8f);
             return new Template<LevelContentObj>("Pillar", () =>
             {
-                var root = new GameObject("Pillar") { layer = ContentLayer };
-                var anchor = root.AddComponent<CoordsTr>();
-                var pillar = root.AddComponent<Pillar>();
-                pillar.coordsGoComponent = anchor;
+                var root = NewPiece<Pillar>("Pillar", ContentLayer).gameObject;
                 var box = root.AddComponent<BoxCollider>();
                 box.center = new Vector3(0, PillarHeight * 0.5f, 0);
                 box.size = new Vector3(PillarRadius * 2f, PillarHeight, PillarRadius * 2f);
@@ -255,10 +250,7 @@ namespace Korvane.LevelModules.LevelContents
             var gateMaterial = Glow("Gate", colors.WallGlow * 0.45f);
             return new Template<LevelContentObj>("EndWall", () =>
             {
-                var root = new GameObject("EndWall");
-                var anchor = root.AddComponent<CoordsTr>();
-                var wall = root.AddComponent<LevelContentObj>();
-                wall.coordsGoComponent = anchor;
+                var root = NewPiece<LevelContentObj>("EndWall", 0).gameObject;
 
                 var slab = Child(root, "Slab", Vector3.zero);
                 slab.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -334,6 +326,16 @@ namespace Korvane.LevelModules.LevelContents
                     new[] { Color.white, clear, clear });
             }
             return b.ToMesh("Halo");
+        }
+
+        /// <summary>The root of a piece: its anchor and its content behaviour placed through that anchor.</summary>
+        private static T NewPiece<T>(string name, int layer) where T : LevelContentObj
+        {
+            var root = new GameObject(name) { layer = layer };
+            var anchor = root.AddComponent<CoordsTr>();
+            var piece = root.AddComponent<T>();
+            piece.coordsGoComponent = anchor;
+            return piece;
         }
 
         private static Gradient TwoColours(Color from, Color to)

@@ -58,10 +58,19 @@ namespace Korvane.LevelModules
         public int endWallOffset = 100;
 
         /// <summary>
-        /// The game mode the content is laid for, read when a crystal or pillar is scheduled: the level logic's mode,
-        /// the standard race while no level logic is bound.
+        /// The game mode the content is laid for, read when a crystal or pillar is scheduled: the mode of the level
+        /// logic set with the scene (or, when the scene set none, of the loaded level's logic); the standard race
+        /// when there is no level logic or it has no mode yet.
         /// </summary>
-        protected virtual string CurrentGameMode => _levelLogic != null ? _levelLogic.GameMode : CommonConstants.LevelMode_Standard;
+        protected virtual string CurrentGameMode
+        {
+            get
+            {
+                if (_levelLogic == null) _levelLogic = FindObjectOfType<MusicalLevelLogic>();
+                var mode = _levelLogic != null ? _levelLogic.GameMode : null;
+                return string.IsNullOrEmpty(mode) ? CommonConstants.LevelMode_Standard : mode;
+            }
+        }
 
         protected override void Awake()
         {
@@ -128,8 +137,9 @@ namespace Korvane.LevelModules
             var anchor = obj.CoordsGoComponent;
             anchor.Coords = Coords;
 
-            var b = (Vector3)PointsCreator.GetBitangent((double)0.99f, FrameDelta);
-            var points = PointsCreator.Points;
+            var road = PointsCreator;
+            var b = road != null ? (Vector3)road.GetBitangent((double)0.99f, FrameDelta) : Vector3.forward;
+            var points = road?.Points;
             int count = points?.Length ?? 0;
             int index = count - endWallOffset;
             if (index < 0 || index >= count)

@@ -286,4 +286,76 @@ public class SpectrumTests : EngineTest
         Step(1);
         Assert.Same(flow, observer.SpectrumFlowBehaviour);
     }
+
+    private static Gradient BlackToWhite()
+    {
+        var g = new Gradient();
+        g.SetKeys(new[] { new GradientColorKey(Color.black, 0f), new GradientColorKey(Color.white, 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) });
+        return g;
+    }
+
+    [Fact]
+    public void Colour_reaction_eases_along_the_gradient_on_every_own_material()
+    {
+        var go = new GameObject("pillar");
+        var shared = new Material("Standard");
+        go.AddComponent<MeshRenderer>().sharedMaterials = new[] { shared, shared };
+        var untouched = shared.GetColor("_EmissionColor");
+        var r = go.AddComponent<SpectrumColorReaction>();
+        r.gradient = BlackToWhite(); // the colour name stays the default "_EmissionColor"
+        r.lerpSpeed = 5f;
+        r.multiplier = 2f;
+        Step(1, 0.1f); // starts without a spectrum: t = 0
+        Assert.Equal(0f, r.T);
+        r.SpectrumFlowBehaviour = FixedSum(0.8f);
+        Step(1, 0.1f);
+        Assert.Equal(0.4f, r.T, 5);
+        var mats = go.GetComponent<MeshRenderer>().sharedMaterials;
+        Assert.All(mats, m =>
+        {
+            Assert.NotSame(shared, m);
+            var c = m.GetColor("_EmissionColor");
+            Assert.Equal(0.8f, c.r, 4); // 0.4 of the way to white, times 2
+            Assert.Equal(2f, c.a, 4);
+        });
+        Assert.Equal(untouched, shared.GetColor("_EmissionColor"));
+    }
+
+    [Fact]
+    public void Colour_reaction_with_a_target_material_sets_only_that_one()
+    {
+        var go = new GameObject("sky");
+        var own = new Material("Standard");
+        go.AddComponent<MeshRenderer>().sharedMaterial = own;
+        var target = new Material("Standard");
+        own.SetColor("_EmissionColor", new Color(0.5f, 0.5f, 0.5f, 1f));
+        var r = go.AddComponent<SpectrumColorReaction>();
+        r.gradient = BlackToWhite();
+        r.useTargetMaterial = true;
+        r.TargetMaterial = target;
+        r.lerpSpeed = 100f;
+        r.SpectrumFlowBehaviour = FixedSum(1f);
+        Step(1);
+        Assert.Equal(1f, target.GetColor("_EmissionColor").g, 4);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), own.GetColor("_EmissionColor"));
+        r.SpectrumFlowBehaviour = FixedSum(0f);
+        Step(1);
+        Assert.Equal(0f, target.GetColor("_EmissionColor").g, 4);
+    }
+
+    [Fact]
+    public void Engine_particles_start_at_the_spectrum_speed()
+    {
+        var go = new GameObject("exhaust");
+        var ps = go.AddComponent<ParticleSystem>();
+        var e = go.AddComponent<EngineParticle>();
+        e.multiplier = 4f;
+        Step(1);
+        float before = ps.main.startSpeed.constantMax;
+        e.SpectrumFlowBehaviour = FixedSum(2.5f);
+        Step(1);
+        Assert.Equal(10f, ps.main.startSpeed.constantMax);
+        Assert.NotEqual(10f, before);
+    }
 }

@@ -74,7 +74,7 @@ public class InRaceCameraTests : EngineTest
         Assert.IsType<Playing>(r.Module.CameraStateMachine.State);
         Assert.True(r.Module.CanRotate);
         Near(new Vector3(0, 2.17f, -4.8f), vc.localPosition);
-        Assert.True(Quaternion.Angle(Quaternion.Euler(10, 0, 0), vc.localRotation) < 0.1f);
+        Assert.True(Quaternion.Angle(Quaternion.Euler(r.Module._targLocalRot), vc.localRotation) < 0.1f);
         Assert.False(r.Module.OrbitalCameraUI.gameObject.activeSelf);
         Assert.True(r.Module.controlUI.activeSelf);
 
@@ -182,6 +182,23 @@ public class InRaceCameraTests : EngineTest
         Assert.Equal(normal, fov.defaultFOV);
         Assert.Equal(wide, fov.hugeFOV);
         Assert.Equal(normal, r.Module.VirtualCamera.Lens.FieldOfView);
+    }
+
+    [Fact]
+    public void OrientationChangeReappliesTheStoredOrientation()
+    {
+        var r = Make();
+        var fov = r.Module.VirtualCamera.GetComponent<CameraFOV>();
+        Preferences.SetInt("Orientation", 3);
+        UIUtils.CanvasPositionByOrientation.RaiseOrientationChanged();
+        Assert.Equal(40f, fov.defaultFOV);
+        Assert.Equal(60f, fov.hugeFOV);
+        // A destroyed module no longer listens.
+        EngineObject.Destroy(r.Module.gameObject);
+        Step(1, Dt);
+        Preferences.SetInt("Orientation", 1);
+        UIUtils.CanvasPositionByOrientation.RaiseOrientationChanged();
+        Assert.Equal(40f, fov.defaultFOV);
     }
 
     [Theory]

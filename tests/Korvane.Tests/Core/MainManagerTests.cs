@@ -58,9 +58,9 @@ public class MainManagerTests : EngineTest
     public void Stored_orientation_is_applied_at_creation(int? stored, ScreenOrientation expected)
     {
         if (stored.HasValue) Preferences.SetInt("Orientation", stored.Value);
-        Screen.orientation = ScreenOrientation.Unknown;
+        UIUtils.CanvasPositionByOrientation.fakeOrientation = ScreenOrientation.Unknown;
         Boot();
-        Assert.Equal(expected, Screen.orientation);
+        Assert.Equal(expected, UIUtils.CanvasPositionByOrientation.Orientation);
     }
 
     [Fact]

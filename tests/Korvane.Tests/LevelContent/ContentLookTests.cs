@@ -128,4 +128,18 @@ public class ContentLookTests : EngineTest
         Assert.Equal(0, ps.particleCount);
         Assert.NotNull(burst.GetComponent<ParticleSystemRenderer>());
     }
+
+    [Fact]
+    public void GalleryShowsEveryPieceAndRunsHeadless()
+    {
+        Korvane.Scenes.ContentGalleryScene.Register();
+        SceneManager.LoadScene(Korvane.Scenes.ContentGalleryScene.Name);
+        Step(200, 1f / 60f);
+        Assert.Empty(LogCapture.Errors);
+        var pieces = EngineObject.FindObjectsOfType<LevelContentObj>();
+        Assert.Contains(pieces, p => p is Crystal);
+        Assert.Contains(pieces, p => p is Pillar);
+        Assert.Contains(pieces, p => p.GetType() == typeof(LevelContentObj));
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<ParticleSystem>()); // a burst is under way
+    }
 }

@@ -156,6 +156,21 @@ public class ContentScheduleTests : EngineTest
     }
 
     [Fact]
+    public void WithoutALevelLogicInTheSceneTheLoadedLevelsModeCounts()
+    {
+        var level = ContentLevel.Build(mode: null);
+        var logic = new GameObject("loaded level logic").AddComponent<Korvane.Logic.MusicalLevelLogic>();
+        logic.GameMode = CommonConstants.LevelMode_Free;
+        level.Creator.CreatePillar(0.5f, 50f, 2f);
+        logic.GameMode = CommonConstants.LevelMode_Standard; // read when scheduled, not when created
+        level.RunUntil(100f);
+        Assert.Equal(0, level.Count<Pillar>());
+        level.Creator.CreatePillar(0.5f, 150f, 2f);
+        level.RunUntil(150f);
+        Assert.Equal(1, level.Count<Pillar>());
+    }
+
+    [Fact]
     public void BuilderOfTheWrongKindIsASceneError()
     {
         var t = new Template("bad", () =>

@@ -82,6 +82,15 @@ public class EffectsTests : EngineTest
     }
 
     [Fact]
+    public void A_renderer_added_by_hand_replaces_the_one_the_system_made()
+    {
+        var ps = NewSystem(_ => { });
+        var mine = ps.gameObject.AddComponent<ParticleSystemRenderer>();
+        Assert.Same(mine, Assert.Single(ps.GetComponents<ParticleSystemRenderer>()));
+        Assert.Same(mine, ps.Renderer);
+    }
+
+    [Fact]
     public void Particle_quads_face_the_camera_farthest_first()
     {
         var ps = NewSystem(p => { p.main.playOnAwake = false; p.main.startSpeed = 0f; p.main.startSize = 2f; p.shape.enabled = false; });

@@ -36,3 +36,31 @@ public class PngTests
         return -1;
     }
 }
+
+public class PngRoundTripTests
+{
+    [Fact]
+    public void A_texture_survives_encoding_and_decoding_without_a_window()
+    {
+        var tex = new Texture2D(5, 3);
+        var rnd = new Random(2);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 5; x++) tex.SetPixel(x, y, new Color(rnd.Next(256) / 255f, rnd.Next(256) / 255f, rnd.Next(256) / 255f, rnd.Next(256) / 255f));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(tex.EncodeToPNG()));
+        Assert.Equal(5, back.width);
+        Assert.Equal(3, back.height);
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 5; x++) Assert.Equal(tex.GetPixel(x, y), back.GetPixel(x, y));
+    }
+
+    [Fact]
+    public void Bytes_that_are_no_png_leave_the_texture_unchanged()
+    {
+        var tex = new Texture2D(2, 2);
+        Assert.False(tex.LoadImage(new byte[] { 1, 2, 3, 4, 5 }));
+        var truncated = new Texture2D(4, 4).EncodeToPNG()[..40];
+        Assert.False(tex.LoadImage(truncated));
+        Assert.Equal(2, tex.width);
+    }
+}

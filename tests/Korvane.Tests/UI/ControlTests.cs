@@ -173,13 +173,25 @@ public class ControlTests : UITest
         Assert.Equal("roc", f.text);
         Assert.Equal("roc", f.textComponent.text);
         Assert.False(f.placeholder.enabled);
+        Input.State.Type("kkkk");
+        Step();
+        Input.State.PressKey(KeyCode.Backspace); // held: one at once, then repeats after half a second
+        Step(20);
+        Assert.Equal("rockkk", f.text);
+        Step(40);
+        Assert.Equal("", f.text);
+        Input.State.ReleaseKey(KeyCode.Backspace);
+        Input.State.Type("roc");
+        Step();
         Input.State.TapKey(KeyCode.Return);
         Step();
         Assert.False(f.isFocused);
         Assert.Equal(new[] { "roc" }, submitted);
-        Assert.Equal(new[] { "rock", "roc" }, changes);
+        Assert.Equal(new[] { "rock", "roc", "rockkkk", "rockkk" }, changes.Take(4));
+        Assert.Equal("roc", changes[^1]);
+        int n = changes.Count;
         f.text = "roc";
-        Assert.Equal(2, changes.Count);
+        Assert.Equal(n, changes.Count);
     }
 
     [Fact]

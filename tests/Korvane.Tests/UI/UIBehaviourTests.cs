@@ -162,10 +162,10 @@ public class UIBehaviourTests : UITest
     }
 
     [Theory]
-    [InlineData(ScreenOrientation.Portrait, ScreenOrientation.Portrait)]
-    [InlineData(ScreenOrientation.LandscapeLeft, ScreenOrientation.LandscapeLeft)]
+    [InlineData(ScreenOrientation.Portrait, ScreenOrientation.LandscapeRight)]
+    [InlineData(ScreenOrientation.LandscapeLeft, ScreenOrientation.LandscapeRight)]
     [InlineData(ScreenOrientation.AutoRotation, ScreenOrientation.LandscapeRight)]
-    public void Desktop_orientation_is_kept_and_shapes_the_window(ScreenOrientation set, ScreenOrientation screen)
+    public void Desktop_orientation_is_only_recorded(ScreenOrientation set, ScreenOrientation screen)
     {
         var old = Screen.orientation;
         try

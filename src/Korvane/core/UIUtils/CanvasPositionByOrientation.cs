@@ -41,10 +41,8 @@ namespace UIUtils
             set
             {
                 if (Application.isMobilePlatform) { Screen.orientation = value; return; }
+                // on the desktop the value is only recorded: the window keeps the shape its user gave it
                 fakeOrientation = value;
-                // the desktop window follows a portrait or landscape request; auto-rotation keeps its shape
-                if (value is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown or ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight)
-                    Screen.orientation = value;
             }
         }
 

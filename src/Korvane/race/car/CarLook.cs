@@ -1,3 +1,4 @@
+using Korvane.Effects;
 using MeshUtilsKit;
 
 namespace Korvane.Characters
@@ -81,6 +82,47 @@ namespace Korvane.Characters
                 foreach (float side in new[] { -1f, 1f })
                     Part(side < 0 ? "StrutL" : "StrutR", container, new Vector3(side * b.x * 0.3f, wingY - 0.2f, -b.z * 0.5f + 0.3f),
                         Shared(s.Codename + "_strut", () => CarMeshes.RoundedBox(strut, 0.03f, 1)), trim);
+            }
+        }
+
+        /// <summary>
+        /// Two exhaust plumes at the back, in the car's glow colour, left behind in the world as the car drives on; the
+        /// song's loudness sets how fast they leave the pipes.
+        /// </summary>
+        public static void AddEngineParticles(Transform container, CarStyle s, float modelScale)
+        {
+            var fade = new Gradient();
+            fade.SetKeys(
+                new[] { new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f) },
+                new[] { new GradientAlphaKey(0.9f, 0f), new GradientAlphaKey(0.35f, 0.5f), new GradientAlphaKey(0f, 1f) });
+            var b = s.BodySize * modelScale;
+            float clearance = s.WheelRadius * modelScale * 0.55f;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var go = new GameObject(side < 0 ? "EngineParticlesL" : "EngineParticlesR");
+                go.transform.SetParent(container, false);
+                go.transform.localPosition = new Vector3(side * b.x * 0.28f, clearance + b.y * 0.3f, -b.z * 0.5f - 0.05f);
+                go.transform.localRotation = Quaternion.Euler(0f, 180f, 0f);
+                var ps = go.AddComponent<ParticleSystem>();
+                var main = ps.main;
+                main.startLifetime = new ParticleSystem.MinMaxCurve(0.25f, 0.5f);
+                main.startSpeed = 0f;
+                main.startSize = new ParticleSystem.MinMaxCurve(0.06f, 0.16f);
+                main.startColor = new ParticleSystem.MinMaxGradient(s.Glow, Color.Lerp(s.Glow, Color.white, 0.5f));
+                main.simulationSpace = ParticleSystemSimulationSpace.World;
+                main.maxParticles = 200;
+                ps.emission.rateOverTime = 60f;
+                var shape = ps.shape;
+                shape.shapeType = ParticleSystemShapeType.Cone;
+                shape.angle = 8f;
+                shape.radius = 0.05f;
+                ps.colorOverLifetime.enabled = true;
+                ps.colorOverLifetime.color = fade;
+                ps.sizeOverLifetime.enabled = true;
+                ps.sizeOverLifetime.size = new ParticleSystem.MinMaxCurve(1f, t => 1f - 0.6f * t);
+                go.AddComponent<ParticleSystemRenderer>().sharedMaterial =
+                    new Material("particle") { name = "Exhaust", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
+                go.AddComponent<EngineParticle>().multiplier = 0.3f;
             }
         }
 

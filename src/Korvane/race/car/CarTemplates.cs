@@ -96,6 +96,7 @@ namespace Korvane.Characters
                 CarLook.AddWheel(wheel.transform, style);
             }
             CarLook.AddBody(model.transform, style);
+            CarLook.AddEngineParticles(container.transform, style, ModelScale);
             return root;
         }
     }

@@ -31,6 +31,8 @@ namespace Korvane.UI.Modules.SplineCarModules
             EnsureOutputCamera();
             var root = new GameObject("SplineCarUIModule");
             var module = root.AddComponent<SplineCarUIModule>();
+            // A little more pitch than the default, so that the whole car shows in a wide window.
+            module._targLocalRot = new Vector3(15f, 0f, 0f);
 
             var vcamGo = Child("VirtualCamera", root.transform);
             var vcam = vcamGo.AddComponent<VirtualCamera>();

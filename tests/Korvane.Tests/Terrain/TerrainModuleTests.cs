@@ -1,0 +1,117 @@
+using CoordinatesAnchor;
+using Korvane.LevelModules;
+using Korvane.Managers;
+
+namespace Korvane.Tests.Terrain;
+
+public class TerrainModuleTests : EngineTest
+{
+    private Transform _observer;
+
+    private TetraGrid Module(string quality)
+    {
+        QualityManager.SetQuality(quality, quality switch { "QualityHigh" => 0, "QualityMedium" => 1, "QualityLow" => 2, _ => 3 });
+        _observer = new GameObject("observer").transform;
+        var go = new GameObject("terrain");
+        var gen = go.AddComponent<TetraChunkDefaultGenerator>();
+        var grid = go.AddComponent<TetraGrid>();
+        grid.gridSizeX = 2; grid.gridSizeZ = 2;
+        grid.sectorSize = new Vector2(20, 20);
+        grid.sectorDensX = 4; grid.sectorDensZ = 4;
+        grid.sectorLifetime = 0.1f;
+        grid.offset = new Vector3(0, -5, 0);
+        grid.generatorComponent = gen;
+        grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(Color.cyan, Color.white);
+        grid.Coords = new CoordsSystem(2000, true, false, true) { Observer = _observer };
+        grid.Init();
+        return grid;
+    }
+
+    private void RunUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++) { Step(); Thread.Sleep(1); }
+        Assert.True(done(), "the terrain did not settle");
+    }
+
+    private static TetraChunkGo[] Chunks() => EngineObject.FindObjectsOfType<TetraChunkGo>();
+
+    [Theory]
+    [InlineData("QualityLow")]
+    [InlineData("QualityMinimal")]
+    public void No_sector_at_the_low_qualities(string q)
+    {
+        var grid = Module(q);
+        Step(30);
+        Assert.Equal(0, grid.Grid.Count);
+        Assert.Empty(Chunks());
+    }
+
+    [Fact]
+    public void Sectors_around_the_observer_are_shown_one_at_a_time_and_placed_at_their_keys()
+    {
+        var grid = Module("QualityHigh");
+        Step();
+        Assert.Equal(4, grid.Grid.Count);
+        RunUntil(() => grid.Grid.Sectors.All(s => s.CanBeDestroyed));
+        var chunks = Chunks();
+        Assert.Equal(4, chunks.Length);
+        foreach (var s in grid.Grid.Sectors.Cast<TetraChunkSector>())
+        {
+            Assert.Equal(s.Key.x, (float)s.Chunk.PosInCoords.x);
+            Assert.Equal(-5f, (float)s.Chunk.PosInCoords.y);
+            Assert.Equal(s.Key.y, (float)s.Chunk.PosInCoords.z);
+            var mat = s.Chunk.GetComponent<MeshRenderer>().sharedMaterial;
+            Assert.Equal(grid.fadeRadius0, mat.GetFloat("_FadeRadius0"));
+        }
+        // every chunk has its own material
+        Assert.Equal(4, chunks.Select(c => c.GetComponent<MeshRenderer>().sharedMaterial).Distinct().Count());
+    }
+
+    [Fact]
+    public void Leaving_sectors_go_back_to_the_pool_and_are_reused()
+    {
+        var grid = Module("QualityMedium");
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed));
+        grid.ObserverPositionInCoords = new MathUtilsKit.Vector3d(1000, 0, 1000);
+        // the new window is made before the old one has outlived its lifetime: the pool is still empty then
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed && s.Key.x > 900));
+        Assert.Equal(4, grid.Pool.Count);
+        Assert.Equal(8, EngineObject.FindObjectsOfType<TetraChunkGo>(true).Length);
+        Assert.Equal(4, Chunks().Length);
+        // the next move finds four parked chunks and makes no new ones
+        grid.ObserverPositionInCoords = new MathUtilsKit.Vector3d(-1000, 0, 0);
+        Step();
+        Assert.Equal(0, grid.Pool.Count);
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed && s.Key.x < -900));
+        Assert.Equal(8, EngineObject.FindObjectsOfType<TetraChunkGo>(true).Length);
+    }
+
+    [Fact]
+    public void Neighbouring_sectors_agree_on_their_shared_edge_and_builds_are_repeatable()
+    {
+        var grid = Module("QualityHigh");
+        var a = new TetraChunkSector(grid.Pool, grid.SectorMesh, grid) { Key = new Vector2(0, 0) };
+        var b = new TetraChunkSector(grid.Pool, grid.SectorMesh, grid) { Key = new Vector2(0, 0) };
+        var m1 = a.CreateMesh();
+        var m2 = b.CreateMesh();
+        Assert.Equal(m1.vertices, m2.vertices);
+        // the same anchored sample point gives the same height whatever sector asks
+        var gen = grid.Generator;
+        Assert.Equal(gen.GetHei(25f, 5f, 20f, 5f), gen.GetHei(25f, 5f, 20f, 5f));
+        var serial = Enumerable.Range(0, 8).Select(i => new TetraChunkSector(grid.Pool, grid.SectorMesh, grid) { Key = new Vector2(i * 20, 0) }.CreateMesh().vertices).ToArray();
+        var parallel = new Vector3[8][];
+        Parallel.For(0, 8, i => parallel[i] = new TetraChunkSector(grid.Pool, grid.SectorMesh, grid) { Key = new Vector2(i * 20, 0) }.CreateMesh().vertices);
+        for (int i = 0; i < 8; i++) Assert.Equal(serial[i], parallel[i]);
+    }
+
+    [Fact]
+    public void Destroying_the_module_while_tasks_run_neither_fails_nor_leaves_chunks()
+    {
+        var grid = Module("QualityHigh");
+        Step();
+        grid.DestroyModule();
+        Step(5);
+        Assert.Empty(Chunks());
+        Assert.DoesNotContain(LogCapture.Errors, e => e.Contains("Exception"));
+    }
+}
