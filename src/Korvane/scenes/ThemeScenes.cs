@@ -6,6 +6,12 @@ namespace Korvane.Scenes
         public static void RegisterAll()
         {
             FireworksScene.Register();
+            CelestialScene.Register();
+            RebornScene.Register();
+            ColorfulScene.Register();
+            RetroScene.Register();
+            Retro_2Scene.Register();
+            DistantLandsScene.Register();
         }
     }
 }

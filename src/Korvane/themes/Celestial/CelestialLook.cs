@@ -1,4 +1,5 @@
 using Korvane.LevelModules;
+using Korvane.Scenes;
 using Korvane.LevelModules.LevelContents;
 
 namespace Korvane.Themes.Celestial
@@ -19,22 +20,30 @@ namespace Korvane.Themes.Celestial
         public static readonly Color Rose = new(1.0f, 0.45f, 0.85f, 1f);
         public static readonly Color RoadBody = new(0.05f, 0.03f, 0.10f, 1f);
 
-        /// <summary>The road's half width and the tunnels' reach around it.</summary>
-        public const float HalfWidth = 21f, RingRadius = 36f;
+        /// <summary>The road's half width; the tunnels are modelled around a road of <see cref="ModelHalfWidth"/> and scaled across to fit.</summary>
+        public const float HalfWidth = ThemeSceneKit.RoadHalfWidth, ModelHalfWidth = 21f, RingRadius = 36f;
+        public static readonly Vector3 Across = new(HalfWidth / ModelHalfWidth, HalfWidth / ModelHalfWidth, 1f);
         /// <summary>The road length each tunnel template covers.</summary>
         public const double RingTunnelLength = 120d, LatticeTunnelLength = 160d;
 
-        public static void Atmosphere(LevelAtmosphere a)
+        public static readonly SkyLook Sky = new()
         {
-            a.sky = ThemeKit.Sky("Celestial sky", SkyTop, SkyHorizon, SkyBottom, Moon, new Vector3(0.35f, 0.35f, 1f), 0.05f, 1.2f,
-                aurora: 0.35f, auroraColour: new Color(0.45f, 0.2f, 0.9f, 1f));
-            a.fogColor = Fog;
-            a.fogDensity = 0.0011f;
-            a.ambient = new Color(0.28f, 0.20f, 0.42f, 1f);
-            a.lightColor = new Color(0.8f, 0.75f, 1f, 1f);
-            a.lightIntensity = 0.9f;
-            a.lightEuler = new Vector3(40f, -25f, 0f);
-        }
+            Top = SkyTop,
+            Horizon = SkyHorizon,
+            Bottom = SkyBottom,
+            Sun = Moon,
+            SunDir = new Vector3(0.35f, 0.35f, 1f),
+            SunSize = 0.05f,
+            Stars = 1.2f,
+            Aurora = 0.35f,
+            AuroraColor = new Color(0.45f, 0.2f, 0.9f, 1f),
+            Fog = Fog,
+            FogDensity = 0.0011f,
+            Ambient = new Color(0.28f, 0.20f, 0.42f, 1f),
+            Light = new Color(0.8f, 0.75f, 1f, 1f),
+            LightIntensity = 0.9f,
+            LightEuler = new Vector3(40f, -25f, 0f),
+        };
 
         public static ContentColors Colors() => new()
         {
@@ -48,11 +57,11 @@ namespace Korvane.Themes.Celestial
         /// <summary>The road layers in the logic's order: centre, its lines, its edges, outer rails and the underglow.</summary>
         public static RoadLayerLook[] Layers() => new[]
         {
-            RoadLayers.CenterRoad(RoadBody, Cyan, Violet, HalfWidth),
+            RoadLayers.CenterRoad(RoadBody, Cyan, Violet, HalfWidth, ThemeSceneKit.Lanes.Length),
             RoadLayers.SideLines(Cyan, HalfWidth),
             RoadLayers.Edges(RoadBody, Violet, HalfWidth),
-            RoadLayers.SideLines(Rose, HalfWidth + 7f, 0.5f, 1.2f),
-            ThemeRoads.Underglow(Violet, HalfWidth),
+            RoadLayers.SideLines(Rose, HalfWidth + 2f, 0.2f, 0.4f),
+            ThemeRoadLooks.Band("Underglow", RoadBody, Violet, HalfWidth * 2.5f, -2.5f),
         };
 
         /// <summary>The two tunnel templates and the road length each covers.</summary>
@@ -83,16 +92,17 @@ namespace Korvane.Themes.Celestial
 
             return new Template<LevelContentObj>("CelestialRingTunnel", () =>
             {
-                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("CelestialRingTunnel", RingRadius);
+                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("CelestialRingTunnel", RingRadius * Across.x);
+                var body = ThemeKit.Body(root, Across);
                 for (int i = 0; i < rings; i++)
                 {
                     bool odd = i % 2 == 1;
-                    var ring = ThemeKit.Part(root, "Ring", ringMeshes[i % 2], odd ? cyan : violet, new Vector3(0, 0, i * spacing));
+                    var ring = ThemeKit.Part(body, "Ring", ringMeshes[i % 2], odd ? cyan : violet, new Vector3(0, 0, i * spacing));
                     ring.transform.localRotation = Quaternion.Euler(0f, 0f, i * 7.5f);
                     ThemeKit.GlowWithMusic(ring, (odd ? Cyan : Violet) * 0.5f, (odd ? Cyan : Rose) * 1.4f, 0.05f, 10f, unlit: true);
                     ThemeKit.PulseWithMusic(ring, new Vector3(1f, 1f, 0f), 0.012f, 6f);
                 }
-                ThemeKit.Part(root, "Rails", railMesh, railMat);
+                ThemeKit.Part(body, "Rails", railMesh, railMat);
                 return root;
             });
         }
@@ -114,7 +124,7 @@ namespace Korvane.Themes.Celestial
                         ThemeKit.Corner(r, sides, c + ((c + i) % 2 == 0 ? 1 : -1), z + spacing, MathF.PI / 8f), 0.5f, Color.white);
             }
             var mesh = b.ToMesh("Celestial lattice");
-            var body = ThemeKit.Neon("Celestial lattice", new Color(0.08f, 0.04f, 0.16f, 1f), Rose, 0.35f, 1.8f, bands: false);
+            var latticeMat = ThemeKit.Neon("Celestial lattice", new Color(0.08f, 0.04f, 0.16f, 1f), Rose, 0.35f, 1.8f, bands: false);
             var coreB = new FacetMeshBuilder();
             for (int i = 0; i < rings; i++) ThemeKit.PolygonRing(coreB, r - 2.5f, sides, 0.3f, i * spacing, Color.white, 0f);
             var core = coreB.ToMesh("Celestial lattice core");
@@ -122,10 +132,11 @@ namespace Korvane.Themes.Celestial
 
             return new Template<LevelContentObj>("CelestialLatticeTunnel", () =>
             {
-                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("CelestialLatticeTunnel", r);
-                var truss = ThemeKit.Part(root, "Truss", mesh, body);
+                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("CelestialLatticeTunnel", r * Across.x);
+                var body = ThemeKit.Body(root, Across);
+                var truss = ThemeKit.Part(body, "Truss", mesh, latticeMat);
                 ThemeKit.GlowWithMusic(truss, Rose * 0.4f, Violet * 2f, 0.05f, 8f);
-                var inner = ThemeKit.Part(root, "Core", core, coreMat);
+                var inner = ThemeKit.Part(body, "Core", core, coreMat);
                 ThemeKit.GlowWithMusic(inner, Cyan * 0.3f, Cyan * 1.2f, 0.06f, 10f, unlit: true);
                 return root;
             });

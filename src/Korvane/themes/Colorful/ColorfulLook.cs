@@ -1,4 +1,5 @@
 using Korvane.LevelModules;
+using Korvane.Scenes;
 using Korvane.LevelModules.LevelContents;
 
 namespace Korvane.Themes.Colorful
@@ -23,21 +24,27 @@ namespace Korvane.Themes.Colorful
         public static readonly Color[] Palette = { Pink, Yellow, Cyan, Lime, Orange, Violet };
         public static readonly Color RoadBody = new(0.92f, 0.92f, 0.96f, 1f);
 
-        public const float HalfWidth = 21f;
+        public const float HalfWidth = ThemeSceneKit.RoadHalfWidth;
         /// <summary>A ground cell's length along z, its width across, and the size of one checker square.</summary>
         public const int GroundLength = 240;
         public const float GroundWidth = 3200f, Checker = 40f;
 
-        public static void Atmosphere(LevelAtmosphere a)
+        public static readonly SkyLook Sky = new()
         {
-            a.sky = ThemeKit.Sky("Colorful sky", SkyTop, SkyHorizon, SkyBottom, Sun, new Vector3(-0.3f, 0.4f, 1f), 0.09f, 0f);
-            a.fogColor = Fog;
-            a.fogDensity = 0.0009f;
-            a.ambient = new Color(0.65f, 0.6f, 0.7f, 1f);
-            a.lightColor = new Color(1f, 0.97f, 0.9f, 1f);
-            a.lightIntensity = 1.1f;
-            a.lightEuler = new Vector3(45f, -30f, 0f);
-        }
+            Top = SkyTop,
+            Horizon = SkyHorizon,
+            Bottom = SkyBottom,
+            Sun = Sun,
+            SunDir = new Vector3(-0.3f, 0.4f, 1f),
+            SunSize = 0.09f,
+            Stars = 0f,
+            Fog = Fog,
+            FogDensity = 0.0009f,
+            Ambient = new Color(0.65f, 0.6f, 0.7f, 1f),
+            Light = new Color(1f, 0.97f, 0.9f, 1f),
+            LightIntensity = 1.1f,
+            LightEuler = new Vector3(45f, -30f, 0f),
+        };
 
         public static ContentColors Colors() => new()
         {
@@ -53,11 +60,11 @@ namespace Korvane.Themes.Colorful
         /// <summary>The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges.</summary>
         public static RoadLayerLook[] Layers() => new[]
         {
-            ThemeRoads.Shoulder(-1, HalfWidth, 7f, Pink, Yellow),
-            RoadLayers.CenterRoad(RoadBody, Violet, Cyan * 0.3f, HalfWidth),
-            ThemeRoads.Shoulder(1, HalfWidth, 7f, Cyan, Lime),
+            ThemeRoads.Shoulder(-1, HalfWidth, 2.5f, Pink, Yellow),
+            RoadLayers.CenterRoad(RoadBody, Violet, Cyan * 0.3f, HalfWidth, ThemeSceneKit.Lanes.Length),
+            ThemeRoads.Shoulder(1, HalfWidth, 2.5f, Cyan, Lime),
             RoadLayers.SideLines(Yellow, HalfWidth),
-            RoadLayers.Edges(Violet, Pink, HalfWidth, 3f, 1.5f),
+            RoadLayers.Edges(Violet, Pink, HalfWidth + 2.5f, 2f, 1f),
         };
 
         /// <summary>
@@ -83,7 +90,7 @@ namespace Korvane.Themes.Colorful
         public static Template<Ground> GroundTile()
         {
             var mesh = CheckerMesh();
-            var material = ThemeKit.Lit("Colorful ground", Color.white, new Color(0.12f, 0.08f, 0.12f, 1f), 1f, 0.05f);
+            var material = ThemeLook.Lit("Colorful ground", Color.white, new Color(0.12f, 0.08f, 0.12f, 1f));
             return new Template<Ground>("ColorfulGround", () =>
             {
                 var (root, ground) = ThemeKit.ContentRoot<Ground>("ColorfulGround");
@@ -110,13 +117,13 @@ namespace Korvane.Themes.Colorful
                 var main = ps.main;
                 main.startLifetime = new ParticleSystem.MinMaxCurve(0.6f, 1.2f);
                 main.startSpeed = new ParticleSystem.MinMaxCurve(20f, 45f);
-                main.startSize = new ParticleSystem.MinMaxCurve(0.15f, 0.35f);
+                main.startSize = new ParticleSystem.MinMaxCurve(0.06f, 0.16f);
                 main.startColor = new ParticleSystem.MinMaxGradient(Pink, Cyan);
                 main.maxParticles = 120;
                 ps.emission.rateOverTime = 60f;
                 ps.shape.shapeType = ParticleSystemShapeType.Box;
-                ps.shape.scale = new Vector3(HalfWidth * 1.6f, 0.6f, 1f);
-                ps.shape.position = new Vector3(0f, 0.8f, 0f);
+                ps.shape.scale = new Vector3(HalfWidth * 2.6f, 0.4f, 1f);
+                ps.shape.position = new Vector3(0f, 0.4f, 0f);
                 var r = go.AddComponent<ParticleSystemRenderer>();
                 r.sharedMaterial = material;
                 r.renderMode = ParticleSystemRenderMode.Stretch;

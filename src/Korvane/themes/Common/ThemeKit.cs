@@ -24,51 +24,36 @@ namespace Korvane.Themes
         /// <summary>A child object drawing <paramref name="mesh"/> with <paramref name="material"/>.</summary>
         public static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition = default)
         {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent.transform, false);
+            var go = ThemeLook.AddPart(parent.transform, mesh, material, name);
             go.transform.localPosition = localPosition;
-            go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = material;
             return go;
         }
 
-        /// <summary>An empty child, to group parts that move together.</summary>
-        public static GameObject Group(GameObject parent, string name, Vector3 localPosition = default)
+        /// <summary>
+        /// The body of a piece: a child of its root scaled by <paramref name="scale"/>, so a piece modelled at one size
+        /// fits a road of another.
+        /// </summary>
+        public static GameObject Body(GameObject root, Vector3 scale)
         {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent.transform, false);
-            go.transform.localPosition = localPosition;
+            var go = new GameObject("Body");
+            go.transform.SetParent(root.transform, false);
+            go.transform.localScale = scale;
             return go;
         }
 
-        /// <summary>A dark body whose face borders glow in <paramref name="glow"/>.</summary>
+        /// <summary>A neon material whose glow frames only the sides of each face (no bands along v).</summary>
         public static Material Neon(string name, Color body, Color glow, float edgeWidth = 0.06f, float glowLevel = 1.5f, bool bands = true)
         {
-            var m = new Material("neon") { name = name };
-            m.SetColor("_Color", body);
-            m.SetColor("_EmissionColor", glow);
-            m.SetFloat("_EdgeWidth", edgeWidth);
-            m.SetFloat("_Glow", glowLevel);
-            m.SetVector("_EdgeAxes", new Vector4(1, bands ? 1 : 0, 0, 0));
+            var m = ThemeLook.Neon(name, body, glow, edgeWidth, glowLevel);
+            if (!bands) m.SetVector("_EdgeAxes", new Vector4(1, 0, 0, 0));
             return m;
         }
 
-        /// <summary>A lit surface in <paramref name="colour"/> (tinted by vertex colours) with a soft emission.</summary>
-        public static Material Lit(string name, Color colour, Color emission = default, float glow = 1f, float specular = 0.2f)
-        {
-            var m = new Material("lit") { name = name };
-            m.SetColor("_Color", colour);
-            m.SetColor("_EmissionColor", emission);
-            m.SetFloat("_Glow", glow);
-            m.SetFloat("_Specular", specular);
-            return m;
-        }
-
-        /// <summary>A flat colour that adds light to what lies behind it (halos, suns, streaks).</summary>
+        /// <summary>An additive glow that both faces show; out of the fog when <paramref name="fog"/> is false.</summary>
         public static Material Glow(string name, Color colour, bool fog = true)
         {
-            var m = new Material("unlit") { name = name, blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
-            m.SetColor("_Color", colour);
+            var m = ThemeLook.Glow(name, colour, additive: true);
+            m.cullBack = false;
             m.SetFloat("_UseFog", fog ? 1f : 0f);
             return m;
         }
@@ -91,25 +76,6 @@ namespace Korvane.Themes
             m.SetFloat("_GridSpacing", spacing);
             m.SetFloat("_LineWidth", lineWidth);
             m.SetFloat("_Glow", glow);
-            return m;
-        }
-
-        /// <summary>The sky: a gradient, an optional sun, stars and an aurora band.</summary>
-        public static Material Sky(string name, Color top, Color horizon, Color bottom, Color sun, Vector3 sunDir, float sunSize, float stars,
-            float aurora = 0f, Color auroraColour = default, float sunStripes = 0f, Color sunBottom = default)
-        {
-            var m = new Material("sky") { name = name };
-            m.SetColor("_SkyTop", top);
-            m.SetColor("_SkyHorizon", horizon);
-            m.SetColor("_SkyBottom", bottom);
-            m.SetColor("_SunColor", sun);
-            m.SetVector("_SunDir", new Vector4(sunDir.x, sunDir.y, sunDir.z, 0f));
-            m.SetFloat("_SunSize", sunSize);
-            m.SetFloat("_Stars", stars);
-            m.SetFloat("_Aurora", aurora);
-            m.SetColor("_AuroraColor", auroraColour);
-            m.SetFloat("_SunStripes", sunStripes);
-            m.SetColor("_SunColor2", sunStripes > 0f ? sunBottom : sun);
             return m;
         }
 
@@ -234,34 +200,6 @@ namespace Korvane.Themes
                 b.Quad(bc, c, a, ba, Vector3.forward, Color.white, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), cols);
             }
             return b.ToMesh("Mountain range");
-        }
-    }
-
-    /// <summary>A level's sky, fog, ambient and sun light, set when the level scene is made.</summary>
-    public class LevelAtmosphere : Behaviour
-    {
-        public Material sky;
-        public Color fogColor = new(0.5f, 0.5f, 0.5f, 1f);
-        public float fogDensity = 0.002f;
-        public Color ambient = new(0.3f, 0.3f, 0.3f, 1f);
-        public Color lightColor = Color.white;
-        public float lightIntensity = 1f;
-        public Vector3 lightEuler = new(35f, 20f, 0f);
-
-        protected override void Awake()
-        {
-            RenderSettings.skybox = sky;
-            RenderSettings.fog = true;
-            RenderSettings.fogColor = fogColor;
-            RenderSettings.fogMode = FogMode.ExponentialSquared;
-            RenderSettings.fogDensity = fogDensity;
-            RenderSettings.ambientLight = ambient;
-            var light = gameObject.AddComponent<Light>();
-            light.type = LightType.Directional;
-            light.color = lightColor;
-            light.intensity = lightIntensity;
-            transform.rotation = Quaternion.Euler(lightEuler);
-            RenderSettings.sun = light;
         }
     }
 }

@@ -32,22 +32,5 @@ namespace Korvane.Themes
                 GlowHigh = glow * 1.5f,
             };
         }
-
-        /// <summary>A wide faint band of light under the road, that swells with the music.</summary>
-        public static RoadLayerLook Underglow(Color glow, float halfWidth, float depth = 4f)
-        {
-            float w = halfWidth * 1.8f;
-            return new RoadLayerLook
-            {
-                Name = "Underglow",
-                Contour = new[] { new Vector2(-w, -depth), new Vector2(0f, -depth - 0.5f), new Vector2(w, -depth) },
-                UvX = new[] { 0f, 0.5f, 1f },
-                Shader = "unlit",
-                BaseColor = glow * 0.35f,
-                GlowLow = glow * 0.15f,
-                GlowHigh = glow * 0.8f,
-                DoubleSided = true,
-            };
-        }
     }
 }

@@ -1,4 +1,5 @@
 using Korvane.LevelModules;
+using Korvane.Scenes;
 using Korvane.LevelModules.LevelContents;
 
 namespace Korvane.Themes.DistantLands
@@ -20,20 +21,27 @@ namespace Korvane.Themes.DistantLands
         public static readonly Color Gold = new(1.0f, 0.80f, 0.40f, 1f);
         public static readonly Color RoadBody = new(0.30f, 0.18f, 0.15f, 1f);
 
-        public const float HalfWidth = 21f;
+        /// <summary>The road's half width; the arks are modelled over a road of <see cref="ModelHalfWidth"/> and scaled to fit.</summary>
+        public const float HalfWidth = ThemeSceneKit.RoadHalfWidth, ModelHalfWidth = 21f;
         /// <summary>The length of one ground piece along z, and its width across.</summary>
         public const float GroundStep = 400f, GroundWidth = 3600f;
 
-        public static void Atmosphere(LevelAtmosphere a)
+        public static readonly SkyLook Sky = new()
         {
-            a.sky = ThemeKit.Sky("DistantLands sky", SkyTop, SkyHorizon, SkyBottom, Sun, new Vector3(0.15f, 0.05f, 1f), 0.14f, 0.25f);
-            a.fogColor = Fog;
-            a.fogDensity = 0.0016f;
-            a.ambient = new Color(0.55f, 0.38f, 0.36f, 1f);
-            a.lightColor = new Color(1f, 0.68f, 0.45f, 1f);
-            a.lightIntensity = 1.2f;
-            a.lightEuler = new Vector3(12f, 190f, 0f);
-        }
+            Top = SkyTop,
+            Horizon = SkyHorizon,
+            Bottom = SkyBottom,
+            Sun = Sun,
+            SunDir = new Vector3(0.15f, 0.05f, 1f),
+            SunSize = 0.14f,
+            Stars = 0.25f,
+            Fog = Fog,
+            FogDensity = 0.0016f,
+            Ambient = new Color(0.55f, 0.38f, 0.36f, 1f),
+            Light = new Color(1f, 0.68f, 0.45f, 1f),
+            LightIntensity = 1.2f,
+            LightEuler = new Vector3(12f, 190f, 0f),
+        };
 
         public static ContentColors Colors() => new()
         {
@@ -49,11 +57,11 @@ namespace Korvane.Themes.DistantLands
         /// <summary>The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges.</summary>
         public static RoadLayerLook[] Layers() => new[]
         {
-            ThemeRoads.Shoulder(-1, HalfWidth, 5f, DarkSand, Ember, "lit"),
-            RoadLayers.CenterRoad(RoadBody, Gold, Ember, HalfWidth),
-            ThemeRoads.Shoulder(1, HalfWidth, 5f, DarkSand, Ember, "lit"),
+            ThemeRoads.Shoulder(-1, HalfWidth, 2f, DarkSand, Ember, "lit"),
+            RoadLayers.CenterRoad(RoadBody, Gold, Ember, HalfWidth, ThemeSceneKit.Lanes.Length),
+            ThemeRoads.Shoulder(1, HalfWidth, 2f, DarkSand, Ember, "lit"),
             RoadLayers.SideLines(Gold, HalfWidth),
-            RoadLayers.Edges(DarkSand, Ember, HalfWidth, 5f, 2.5f),
+            RoadLayers.Edges(DarkSand, Ember, HalfWidth + 2f, 2.5f, 1.2f),
         };
 
         /// <summary>A weathered arch over the road: two stepped piers and a lintel of stacked blocks.</summary>
@@ -74,8 +82,9 @@ namespace Korvane.Themes.DistantLands
             var stone = ThemeKit.Neon("DistantLands ark", Sand * 0.8f, Ember, 0.05f, 1.2f, bands: false);
             return new Template<LevelContentObj>("DistantLandsArk", () =>
             {
-                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("DistantLandsArk", 35f);
-                var body = ThemeKit.Part(root, "Stone", mesh, stone);
+                float s = HalfWidth / ModelHalfWidth;
+                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("DistantLandsArk", 35f * s);
+                var body = ThemeKit.Part(ThemeKit.Body(root, Vector3.one * s), "Stone", mesh, stone);
                 ThemeKit.GlowWithMusic(body, Ember * 0.3f, Gold * 1.8f, 0.05f, 8f);
                 return root;
             });
@@ -91,7 +100,7 @@ namespace Korvane.Themes.DistantLands
             var b = new FacetMeshBuilder();
             float H(float x, float z)
             {
-                float off = MathF.Max(0f, MathF.Abs(x) - 90f);
+                float off = MathF.Max(0f, MathF.Abs(x) - 60f);
                 float rise = MathF.Min(off / 400f, 1f);
                 float n = Mathf.PerlinNoise(x * 0.004f + 13f, z * 0.004f) * 0.7f + Mathf.PerlinNoise(x * 0.013f, z * 0.013f + 7f) * 0.3f;
                 return -2f + rise * (10f + 70f * n);
@@ -113,7 +122,7 @@ namespace Korvane.Themes.DistantLands
         public static Template<LevelContentObj> GroundPiece()
         {
             var mesh = DuneMesh();
-            var material = ThemeKit.Lit("DistantLands sand", Color.white, new Color(0.08f, 0.03f, 0.02f, 1f), 1f, 0.1f);
+            var material = ThemeLook.Lit("DistantLands sand", Color.white, new Color(0.08f, 0.03f, 0.02f, 1f));
             return new Template<LevelContentObj>("DistantLandsGround", () =>
             {
                 var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("DistantLandsGround");

@@ -1,4 +1,5 @@
 using Korvane.LevelModules;
+using Korvane.Scenes;
 using Korvane.LevelModules.LevelContents;
 
 namespace Korvane.Themes.Reborn
@@ -19,19 +20,27 @@ namespace Korvane.Themes.Reborn
         public static readonly Color Stone = new(0.10f, 0.22f, 0.23f, 1f);
         public static readonly Color RoadBody = new(0.06f, 0.16f, 0.17f, 1f);
 
-        public const float HalfWidth = 21f;
+        /// <summary>The road's half width; the tunnels are modelled around a road of <see cref="ModelHalfWidth"/> and scaled across to fit.</summary>
+        public const float HalfWidth = ThemeSceneKit.RoadHalfWidth, ModelHalfWidth = 21f;
+        public static readonly Vector3 Across = new(HalfWidth / ModelHalfWidth, HalfWidth / ModelHalfWidth, 1f);
         public const double VaultLength = 96d, ColonnadeLength = 140d;
 
-        public static void Atmosphere(LevelAtmosphere a)
+        public static readonly SkyLook Sky = new()
         {
-            a.sky = ThemeKit.Sky("Reborn sky", SkyTop, SkyHorizon, SkyBottom, Seafoam, new Vector3(0f, 0.25f, 1f), 0.07f, 0.15f);
-            a.fogColor = Fog;
-            a.fogDensity = 0.0035f;
-            a.ambient = new Color(0.25f, 0.42f, 0.42f, 1f);
-            a.lightColor = new Color(0.75f, 1f, 0.95f, 1f);
-            a.lightIntensity = 0.8f;
-            a.lightEuler = new Vector3(50f, 10f, 0f);
-        }
+            Top = SkyTop,
+            Horizon = SkyHorizon,
+            Bottom = SkyBottom,
+            Sun = Seafoam,
+            SunDir = new Vector3(0f, 0.25f, 1f),
+            SunSize = 0.07f,
+            Stars = 0.15f,
+            Fog = Fog,
+            FogDensity = 0.0035f,
+            Ambient = new Color(0.25f, 0.42f, 0.42f, 1f),
+            Light = new Color(0.75f, 1f, 0.95f, 1f),
+            LightIntensity = 0.8f,
+            LightEuler = new Vector3(50f, 10f, 0f),
+        };
 
         public static ContentColors Colors() => new()
         {
@@ -45,11 +54,11 @@ namespace Korvane.Themes.Reborn
 
         public static RoadLayerLook[] Layers() => new[]
         {
-            RoadLayers.CenterRoad(RoadBody, Seafoam, Aqua, HalfWidth),
+            RoadLayers.CenterRoad(RoadBody, Seafoam, Aqua, HalfWidth, ThemeSceneKit.Lanes.Length),
             RoadLayers.SideLines(Aqua, HalfWidth),
-            RoadLayers.Edges(Stone, Aqua, HalfWidth, 4f, 2f),
-            RoadLayers.SideLines(Amber, HalfWidth + 5f, 0.35f, 0.5f),
-            ThemeRoads.Underglow(Aqua, HalfWidth, 6f),
+            RoadLayers.Edges(Stone, Aqua, HalfWidth, 2f, 1f),
+            RoadLayers.SideLines(Amber, HalfWidth + 1.5f, 0.15f, 0.2f),
+            ThemeRoadLooks.Band("Underglow", RoadBody, Aqua, HalfWidth * 2.5f, -3f),
         };
 
         public static (Template<LevelContentObj>[] templates, double[] lengths) Tunnels() =>
@@ -79,13 +88,14 @@ namespace Korvane.Themes.Reborn
 
             return new Template<LevelContentObj>("RebornVault", () =>
             {
-                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("RebornVault", 30f);
+                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("RebornVault", 30f * Across.x);
+                var body = ThemeKit.Body(root, Across);
                 for (int i = 0; i < ribs; i++)
                 {
-                    var part = ThemeKit.Part(root, "Rib", rib, stone, new Vector3(0, 0, i * spacing));
+                    var part = ThemeKit.Part(body, "Rib", rib, stone, new Vector3(0, 0, i * spacing));
                     ThemeKit.GlowWithMusic(part, Aqua * 0.35f, Seafoam * 1.8f, 0.05f, 8f);
                 }
-                var k = ThemeKit.Part(root, "Keel", keel, keelMat);
+                var k = ThemeKit.Part(body, "Keel", keel, keelMat);
                 ThemeKit.GlowWithMusic(k, Amber * 0.3f, Amber * 1.2f, 0.06f, 10f, unlit: true);
                 return root;
             });
@@ -108,12 +118,13 @@ namespace Korvane.Themes.Reborn
 
             return new Template<LevelContentObj>("RebornColonnade", () =>
             {
-                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("RebornColonnade", 32f);
+                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("RebornColonnade", 32f * Across.x);
+                var body = ThemeKit.Body(root, Across);
                 for (int i = 0; i < pairs; i++)
                 {
-                    var c = ThemeKit.Part(root, "Columns", columns, colMat, new Vector3(0, 0, i * spacing));
+                    var c = ThemeKit.Part(body, "Columns", columns, colMat, new Vector3(0, 0, i * spacing));
                     ThemeKit.GlowWithMusic(c, Aqua * 0.3f, Seafoam * 1.6f, 0.05f, 8f);
-                    ThemeKit.Part(root, "Lintel", lintel, lintelMat, new Vector3(0, 0, i * spacing));
+                    ThemeKit.Part(body, "Lintel", lintel, lintelMat, new Vector3(0, 0, i * spacing));
                 }
                 return root;
             });

@@ -1,4 +1,5 @@
 using Korvane.LevelModules;
+using Korvane.Scenes;
 using Korvane.LevelModules.LevelContents;
 
 namespace Korvane.Themes.Retro
@@ -20,21 +21,30 @@ namespace Korvane.Themes.Retro
         public static readonly Color Purple = new(0.35f, 0.10f, 0.65f, 1f);
         public static readonly Color Night = new(0.03f, 0.01f, 0.07f, 1f);
 
-        public const float HalfWidth = 21f, PalmOffset = 34f;
+        public const float HalfWidth = ThemeSceneKit.RoadHalfWidth, PalmOffset = 13f;
+        /// <summary>Palms are modelled at this scale of their final size.</summary>
+        public const float PalmScale = 0.45f;
         public const int GroundLength = 400;
         public const float GroundWidth = 8000f;
 
-        public static void Atmosphere(LevelAtmosphere a)
+        public static readonly SkyLook Sky = new()
         {
-            a.sky = ThemeKit.Sky("Retro sky", SkyTop, SkyHorizon, SkyBottom, SunTop, new Vector3(0f, 0.10f, 1f), 0.2f, 0.6f,
-                sunStripes: 9f, sunBottom: SunBottom);
-            a.fogColor = Fog;
-            a.fogDensity = 0.0012f;
-            a.ambient = new Color(0.35f, 0.2f, 0.45f, 1f);
-            a.lightColor = new Color(1f, 0.55f, 0.8f, 1f);
-            a.lightIntensity = 0.9f;
-            a.lightEuler = new Vector3(20f, 180f, 0f);
-        }
+            Top = SkyTop,
+            Horizon = SkyHorizon,
+            Bottom = SkyBottom,
+            Sun = SunTop,
+            SunDir = new Vector3(0f, 0.10f, 1f),
+            SunSize = 0.2f,
+            Stars = 0.6f,
+            SunStripes = 9f,
+            SunBottom = SunBottom,
+            Fog = Fog,
+            FogDensity = 0.0012f,
+            Ambient = new Color(0.35f, 0.2f, 0.45f, 1f),
+            Light = new Color(1f, 0.55f, 0.8f, 1f),
+            LightIntensity = 0.9f,
+            LightEuler = new Vector3(20f, 180f, 0f),
+        };
 
         public static ContentColors Colors() => new()
         {
@@ -48,11 +58,11 @@ namespace Korvane.Themes.Retro
         /// <summary>The road layers in the logic's order: left shoulder, centre, right shoulder, two lines.</summary>
         public static RoadLayerLook[] Layers() => new[]
         {
-            ThemeRoads.Shoulder(-1, HalfWidth, 4f, Night, Cyan),
-            RoadLayers.CenterRoad(Night, Magenta, Magenta, HalfWidth),
-            ThemeRoads.Shoulder(1, HalfWidth, 4f, Night, Cyan),
+            ThemeRoads.Shoulder(-1, HalfWidth, 1.5f, Night, Cyan),
+            RoadLayers.CenterRoad(Night, Magenta, Magenta, HalfWidth, ThemeSceneKit.Lanes.Length),
+            ThemeRoads.Shoulder(1, HalfWidth, 1.5f, Night, Cyan),
             RoadLayers.SideLines(Cyan, HalfWidth),
-            RoadLayers.SideLines(Magenta, HalfWidth + 4.5f, 0.3f, 0.3f),
+            RoadLayers.SideLines(Magenta, HalfWidth + 1.8f, 0.15f, 0.15f),
         };
 
         /// <summary>A ground cell: one wide quad under the road drawn with the world-space grid, from z = −length to 0.</summary>
@@ -111,9 +121,10 @@ namespace Korvane.Themes.Retro
             var frondMat = ThemeKit.Glow(name + " crown", frondGlow * 0.8f);
             return new Template<LevelContentObj>(name, () =>
             {
-                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>(name, 14f);
-                ThemeKit.Part(root, "Trunk", trunk, trunkMat);
-                var c = ThemeKit.Part(root, "Crown", crown, frondMat);
+                var (root, _) = ThemeKit.ContentRoot<LevelContentObj>(name, 14f * PalmScale);
+                var body = ThemeKit.Body(root, Vector3.one * PalmScale);
+                ThemeKit.Part(body, "Trunk", trunk, trunkMat);
+                var c = ThemeKit.Part(body, "Crown", crown, frondMat);
                 ThemeKit.GlowWithMusic(c, frondGlow * 0.5f, frondGlow * 1.6f, 0.06f, 10f, unlit: true);
                 ThemeKit.PulseWithMusic(c, Vector3.one, 0.01f, 6f);
                 return root;

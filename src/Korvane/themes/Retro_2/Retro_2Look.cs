@@ -1,4 +1,5 @@
 using Korvane.LevelModules;
+using Korvane.Scenes;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Themes.Retro;
 
@@ -23,20 +24,27 @@ namespace Korvane.Themes.Retro_2
         public static readonly Color Teal = new(0.20f, 1.0f, 0.75f, 1f);
         public static readonly Color Night = new(0.04f, 0.01f, 0.10f, 1f);
 
-        public const float HalfWidth = 21f, PalmOffset = 36f, MountainsOffset = 320f;
+        public const float HalfWidth = ThemeSceneKit.RoadHalfWidth, PalmOffset = 14f, MountainsOffset = 320f;
         public const int GroundLength = 400;
 
-        public static void Atmosphere(LevelAtmosphere a)
+        public static readonly SkyLook Sky = new()
         {
-            a.sky = ThemeKit.Sky("Retro_2 sky", SkyTop, SkyHorizon, SkyBottom, SunTop, new Vector3(0.2f, 0.14f, 1f), 0.16f, 0.8f,
-                sunStripes: 7f, sunBottom: SunBottom);
-            a.fogColor = Fog;
-            a.fogDensity = 0.0010f;
-            a.ambient = new Color(0.35f, 0.25f, 0.5f, 1f);
-            a.lightColor = new Color(0.95f, 0.7f, 1f, 1f);
-            a.lightIntensity = 1f;
-            a.lightEuler = new Vector3(18f, 170f, 0f);
-        }
+            Top = SkyTop,
+            Horizon = SkyHorizon,
+            Bottom = SkyBottom,
+            Sun = SunTop,
+            SunDir = new Vector3(0.2f, 0.14f, 1f),
+            SunSize = 0.16f,
+            Stars = 0.8f,
+            SunStripes = 7f,
+            SunBottom = SunBottom,
+            Fog = Fog,
+            FogDensity = 0.0010f,
+            Ambient = new Color(0.35f, 0.25f, 0.5f, 1f),
+            Light = new Color(0.95f, 0.7f, 1f, 1f),
+            LightIntensity = 1f,
+            LightEuler = new Vector3(18f, 170f, 0f),
+        };
 
         public static ContentColors Colors() => new()
         {
@@ -49,11 +57,11 @@ namespace Korvane.Themes.Retro_2
 
         public static RoadLayerLook[] Layers() => new[]
         {
-            ThemeRoads.Shoulder(-1, HalfWidth, 4f, Night, Pink),
-            RoadLayers.CenterRoad(Night, Cyan, Cyan, HalfWidth),
-            ThemeRoads.Shoulder(1, HalfWidth, 4f, Night, Pink),
+            ThemeRoads.Shoulder(-1, HalfWidth, 1.5f, Night, Pink),
+            RoadLayers.CenterRoad(Night, Cyan, Cyan, HalfWidth, ThemeSceneKit.Lanes.Length),
+            ThemeRoads.Shoulder(1, HalfWidth, 1.5f, Night, Pink),
             RoadLayers.SideLines(Pink, HalfWidth),
-            RoadLayers.SideLines(Cyan, HalfWidth + 4.5f, 0.3f, 0.3f),
+            RoadLayers.SideLines(Cyan, HalfWidth + 1.8f, 0.15f, 0.15f),
         };
 
         public static Template<Ground> Ground() => RetroLook.GridGround("Retro_2Ground", new Color(0.05f, 0.01f, 0.10f, 1f), Cyan, GroundLength, 8000f, 24f);
