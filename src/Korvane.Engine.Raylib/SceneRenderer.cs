@@ -164,6 +164,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _camera = cam;
         _eye = cam.transform.position;
         Rlgl.DrawRenderBatchActive();
+        // The 2D matrices of the window (or target) come back afterwards for the passes drawn over the world.
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
         var proj = cam.DeviceProjectionMatrix;
         var view = cam.DeviceViewMatrix;
         Rlgl.SetMatrixProjection(ToSys(proj));
@@ -176,10 +179,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         RestoreState();
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
         _camera = null;
     }
 
@@ -388,8 +389,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     private void SetFrameUniforms(ShaderLibrary.Program p, Camera cam)
     {
-        if (p.FrameStamp == _frame * 64 + (cam?.GetInstanceID() ?? 0) % 64) return;
-        p.FrameStamp = _frame * 64 + (cam?.GetInstanceID() ?? 0) % 64;
+        if (p.FrameStamp == _frame && ReferenceEquals(p.FrameCamera, cam)) return;
+        p.FrameStamp = _frame;
+        p.FrameCamera = cam;
         if (cam != null) SetVec3(p, "_WorldSpaceCameraPos", cam.transform.position);
         var sun = RenderSettings.sun;
         var dir = sun != null ? sun.direction : new Vector3(0.3f, -1f, 0.5f).normalized;

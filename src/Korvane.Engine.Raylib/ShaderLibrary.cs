@@ -19,7 +19,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         public bool ScreenPass;
         public readonly Dictionary<string, float[]> Defaults = new();
         private readonly Dictionary<string, int> _locs = new();
+        /// <summary>The frame and camera whose shared values (light, fog, eye) were last set.</summary>
         public long FrameStamp = -1;
+        public Camera FrameCamera;
         public int Location(string uniform)
         {
             if (!_locs.TryGetValue(uniform, out var l)) _locs[uniform] = l = Raylib.GetShaderLocation(Shader, uniform);

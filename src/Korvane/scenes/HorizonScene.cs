@@ -23,13 +23,16 @@ namespace Korvane.Scenes
             WallGlow = HorizonLook.Sun,
         };
 
-        public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
+        public static readonly Template<MusicalLevelState> LevelState = ThemeSceneKit.LevelState(LevelName, Name);
+
+        public static void Register() => ThemeSceneKit.Register(LevelName, LevelState, Name, Build);
 
         private static readonly Lazy<(Template ark0, Template ark1)> Arks = new(() => (HorizonLook.Ark0(), HorizonLook.Ark1()));
 
         private static void Build(Scene scene)
         {
-            var parts = ThemeSceneKit.Build<HorizonLevelLogic, HorizonContentCreator>(LevelName, null, Colors, Lanes);
+            var parts = ThemeSceneKit.Build<HorizonLevelLogic, HorizonContentCreator>(LevelName, null, Colors, Lanes,
+                clearColor: HorizonLook.Fog);
             new GameObject("Atmosphere").AddComponent<HorizonAtmosphere>();
             (parts.Creator.ark0_prefab, parts.Creator.ark1_prefab) = Arks.Value;
             BuildRoadLayers(parts.Logic, parts.Spectrum);

@@ -6,6 +6,7 @@ namespace Korvane.Scenes
         public static void RegisterAll()
         {
             FireworksScene.Register();
+            VintraScene.Register();
             CelestialScene.Register();
             RebornScene.Register();
             ColorfulScene.Register();

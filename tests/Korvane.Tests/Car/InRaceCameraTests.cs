@@ -257,4 +257,24 @@ public class InRaceCameraTests : EngineTest
         panel.OnPointerUp(finger);
         Assert.Empty(panel.Pointers);
     }
+
+    [Fact]
+    public void ReAnchoringIsNoSpeedForTheFieldOfView()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var logic = new GameObject("level").AddComponent<MusicalLevelLogic>();
+        logic.Coords = new CoordinatesAnchor.CoordsSystem(2000, true, false, true);
+        var vgo = new GameObject("vcam");
+        var vcam = vgo.AddComponent<VirtualCamera>();
+        vgo.AddComponent<CameraFOV>();
+        Step(5, Dt);
+        // The floating origin shifts the scene by 2500 units; the camera jumps with it.
+        cam.transform.position = new Vector3(0, 0, 2500);
+        logic.Coords.CheckObserverPos(cam.transform.position);
+        cam.transform.position = Vector3.zero;
+        Step(1, Dt);
+        cam.transform.position = new Vector3(0, 0, -2500);
+        for (int i = 0; i < 10; i++) Step(1, Dt);
+        Assert.Equal(60f, vcam.Lens.FieldOfView, 3);
+    }
 }

@@ -1,5 +1,10 @@
+using CoordinatesAnchor;
+using Korvane.Logic;
+
 /// <summary>
 /// Widens the virtual camera's field of view while the rendering camera moves fast, and eases back when it slows.
+/// A re-anchoring of the level's floating origin moves the camera by thousands of units in one frame without any
+/// real speed; the three frames after it (the jump shows in one of them, whatever the order of the updates) are not measured.
 /// </summary>
 public class CameraFOV : Behaviour
 {
@@ -11,6 +16,9 @@ public class CameraFOV : Behaviour
     public float defaultFOV = 60f;
     public float hugeFOV = 90f;
 
+    private CoordsSystem _coords;
+    private int _unmeasuredFrames;
+
     protected override void Awake()
     {
         var first = FindObjectOfType<Camera>();
@@ -21,11 +29,35 @@ public class CameraFOV : Behaviour
 
     protected override void Update()
     {
+        WatchFloatingOrigin();
         if (cam == null || virtualCamera == null) return;
         float dt = Time.deltaTime;
         float m = (cam.position - lastPosition).magnitude * dt * 100f;
         lastPosition = cam.position;
+        if (_unmeasuredFrames > 0)
+        {
+            _unmeasuredFrames--;
+            m = 0f;
+        }
         float target = m >= speedToChangeFov ? hugeFOV : defaultFOV;
         virtualCamera.Lens.FieldOfView = Mathf.Lerp(virtualCamera.Lens.FieldOfView, target, dt * speedOfFOVChange);
+    }
+
+    private void WatchFloatingOrigin()
+    {
+        var logic = MusicalLevelLogic.instance;
+        var coords = logic != null ? logic.Coords : null;
+        if (ReferenceEquals(coords, _coords)) return;
+        if (_coords != null) _coords.OnCoordsTranslated -= OnCoordsTranslated;
+        _coords = coords;
+        if (_coords != null) _coords.OnCoordsTranslated += OnCoordsTranslated;
+    }
+
+    private void OnCoordsTranslated() => _unmeasuredFrames = 3;
+
+    protected override void OnDestroy()
+    {
+        if (_coords != null) _coords.OnCoordsTranslated -= OnCoordsTranslated;
+        _coords = null;
     }
 }

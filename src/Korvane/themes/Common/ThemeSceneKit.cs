@@ -84,6 +84,8 @@ namespace Korvane.Scenes
         public CoordsTr Observer;
         public TLogic Logic;
         public TCreator Creator;
+        /// <summary>The output camera.</summary>
+        public Camera Camera;
         /// <summary>The parent of the road layers.</summary>
         public Transform Road;
     }
@@ -112,10 +114,14 @@ namespace Korvane.Scenes
         });
 
         /// <summary>Registers a theme's level scene and its level under the theme's name.</summary>
-        public static void Register(string levelName, string sceneName, Action<Scene> build)
+        public static void Register(string levelName, string sceneName, Action<Scene> build) =>
+            Register(levelName, LevelState(levelName, sceneName), sceneName, build);
+
+        /// <summary>Registers a theme's level scene and the given level-state template under the theme's name.</summary>
+        public static void Register(string levelName, Template<MusicalLevelState> levelState, string sceneName, Action<Scene> build)
         {
             SceneManager.Register(sceneName, build);
-            RaceSetup.RegisterLevel(levelName, LevelState(levelName, sceneName));
+            RaceSetup.RegisterLevel(levelName, levelState);
         }
 
         /// <summary>
@@ -123,7 +129,7 @@ namespace Korvane.Scenes
         /// other than its crystal's.
         /// </summary>
         public static ThemeSceneParts<TLogic, TCreator> Build<TLogic, TCreator>(string themeName, SkyLook sky, ContentColors colors,
-            float[] lanes = null, SplineBuilderBase builder = null)
+            float[] lanes = null, SplineBuilderBase builder = null, Color? clearColor = null)
             where TLogic : MusicalLevelLogic where TCreator : LevelContentGeneratorBase
         {
             lanes ??= Lanes;
@@ -138,6 +144,14 @@ namespace Korvane.Scenes
                 atmosphere.look = sky;
                 atmosphere.Apply();
             }
+
+            // The output camera the in-race module drives: it clears to the sky (to the fog's colour where no sky draws).
+            var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+            var cam = camGo.AddComponent<Camera>();
+            cam.clearFlags = CameraClearFlags.Skybox;
+            cam.backgroundColor = clearColor ?? sky?.Fog ?? Color.black;
+            cam.farClipPlane = 4000f;
+            parts.Camera = cam;
 
             parts.Builder = builder ?? new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
 
