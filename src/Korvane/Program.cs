@@ -68,6 +68,7 @@ public static class GameSetup
 
     public static void RegisterScenes()
     {
+        ThemeScenes.RegisterAll();
         MainScene.Register();
         RoadPreviewScene.Register();
         UiGalleryScene.Register();

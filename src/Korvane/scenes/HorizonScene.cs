@@ -1,11 +1,7 @@
-using CoordinatesAnchor;
-using Korvane.Effects;
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
 using Korvane.Themes.Horizon;
-using Korvane.UI;
-using Korvane.UI.Modules.SplineCarModules;
 using SoundUtils;
 
 namespace Korvane.Scenes
@@ -19,96 +15,27 @@ namespace Korvane.Scenes
         /// <summary>The lane offsets: the car's three places across the road.</summary>
         public static readonly float[] Lanes = { -14f, 0f, 14f };
 
-        public static readonly Template<MusicalLevelState> LevelState = new("HorizonLevelState", () =>
+        public static readonly ContentColors Colors = new()
         {
-            var go = new GameObject("HorizonLevelState");
-            var s = go.AddComponent<MusicalLevelState>();
-            s.sceneName = Name;
-            s.startMenuState_prefab = RaceSetup.MenuState;
-            return go;
-        });
+            CrystalBody = new Color(0.35f, 0.9f, 1f, 1f),
+            CrystalGlow = HorizonLook.Cyan,
+            CrystalPeak = HorizonLook.Magenta,
+            WallGlow = HorizonLook.Sun,
+        };
 
-        public static void Register()
-        {
-            SceneManager.Register(Name, Build);
-            RaceSetup.RegisterLevel(LevelName, LevelState);
-        }
+        public static readonly Template<MusicalLevelState> LevelState = ThemeSceneKit.LevelState(LevelName, Name);
+
+        public static void Register() => ThemeSceneKit.Register(LevelName, LevelState, Name, Build);
 
         private static readonly Lazy<(Template ark0, Template ark1)> Arks = new(() => (HorizonLook.Ark0(), HorizonLook.Ark1()));
-        private static readonly Lazy<(Template<LevelContentObj> crystal, Template<LevelContentObj> pillar, Template<LevelContentObj> wall)> Content = new(() =>
-        {
-            var colors = new ContentColors
-            {
-                CrystalBody = new Color(0.35f, 0.9f, 1f, 1f),
-                CrystalGlow = HorizonLook.Cyan,
-                CrystalPeak = HorizonLook.Magenta,
-                WallGlow = HorizonLook.Sun,
-            };
-            return (ContentLook.CrystalTemplate(colors), ContentLook.PillarTemplate(colors), ContentLook.EndWallTemplate(colors));
-        });
 
         private static void Build(Scene scene)
         {
-            new GameObject("SceneEntryPoint").AddComponent<SceneEntryPoint>();
+            var parts = ThemeSceneKit.Build<HorizonLevelLogic, HorizonContentCreator>(LevelName, null, Colors, Lanes,
+                clearColor: HorizonLook.Fog);
             new GameObject("Atmosphere").AddComponent<HorizonAtmosphere>();
-            // The output camera the in-race module drives: it clears to the dusk sky.
-            var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-            var cam = camGo.AddComponent<Camera>();
-            cam.clearFlags = CameraClearFlags.Skybox;
-            cam.backgroundColor = HorizonLook.Fog;
-            cam.farClipPlane = 4000f;
-
-            var builder = new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
-
-            var audioGo = new GameObject("AudioPlayer");
-            var player = audioGo.AddComponent<AudioPlayer>();
-            var volume = audioGo.AddComponent<AudioPlayerVolume>();
-            volume.audioPlayer = player;
-            volume.CurrVolume = 1f;
-            volume.TargetVolume = 1f;
-
-            var spectrum = new GameObject("SpectrumFlow").AddComponent<SpectrumFlow>();
-            spectrum.player = player;
-
-            var judge = new GameObject("Judge").AddComponent<MusicalLevelJudge>();
-            var contentManager = new GameObject("ContentManager").AddComponent<LevelContentManager>();
-
-            var observerGo = new GameObject("CoordsObserver");
-            var observer = observerGo.AddComponent<CoordsTr>();
-            observerGo.AddComponent<CoordsObserverCamFollower>().CoordsTrObj = observer;
-
-            var fabric = new GameObject("UIFabric").AddComponent<SoundGroupUIFabric_0>();
-            fabric.splineCarUIModule = InRaceTemplates.SplineCarModule;
-
-            var logicGo = new GameObject("LevelLogic");
-            var logic = logicGo.AddComponent<HorizonLevelLogic>();
-
-            var creatorGo = new GameObject("ContentCreator");
-            var creator = creatorGo.AddComponent<HorizonContentCreator>();
-            creator.pointsCreator = builder;
-            creator._spectrumFlow = spectrum;
-            creator._levelLogic = logic;
-            creator.lines = (float[])Lanes.Clone();
-            var (crystal, pillar, wall) = Content.Value;
-            creator.crystal_prefab = crystal;
-            creator.pillar_prefab = pillar;
-            creator.endWall_prefab = wall;
-            (creator.ark0_prefab, creator.ark1_prefab) = Arks.Value;
-
-            logic.splineBuilderBehaviour = builder;
-            logic._audioPlayerObj = player;
-            logic._spectrumFlow = spectrum;
-            logic._judge = judge;
-            logic._contentManager = contentManager;
-            logic._contentGenerator = creator;
-            logic._coordsObserverTr = observer;
-            logic._uiFabric = fabric;
-            logic._slideMin = Lanes[0];
-            logic._slideMax = Lanes[^1];
-            logic._slideLen = Lanes[1] - Lanes[0];
-            BuildRoadLayers(logic, spectrum);
-
-            RaceAssets.CreateOverlay();
+            (parts.Creator.ark0_prefab, parts.Creator.ark1_prefab) = Arks.Value;
+            BuildRoadLayers(parts.Logic, parts.Spectrum);
         }
 
         public const float RoadHalfWidth = 21f;

@@ -1,6 +1,3 @@
-using Korvane.LevelModules.LevelContents;
-using CoordinatesAnchor;
-using Korvane.Effects;
 
 namespace Korvane.Themes.Horizon
 {
@@ -32,82 +29,14 @@ namespace Korvane.Themes.Horizon
             return m;
         }
 
-        public static Material Neon(string name, Color glow)
-        {
-            var m = new Material("neon") { name = name };
-            m.SetColor("_Color", new Color(glow.r * 0.15f, glow.g * 0.15f, glow.b * 0.15f, 1f));
-            m.SetColor("_EmissionColor", glow);
-            m.SetFloat("_Glow", 1.6f);
-            return m;
-        }
-
-        /// <summary>
-        /// A band bent along an arc in the x-y plane (centre at the origin, from angle a0 to a1 in radians), with a
-        /// rectangular cross-section: <paramref name="depth"/> along z and <paramref name="thickness"/> radially.
-        /// </summary>
-        public static Mesh ArcBand(float radius, float thickness, float depth, float a0, float a1, int steps)
-        {
-            var v = new List<Vector3>();
-            var tris = new List<int>();
-            float rIn = radius - thickness * 0.5f, rOut = radius + thickness * 0.5f;
-            float z0 = -depth * 0.5f, z1 = depth * 0.5f;
-            for (int i = 0; i <= steps; i++)
-            {
-                float a = a0 + (a1 - a0) * i / steps;
-                float c = MathF.Cos(a), s = MathF.Sin(a);
-                v.Add(new Vector3(c * rOut, s * rOut, z0));
-                v.Add(new Vector3(c * rOut, s * rOut, z1));
-                v.Add(new Vector3(c * rIn, s * rIn, z1));
-                v.Add(new Vector3(c * rIn, s * rIn, z0));
-            }
-            for (int i = 0; i < steps; i++)
-            {
-                int b = i * 4, n = b + 4;
-                for (int k = 0; k < 4; k++)
-                {
-                    int k1 = (k + 1) % 4;
-                    tris.Add(b + k); tris.Add(n + k); tris.Add(n + k1);
-                    tris.Add(b + k); tris.Add(n + k1); tris.Add(b + k1);
-                }
-            }
-            var mesh = new Mesh { name = "Arc band" };
-            mesh.vertices = v.ToArray();
-            mesh.triangles = tris.ToArray();
-            mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
-            return mesh;
-        }
-
-        /// <summary>A box from min to max corners.</summary>
-        public static Mesh Box(Vector3 min, Vector3 max)
-        {
-            var c = new[]
-            {
-                new Vector3(min.x, min.y, min.z), new Vector3(max.x, min.y, min.z), new Vector3(max.x, max.y, min.z), new Vector3(min.x, max.y, min.z),
-                new Vector3(min.x, min.y, max.z), new Vector3(max.x, min.y, max.z), new Vector3(max.x, max.y, max.z), new Vector3(min.x, max.y, max.z),
-            };
-            int[][] faces = { new[] { 0, 3, 2, 1 }, new[] { 4, 5, 6, 7 }, new[] { 0, 1, 5, 4 }, new[] { 3, 7, 6, 2 }, new[] { 0, 4, 7, 3 }, new[] { 1, 2, 6, 5 } };
-            var v = new List<Vector3>();
-            var t = new List<int>();
-            foreach (var f in faces)
-            {
-                int b = v.Count;
-                foreach (var i in f) v.Add(c[i]);
-                t.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-            }
-            var mesh = new Mesh { name = "Box" };
-            mesh.vertices = v.ToArray();
-            mesh.triangles = t.ToArray();
-            mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
-            return mesh;
-        }
+        public static Material Neon(string name, Color glow) =>
+            ThemeLook.Neon(name, new Color(glow.r * 0.15f, glow.g * 0.15f, glow.b * 0.15f, 1f), glow, 0.08f, 1.6f);
 
         /// <summary>The cyan half-ring over the road.</summary>
         public static Template Ark0()
         {
-            var mesh = ArcBand(30f, 1.2f, 1.6f, 0f, MathF.PI, 40);
-            var inner = ArcBand(27.5f, 0.35f, 0.6f, 0f, MathF.PI, 40);
+            var mesh = ThemeMeshes.ArcBand(30f, 1.2f, 1.6f, 0f, MathF.PI, 40);
+            var inner = ThemeMeshes.ArcBand(27.5f, 0.35f, 0.6f, 0f, MathF.PI, 40);
             var body = Neon("Horizon ark", Cyan);
             var line = Neon("Horizon ark line", Magenta);
             return new Template("HorizonArk0", () => Ark("Ark0", (mesh, body), (inner, line)));
@@ -118,38 +47,18 @@ namespace Korvane.Themes.Horizon
         {
             var posts = new[]
             {
-                Box(new Vector3(-27f, -2f, -1f), new Vector3(-25f, 24f, 1f)),
-                Box(new Vector3(25f, -2f, -1f), new Vector3(27f, 24f, 1f)),
-                Box(new Vector3(-27f, 24f, -1f), new Vector3(27f, 26f, 1f)),
+                ThemeMeshes.Box(new Vector3(-27f, -2f, -1f), new Vector3(-25f, 24f, 1f)),
+                ThemeMeshes.Box(new Vector3(25f, -2f, -1f), new Vector3(27f, 24f, 1f)),
+                ThemeMeshes.Box(new Vector3(-27f, 24f, -1f), new Vector3(27f, 26f, 1f)),
             };
-            var line = Box(new Vector3(-23f, 21f, -0.3f), new Vector3(23f, 21.6f, 0.3f));
+            var line = ThemeMeshes.Box(new Vector3(-23f, 21f, -0.3f), new Vector3(23f, 21.6f, 0.3f));
             var body = Neon("Horizon gate", Magenta);
             var lineMat = Neon("Horizon gate line", Cyan);
             return new Template("HorizonArk1", () => Ark("Ark1", (posts[0], body), (posts[1], body), (posts[2], body), (line, lineMat)));
         }
 
-        private static GameObject Ark(string name, params (Mesh mesh, Material material)[] parts)
-        {
-            var root = new GameObject(name);
-            var anchor = root.AddComponent<CoordsTr>();
-            var obj = root.AddComponent<LevelContentObj>();
-            obj.coordsGoComponent = anchor;
-            obj.radius = 30f;
-            var body = new GameObject("Body");
-            body.transform.SetParent(root.transform, false);
-            var pulse = body.AddComponent<SpectrumScaleReaction>();
-            pulse.axis = new Vector3(1f, 1f, 0f);
-            pulse.coeff = 0.04f;
-            pulse.smooth = 8f;
-            foreach (var (mesh, material) in parts)
-            {
-                var part = new GameObject("Part");
-                part.transform.SetParent(body.transform, false);
-                part.AddComponent<MeshFilter>().sharedMesh = mesh;
-                part.AddComponent<MeshRenderer>().sharedMaterial = material;
-            }
-            return root;
-        }
+        private static GameObject Ark(string name, params (Mesh mesh, Material material)[] parts) =>
+            ThemeLook.Piece(name, 30f, new ThemeLook.Pulse { Axis = new Vector3(1f, 1f, 0f), Coeff = 0.04f, Smooth = 8f }, parts);
     }
 
     /// <summary>Sets the level's sky, fog and light when the level scene is made.</summary>
