@@ -10,6 +10,12 @@ namespace Korvane.Scenes
             Vintra_2Scene.Register();
             New_KyotoScene.Register();
             VegaScene.Register();
+            CelestialScene.Register();
+            RebornScene.Register();
+            ColorfulScene.Register();
+            RetroScene.Register();
+            Retro_2Scene.Register();
+            DistantLandsScene.Register();
         }
     }
 }
