@@ -6,6 +6,8 @@ namespace Korvane.Scenes
         public static void RegisterAll()
         {
             FireworksScene.Register();
+            SeekerScene.Register();
+            StationScene.Register();
         }
     }
 }
