@@ -65,10 +65,28 @@ public sealed class RaylibBackend : IPlatformBackend
         SyncScreen();
         Input.State.NewFrame();
         _input.Poll(Input.State);
+        SendFocusChanges();
         double now = _clock.Elapsed.TotalSeconds;
         float dt = FramesDrawn == 0 && _lastFrame == 0 ? 1f / 60f : (float)(now - _lastFrame);
         _lastFrame = now;
         return Math.Clamp(dt, 0f, 0.25f);
+    }
+
+    private bool _everFocused, _away;
+
+    /// <summary>
+    /// The window losing focus or being minimised pauses the application, and coming back resumes it. A window that
+    /// was never focused (a display without a window manager) is not taken as away.
+    /// </summary>
+    private void SendFocusChanges()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (focused) _everFocused = true;
+        bool away = minimised || (_everFocused && !focused);
+        if (away == _away) return;
+        _away = away;
+        World.Current?.SendApplicationPause(away);
     }
 
     private void ApplyFrameSettings()

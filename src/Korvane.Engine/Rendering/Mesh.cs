@@ -41,7 +41,7 @@ public sealed class Mesh : EngineObject
     public Vector2[] uv2 { get => (Vector2[])_uv2.Clone(); set { _uv2 = Copy(value); Changed(); } }
     public Color[] colors { get => (Color[])_colors.Clone(); set { _colors = Copy(value); Changed(); } }
 
-    /// <summary>All sub-meshes' triangles in one array (setting it makes one sub-mesh).</summary>
+    /// <summary>All sub-meshes' triangles in one array (setting it makes one sub-mesh and recalculates the bounds).</summary>
     public int[] triangles
     {
         get => _subMeshes.Count == 1 ? (int[])_subMeshes[0].Clone() : _subMeshes.SelectMany(s => s).ToArray();
@@ -51,6 +51,7 @@ public sealed class Mesh : EngineObject
             CheckIndices(t);
             _subMeshes.Clear();
             _subMeshes.Add(t);
+            RecalculateBounds(); // as assigning triangles always does, so that culling sees the new shape
             Changed();
         }
     }

@@ -258,4 +258,28 @@ public class LevelFlowTests : LevelFlowFixture
         Assert.Contains(LogCapture.Errors, e => e.Contains("Scene Name Incorrect!!!"));
         Assert.Equal(1, CountingLevelLogic.Inits);
     }
+
+    [Fact]
+    public void A_level_scene_set_up_for_development_runs_standard_and_once_per_load()
+    {
+        SceneManager.LoadScene(LevelScene, LoadSceneMode.Additive);
+        Step();
+        var state = LevelStateTemplate.Instantiate();
+        state.devMode = true;
+        state.character_prefab = CarTemplate;
+        state.trackInfo = new AudioTrackInfo(WriteSong(seconds: 6f), "Dev", "", "");
+        MainManager.MainStateMachine.State = state;
+        Step(2);
+        Assert.Equal(1, CountingLevelLogic.Inits);
+        Assert.Equal(CommonConstants.LevelMode_Standard, Logic.GameMode);
+        Assert.Same(CarTemplate, state.LevelArgs[CommonConstants.CharacterPrefab]);
+        Assert.False(state.LevelArgs.ContainsKey(CommonConstants.LevelMode));
+
+        Logic.Restart();
+        Step(4);
+        Assert.Equal(2, CountingLevelLogic.Inits);
+        Logic.Restart();
+        Step(4);
+        Assert.Equal(3, CountingLevelLogic.Inits);
+    }
 }

@@ -8,6 +8,8 @@
 // @default _SunColor 1 0.55 0.2 1
 // @default _SunDir 0 0.15 1 0
 // @default _SunSize 0.12
+// @default _SunStripes 0
+// @default _SunColor2 1 0.2 0.6 1
 // @default _Stars 0.6
 // @default _Aurora 0
 // @default _AuroraColor 0.2 1 0.6 1
@@ -18,6 +20,9 @@ uniform vec4 _SkyBottom;
 uniform vec4 _SunColor;
 uniform vec4 _SunDir;
 uniform float _SunSize;
+// Stripes across the lower half of the sun (0: none) and the colour its bottom fades to.
+uniform float _SunStripes;
+uniform vec4 _SunColor2;
 uniform float _Stars;
 uniform float _Aurora;
 uniform vec4 _AuroraColor;
@@ -52,7 +57,17 @@ void main()
         float d = acos(clamp(dot(dir, sd), -1.0, 1.0));
         float disc = 1.0 - smoothstep(_SunSize * 0.9, _SunSize, d);
         float halo = exp(-d * 6.0) * 0.6;
-        col += _SunColor.rgb * (disc + halo) * (1.0 + _SpectrumLevel * 0.5);
+        vec3 sunCol = _SunColor.rgb;
+        if (_SunStripes > 0.0)
+        {
+            // Height across the disc from -1 (bottom) to 1 (top); the gaps widen towards the bottom.
+            float sy = clamp((dir.y - sd.y) / max(_SunSize, 1e-4), -1.0, 1.0);
+            sunCol = mix(_SunColor2.rgb, _SunColor.rgb, sy * 0.5 + 0.5);
+            float band = fract((sy + 1.0) * _SunStripes * 0.5);
+            float gap = sy < 0.0 ? 0.6 * -sy : 0.0;
+            disc *= step(gap, band);
+        }
+        col += sunCol * disc * (1.0 + _SpectrumLevel * 0.5) + _SunColor.rgb * halo * (1.0 + _SpectrumLevel * 0.5);
     }
     if (_Aurora > 0.0 && h > 0.0)
     {

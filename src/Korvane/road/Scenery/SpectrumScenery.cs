@@ -44,15 +44,29 @@ namespace Korvane.LevelModules
         /// <summary>The material the fan writes into (its own copy).</summary>
         public Material Material => _material;
 
-        protected override void Awake()
+        protected override void Awake() => SetUp();
+
+        /// <summary>
+        /// Takes its own copy of the renderer's material and hands the spectrum to the colour reaction; run at
+        /// creation, and again by a scene that sets the fields after adding the behaviour.
+        /// </summary>
+        public void SetUp()
         {
-            _renderer = GetComponent<MeshRenderer>();
-            if (_renderer != null && _renderer.sharedMaterial != null)
+            _renderer ??= GetComponent<MeshRenderer>();
+            if (_material == null && _renderer != null && _renderer.sharedMaterial != null)
             {
                 _material = new Material(_renderer.sharedMaterial);
                 _renderer.sharedMaterial = _material;
             }
-            if (spectrumColorReaction != null) spectrumColorReaction.SpectrumFlowBehaviour = spectrumFlow;
+            if (spectrumColorReaction != null)
+            {
+                spectrumColorReaction.SpectrumFlowBehaviour = spectrumFlow;
+                if (_material != null)
+                {
+                    spectrumColorReaction.useTargetMaterial = true;
+                    spectrumColorReaction.TargetMaterial = _material;
+                }
+            }
         }
 
         protected override void Start() => BuildArcs();

@@ -21,6 +21,9 @@ namespace Korvane.Scenes
         public float Stars = 0.6f;
         public float Aurora;
         public Color AuroraColor = new(0.2f, 1f, 0.6f, 1f);
+        /// <summary>Stripes across the sun's lower half (0: a plain disc), and the colour its bottom fades to.</summary>
+        public float SunStripes;
+        public Color SunBottom = new(1f, 0.2f, 0.6f, 1f);
         public Color Fog = new(0.1f, 0.05f, 0.15f, 1f);
         public float FogDensity = 0.002f;
         public Color Ambient = new(0.3f, 0.3f, 0.35f, 1f);
@@ -40,6 +43,8 @@ namespace Korvane.Scenes
             m.SetFloat("_Stars", Stars);
             m.SetFloat("_Aurora", Aurora);
             m.SetColor("_AuroraColor", AuroraColor);
+            m.SetFloat("_SunStripes", SunStripes);
+            m.SetColor("_SunColor2", SunStripes > 0f ? SunBottom : Sun);
             return m;
         }
     }
@@ -79,6 +84,8 @@ namespace Korvane.Scenes
         public CoordsTr Observer;
         public TLogic Logic;
         public TCreator Creator;
+        /// <summary>The output camera.</summary>
+        public Camera Camera;
         /// <summary>The parent of the road layers.</summary>
         public Transform Road;
     }
@@ -144,6 +151,7 @@ namespace Korvane.Scenes
             cam.clearFlags = CameraClearFlags.Skybox;
             cam.backgroundColor = clearColor ?? sky?.Fog ?? Color.black;
             cam.farClipPlane = 4000f;
+            parts.Camera = cam;
 
             parts.Builder = builder ?? new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
 

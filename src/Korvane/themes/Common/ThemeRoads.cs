@@ -1,0 +1,36 @@
+using Korvane.LevelModules;
+
+namespace Korvane.Themes
+{
+    /// <summary>Road layers the themes add to the usual centre road, lines and edges.</summary>
+    public static class ThemeRoads
+    {
+        /// <summary>
+        /// A shoulder slab beside the road, on the left (side −1) or the right (+1), from the road's border out by
+        /// <paramref name="width"/>, its outer rim glowing.
+        /// </summary>
+        public static RoadLayerLook Shoulder(int side, float halfWidth, float width, Color body, Color glow, string shader = "neon")
+        {
+            float s = side < 0 ? -1f : 1f;
+            float inner = halfWidth + 0.4f, outer = halfWidth + width;
+            var contour = new[]
+            {
+                new Vector2(s * inner, -0.5f), new Vector2(s * inner, -0.06f), new Vector2(s * outer, -0.2f), new Vector2(s * outer, -1.2f),
+            };
+            // The contour runs left to right on both sides so the faces look up.
+            if (s < 0) Array.Reverse(contour);
+            return new RoadLayerLook
+            {
+                Name = side < 0 ? "Left shoulder" : "Right shoulder",
+                Contour = contour,
+                UvX = new[] { 0f, 0.05f, 0.95f, 1f },
+                Shader = shader,
+                BaseColor = body,
+                EdgeWidth = 0.05f,
+                DoubleSided = true,
+                GlowLow = glow * 0.3f,
+                GlowHigh = glow * 1.5f,
+            };
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Korvane.LevelModules;
+using Korvane.LevelModules.LevelContents;
+using Korvane.Logic;
+using Korvane.Themes.Retro;
+
+namespace Korvane.Scenes
+{
+    /// <summary>The Retro theme's level scene: a synthwave grid under a striped sun, neon palms, a city at the road's end.</summary>
+    public static class RetroScene
+    {
+        public const string Name = "Level_Retro";
+        public const string LevelName = "Retro";
+
+        public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
+
+        private sealed class Pieces
+        {
+            public Template<LevelContentObj> Palm0, Palm1, City;
+            public Template<Ground> Ground;
+            public Template[] Buildings;
+        }
+
+        private static readonly Lazy<Pieces> Shared = new(() => new Pieces
+        {
+            Palm0 = RetroLook.Palm("RetroPalm0", RetroLook.Magenta, RetroLook.Cyan, 26f, 5f),
+            Palm1 = RetroLook.Palm("RetroPalm1", RetroLook.Cyan, RetroLook.Magenta, 30f, -4f),
+            City = RetroLook.CityBackground(),
+            Ground = RetroLook.GridGround("RetroGround", new Color(0.04f, 0.0f, 0.08f, 1f), RetroLook.Magenta, RetroLook.GroundLength,
+                RetroLook.GroundWidth, 20f),
+            Buildings = RetroLook.Buildings(),
+        });
+
+        private static void Build(Scene scene)
+        {
+            var parts = ThemeSceneKit.Build<RetroLevelLogic, RetroContentCreator>(LevelName, RetroLook.Sky, RetroLook.Colors());
+            ((OffsettedSplineBuilder)parts.Builder).minHeight = 3f;
+            parts.Builder.maxHeight = 26f;
+            parts.Builder.amplitude = 22f;
+            var logic = parts.Logic;
+            var l = RetroLook.Layers();
+            logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, l[0]);
+            logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts, l[1]);
+            logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, l[2]);
+            logic.trackSegmentCreatorLine0 = ThemeSceneKit.Layer(parts, l[3]);
+            logic.trackSegmentCreatorLine1 = ThemeSceneKit.Layer(parts, l[4]);
+            logic.trackMeshCreatorLeft = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLeft);
+            logic.trackMeshCreatorCenter = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorCenter);
+            logic.trackMeshCreatorRight = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorRight);
+            logic.trackMeshCreatorLine0 = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLine0);
+            logic.trackMeshCreatorLine1 = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLine1);
+
+            var p = Shared.Value;
+            var c = parts.Creator;
+            c.palm0_prefab = p.Palm0;
+            c.palm1_prefab = p.Palm1;
+            c.palmSlideOffset = RetroLook.PalmOffset;
+            c.ground_prefab = p.Ground;
+            c.groundLength = RetroLook.GroundLength;
+            c.cityBackground_prefab = p.City;
+            c.cityBuildings_prefab = p.Buildings;
+            c.cityHeiDistribution = RetroLook.CityHeights();
+            c.cityBuildingsCount = 80f;
+            c.cityOffset = new Vector3(0f, 0f, 2600f);
+        }
+    }
+}
