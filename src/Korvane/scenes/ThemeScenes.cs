@@ -7,6 +7,9 @@ namespace Korvane.Scenes
         {
             FireworksScene.Register();
             VintraScene.Register();
+            Vintra_2Scene.Register();
+            New_KyotoScene.Register();
+            VegaScene.Register();
             CelestialScene.Register();
             RebornScene.Register();
             ColorfulScene.Register();

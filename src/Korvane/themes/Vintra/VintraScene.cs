@@ -85,7 +85,7 @@ namespace Korvane.Scenes
             var colour = fanGo.AddComponent<SpectrumColorReaction>();
             colour.colorName = "_Color";
             colour.gradient = Gradient.Between(Cyan * 0.35f, Ice);
-            colour.tCoeff = 0.5f;
+            colour.tCoeff = 15f;
             colour.lerpSpeed = 6f;
             var fan = fanGo.AddComponent<Waveflow>();
             fan.spectrumFlow = parts.Spectrum;
@@ -93,8 +93,7 @@ namespace Korvane.Scenes
             fan.cam = parts.Camera;
             fan.offset = new Vector3(0f, -20f, 0f);
             fan.arcTrisHei = 2f;
-            fan.multiplier = 1f;
-            fan.SetUp();
+            fan.multiplier = 60f;
             logic.waveflow = fan;
         }
     }
