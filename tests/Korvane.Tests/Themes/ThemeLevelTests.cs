@@ -1,115 +1,76 @@
-using Korvane.Characters;
-using Korvane.Constants;
 using Korvane.LevelModules;
+using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
 using Korvane.Scenes;
-using Korvane.Tests.Race;
+using MathUtilsKit;
 
 namespace Korvane.Tests.Themes;
 
-/// <summary>The themes' road shaping, and their level runs: set-up and the order of the per-frame steps.</summary>
-public class ThemeLevelTests : LevelFlowFixture
+/// <summary>The level logics of Celestial, Reborn, Colorful, Retro, Retro_2 and DistantLands, and their level scenes in a race.</summary>
+public class ThemeLevelTests : EngineTest
 {
-    [Theory]
-    // A loud song (peak 2/3 or more) gets a smoothed peak of exactly 1, a quieter one 1.5 × its peak.
-    [InlineData(0.2f, 5, 0.3f)]
-    [InlineData(0.5f, 400, 0.75f)]
-    [InlineData(2f / 3f, 300, 1f)]
-    [InlineData(0.9f, 500, 1f)]
-    public void The_smoothed_curve_peaks_at_one_and_a_half_times_the_raw_peak_capped_at_one(float peak, int passes, float expected)
+    private readonly Action<string> _oldOutput = HeadlessRaceReport.Output;
+
+    public ThemeLevelTests() => HeadlessRaceReport.Output = _ => { };
+
+    public override void Dispose()
     {
-        // A swelling curve with a single loudest sample.
-        var raw = Enumerable.Range(0, 2000).Select(i => peak * (0.3f + 0.7f * MathF.Sin(i * 0.01f) * MathF.Sin(i * 0.01f))).ToArray();
-        raw[700] = peak;
-        var copy = (float[])raw.Clone();
-        var smooth = ThemeLevelSteps.SmoothAndScale(raw, passes);
-        Assert.Equal(expected, smooth.Max(), 4);
-        Assert.Equal(copy, raw);
-        Assert.All(smooth, v => Assert.False(float.IsNaN(v)));
+        HeadlessRaceReport.Output = _oldOutput;
+        StartMenuState.PendingNotice = null;
+        MainScene.EntryState = () => PlaceholderState.Template;
+        base.Dispose();
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(100)]
-    public void A_silent_song_is_refused_rather_than_given_a_road_of_nonsense(int samples)
+    [InlineData(typeof(CelestialLevelLogic), 300, 4)]
+    [InlineData(typeof(RebornLevelLogic), 300, 4)]
+    [InlineData(typeof(Colorful_LevelLogic), 5, 2)]
+    [InlineData(typeof(DistantLandsLevelLogic), 200, 2)]
+    [InlineData(typeof(RetroLevelLogic), 300, 2)]
+    [InlineData(typeof(Retro_2LevelLogic), 5, 2)]
+    public void Each_theme_smooths_its_road_and_steps_its_content_as_its_table_says(Type logicType, int passes, int steps)
     {
-        var e = Assert.Throws<ArgumentException>(() => ThemeLevelSteps.SmoothAndScale(new float[samples], 5));
-        Assert.Contains(samples == 0 ? "amplitude" : "silent", e.Message);
+        var logic = (ThemeLevelLogic)new GameObject("logic").AddComponent(logicType);
+        Assert.Equal(passes, logic.SmoothPasses);
+        Assert.Equal(steps, logic.ContentStepsPerFrame);
     }
 
-    private MusicalLevelLogic Race(string level, Action register, Template<MusicalLevelState> state = null)
+    [Theory]
+    [InlineData("Celestial", "CelestialRingTunnel")]
+    [InlineData("Reborn", "RebornVault")]
+    [InlineData("Colorful", "ColorfulGround")]
+    [InlineData("DistantLands", "DistantLandsGround")]
+    [InlineData("Retro", "RetroGround")]
+    [InlineData("Retro_2", "Retro_2Ground")]
+    public void A_theme_sets_up_its_road_layers_content_and_scenery_and_races(string level, string piece)
     {
-        register();
-        var args = Args(WriteSong("race.wav", 30f));
-        args[CommonConstants.CharacterPrefab] = CarTemplates.Default;
-        args[CommonConstants.LevelPrefab] = state ?? RaceSetup.LevelState(level);
-        Assert.NotNull(StartRace(args));
-        var logic = Logic;
-        Assert.True(logic.SetupDone, $"{level} did not finish its set-up");
-        return logic;
-    }
-
-    /// <summary>Puts a marker first on each layer's and on the content's schedule, lets every layer try each frame,
-    /// steps one frame and returns the order in which the markers ran.</summary>
-    private List<string> OrderOfOneFrame(MusicalLevelLogic logic, params (string name, TrackSegmentCreator layer)[] layers)
-    {
-        var order = new List<string>();
-        foreach (var (name, layer) in layers)
-        {
-            layer.TryDraw = () => 0;
-            layer.ActionTimelineObj.Add(() => order.Add(name), -1e6f);
-        }
-        for (int k = 0; k < 2; k++) logic.ContentGenerator.ActionTimelineObj.Add(() => order.Add("content"), -1e6f + k);
-        Step();
-        return order;
+        Assert.Equal(0, Program.Run(CommandLine.Parse(new[] { "--headless", "--level", level, "--frames", "420", "--seed", "3" })));
+        var logic = EngineObject.FindObjectOfType<ThemeLevelLogic>();
+        Assert.NotNull(logic);
+        Assert.True(logic.SetupDone, StartMenuState.PendingNotice);
+        Assert.Equal(5, logic.Layers.Count);
+        Assert.Equal(logic.Layers.ToHashSet(), logic.FrameLayers.ToHashSet());
+        var creator = logic.ContentGenerator;
+        Assert.True(creator.MaxCrystalsCount > 0);
+        // The first seconds of the race have made road segments and the theme's own pieces.
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<TrackSegment>());
+        Assert.Contains(logic.ContentManager.ContentObjects, o => o != null && o.gameObject.name == piece);
+        Assert.Empty(LogCapture.Errors);
     }
 
     [Fact]
-    public void Fireworks_steps_its_two_outer_layers_after_the_content()
+    public void Colorful_steps_its_side_surfaces_before_its_centre_and_streaks_follow_each_centre_segment()
     {
-        var logic = (FireworksLevelLogic)Race(FireworksScene.LevelName, FireworksScene.Register);
-        var order = OrderOfOneFrame(logic, ("Left", logic.trackSegmentCreatorLeft), ("Center", logic.trackSegmentCreatorCenter),
-            ("Right", logic.trackSegmentCreatorRight), ("L0", logic.trackSegmentCreatorL0), ("L1", logic.trackSegmentCreatorL1));
-        Assert.Equal(new[] { "Left", "Center", "Right", "content", "content", "L0", "L1" }, order);
-    }
+        Assert.Equal(0, Program.Run(CommandLine.Parse(new[] { "--headless", "--level", "Colorful", "--frames", "300" })));
+        var logic = EngineObject.FindObjectOfType<Colorful_LevelLogic>();
+        Assert.Equal(new[] { logic.segLeft, logic.segRight, logic.segCenter, logic.segL0, logic.segL1 }, logic.FrameLayers.Select(l => l.Creator));
+        Assert.Same(logic.splineBuilderBehaviour, logic.trackPointsCreator);
 
-    [Fact]
-    public void Vintra_steps_the_terrain_and_content_between_its_layers_and_binds_terrain_and_fan()
-    {
-        var logic = (VintraLevelLogic)Race(VintraScene.LevelName, VintraScene.Register);
-        Assert.Same(logic.Coords, logic.tetraGrid.Coords);
-        Assert.Same(logic.Coords, logic.waveflow.Coords);
-        var order = OrderOfOneFrame(logic, ("Left", logic.trackSegmentCreatorLeft), ("Center", logic.trackSegmentCreatorCenter),
-            ("Right", logic.trackSegmentCreatorRight), ("L0", logic.trackSegmentCreatorL0), ("L1", logic.trackSegmentCreatorL1));
-        Assert.Equal(new[] { "Left", "Center", "Right", "content", "content", "L0", "L1" }, order);
-        Step(3);
-        Assert.Equal(logic.Character.CoordsGoComponent.PosInCoords, logic.tetraGrid.ObserverPositionInCoords);
-    }
-
-    [Theory]
-    [InlineData("Vintra_2", 4)]
-    [InlineData("New_Kyoto", 2)]
-    [InlineData("Vega", 2)]
-    public void The_other_themes_step_their_layers_then_the_content_as_often_as_they_say(string level, int steps)
-    {
-        Action register = level switch
-        {
-            "Vintra_2" => Vintra_2Scene.Register,
-            "New_Kyoto" => New_KyotoScene.Register,
-            _ => VegaScene.Register,
-        };
-        var logic = Race(level, register);
-        var layers = logic.GetType().GetFields()
-            .Where(f => f.FieldType == typeof(TrackSegmentCreator) && f.DeclaringType == logic.GetType())
-            .Select(f => (f.Name, (TrackSegmentCreator)f.GetValue(logic))).ToArray();
-        var order = new List<string>();
-        foreach (var (name, layer) in layers)
-        {
-            layer.TryDraw = () => 0;
-            layer.ActionTimelineObj.Add(() => order.Add(name), -1e6f);
-        }
-        for (int k = 0; k < 6; k++) logic.ContentGenerator.ActionTimelineObj.Add(() => order.Add("content"), -1e6f + k);
-        Step();
-        Assert.Equal(layers.Select(l => l.Item1).Concat(Enumerable.Repeat("content", steps)), order);
+        var segment = new GameObject("segment").AddComponent<TrackSegment>();
+        var ps = new GameObject("streaks").AddComponent<ParticleSystem>();
+        ps.transform.SetParent(segment.transform, false);
+        logic.OnSegmentCreated(segment, new Vector3d(0d, 0d, 0d), new Vector3d(30d, 0d, 40d));
+        Assert.Equal(50f, StreakEmitter.Length(ps), 4);
+        Assert.True(Vector3.Angle(ps.transform.forward, new Vector3(0.6f, 0f, 0.8f)) < 0.01f);
     }
 }
