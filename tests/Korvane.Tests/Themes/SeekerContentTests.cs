@@ -1,7 +1,6 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using MathUtilsKit;
-using static Korvane.Tests.Themes.ThemePieceFixtures;
 
 namespace Korvane.Tests.Themes;
 
@@ -9,22 +8,44 @@ public class SeekerContentTests : EngineTest
 {
     private static float[] Silent(int n) => new float[n];
 
-    private static SeekerContentCreator Make(float[] beats, float length = 100f, Action<SeekerContentCreator> setUp = null)
+    /// <summary>The road point at 50 s of the 100 s song on the straight road.</summary>
+    private static readonly Vector3d Mid = new(0, 5, 500);
+
+    private PieceLevel<SeekerContentCreator> _level;
+
+    private SeekerContentCreator Make(float[] beats, Action<SeekerContentCreator> setUp = null)
     {
-        var road = new GameObject("Road").AddComponent<PolylineRoad>();
-        return Creator<SeekerContentCreator>(road, length, beats, c =>
+        _level = PieceLevel<SeekerContentCreator>.Build(PolylineRoad.Straight(1001, 1d), 100f, (level, c) =>
         {
-            c.ark0_prefab = Piece<LevelContentObj>("Ark");
-            c.cell_prefab = Piece<LevelContentObj>("Cell");
-            c.hexCell_prefab = Piece<LevelContentObj>("Hex", new Vector3(2f, 1f, 2f));
-            c.mon_prefab = Piece<LevelContentObj>("Mon");
+            c.ark0_prefab = level.Counted<LevelContentObj>("Ark");
+            c.cell_prefab = level.Counted<LevelContentObj>("Cell");
+            c.hexCell_prefab = Boxed(level, "Hex");
+            c.mon_prefab = level.Counted<LevelContentObj>("Mon");
             c.cellStep = c.hexCellStep = c.monStep = 1000f;
             c.hexCellNormOffset_min = c.hexCellNormOffset_max = 20f;
             c.monNormOffset_min = c.monNormOffset_max = 100f;
             c.monForwOffset_min = c.monForwOffset_max = 10f;
             setUp?.Invoke(c);
-        });
+        }, beats);
+        return _level.Creator;
     }
+
+    /// <summary>A counted piece with a 2 × 1 × 2 trigger box on its own object, as hex cells carry.</summary>
+    private static Template<LevelContentObj> Boxed(PieceLevel<SeekerContentCreator> level, string name) => new(name, () =>
+    {
+        level.Made[name] = level.MadeOf(name) + 1;
+        var go = new GameObject(name);
+        var obj = go.AddComponent<LevelContentObj>();
+        obj.coordsGoComponent = go.AddComponent<CoordinatesAnchor.CoordsTr>();
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 1f, 2f);
+        box.isTrigger = true;
+        return go;
+    });
+
+    private int Made(string name) => _level.MadeOf(name);
+    private void RunUntil(SeekerContentCreator c, float t) => _level.RunUntil(t);
+    private List<LevelContentObj> Live(SeekerContentCreator c, string name) => _level.Live<LevelContentObj>(name);
 
     // 101 samples over 100 s: one index per second, live from 3 s to 97 s.
     [Theory]
@@ -41,10 +62,10 @@ public class SeekerContentTests : EngineTest
         });
         c.PreGenerateContent();
         RunUntil(c, 1000f);
-        Assert.Equal(expected, Made.GetValueOrDefault(piece));
-        Assert.Equal(0, Made.GetValueOrDefault("Crystal"));
-        Assert.Equal(0, Made.GetValueOrDefault("Ark"));
-        Assert.Equal(1, Made.GetValueOrDefault("EndWall"));
+        Assert.Equal(expected, Made(piece));
+        Assert.Empty(_level.Manager.ContentObjects.OfType<Crystal>());
+        Assert.Equal(0, Made("Ark"));
+        Assert.Single(Live(c, "end wall"));
     }
 
     [Theory]
@@ -60,9 +81,9 @@ public class SeekerContentTests : EngineTest
         var c = Make(beats, setUp: s => s.cellStep = s.hexCellStep = s.monStep = 49.5f);
         c.PreGenerateContent();
         RunUntil(c, 50f - lead - 0.01f);
-        Assert.Equal(0, Made.GetValueOrDefault(piece));
+        Assert.Equal(0, Made(piece));
         RunUntil(c, 50f - lead);
-        Assert.Equal(1, Made.GetValueOrDefault(piece));
+        Assert.Equal(1, Made(piece));
         var obj = Assert.Single(Live(c, piece));
         RunUntil(c, 50f + life - 0.01f);
         Step();
@@ -80,7 +101,7 @@ public class SeekerContentTests : EngineTest
         var c = Make(beats);
         c.PreGenerateContent();
         RunUntil(c, 1000f);
-        Assert.Equal(2, Made.GetValueOrDefault("Ark"));
+        Assert.Equal(2, Made("Ark"));
     }
 
     [Fact]
@@ -90,7 +111,7 @@ public class SeekerContentTests : EngineTest
         var c = Make(beats, setUp: s => s.cellStep = s.monStep = 49.5f);
         c.PreGenerateContent();
         RunUntil(c, 1000f);
-        var p = new Vector3d(0, 0, 500);
+        var p = Mid;
         var cell = Assert.Single(Live(c, "Cell"));
         Assert.Equal(p + new Vector3d(1, 0, 0), cell.CoordsGoComponent.PosInCoords);
         Assert.True(cell.transform.rotation == Quaternion.identity);
@@ -116,7 +137,7 @@ public class SeekerContentTests : EngineTest
         {
             if (scenario == HexCase.SecondOfTwoAtOnePlace) s.hexCellNormOffset_min = s.hexCellNormOffset_max = 0f;
         });
-        var roadPoint = new Vector3d(0, 0, 500) + new Vector3d(1, 0, 0);
+        var roadPoint = Mid + new Vector3d(1, 0, 0);
         if (scenario == HexCase.OverAnotherCollider)
         {
             // A wide box around the road point: whatever the angle, a cell 20 away lies inside it.

@@ -1,23 +1,38 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using MathUtilsKit;
-using static Korvane.Tests.Themes.ThemePieceFixtures;
 
 namespace Korvane.Tests.Themes;
 
 public class StationRoomTests : EngineTest
 {
-    private static (StationContentCreator creator, PolylineRoad road) Make(int points, bool winding, float roomLength = 100f, float gap = 0f)
+    private PieceLevel<StationContentCreator> _level;
+
+    /// <summary>Control points 10 apart along z from 0, optionally winding sideways and up and down.</summary>
+    private static Vector3d[] AlongZ(int count, bool winding) =>
+        Enumerable.Range(0, count).Select(i => new Vector3d(winding ? 60 * Math.Sin(i * 0.35) : 0, winding ? 10 * Math.Cos(i * 0.2) : 0, i * 10d)).ToArray();
+
+    private (StationContentCreator creator, PolylineRoad road) Make(int points, bool winding, float roomLength = 100f, float gap = 0f)
     {
-        var road = new GameObject("Road").AddComponent<PolylineRoad>();
-        road.Points = PolylineRoad.AlongZ(points, 10, winding);
-        var c = Creator<StationContentCreator>(road, 100f, new float[101], s =>
+        _level = PieceLevel<StationContentCreator>.Build(AlongZ(points, winding), 100f, (level, s) =>
         {
-            s.rooms_prefabs = new[] { Piece<Room>("Room", extra: r => r.size = new Vector3(40f, 40f, roomLength)) };
+            s.rooms_prefabs = new[] { RoomOf(roomLength) };
             s.roomOffset = gap;
-        });
-        return (c, road);
+        }, new float[101]);
+        return (_level.Creator, _level.Road);
     }
+
+    private static Template<Room> RoomOf(float length) => new("Room", () =>
+    {
+        var go = new GameObject("Room");
+        var room = go.AddComponent<Room>();
+        room.coordsGoComponent = go.AddComponent<CoordinatesAnchor.CoordsTr>();
+        room.size = new Vector3(40f, 40f, length);
+        return go;
+    });
+
+    private void RunUntil(StationContentCreator c, float t) => _level.RunUntil(t);
+    private List<Room> Live(StationContentCreator c, string name) => _level.Live<Room>(name);
 
     private static double[] RoomZs(StationContentCreator c, PolylineRoad road) =>
         c.PackRooms().Select(r => Math.Round(road.GetPoint(r.T).z, 3)).ToArray();

@@ -1,144 +1,116 @@
-using System.Text.Json;
+using Korvane.Characters;
+using Korvane.Constants;
 using Korvane.LevelModules;
 using Korvane.Logic;
 using Korvane.Scenes;
-using Korvane.Tests.LevelContent;
-using static Korvane.Tests.Themes.ThemePieceFixtures;
+using Korvane.Tests.Race;
 
 namespace Korvane.Tests.Themes;
 
-/// <summary>What a creator under test laid on the road.</summary>
-public interface IContentRecord
+/// <summary>The themes' road shaping, and their level runs: set-up and the order of the per-frame steps.</summary>
+public class ThemeRunTests : LevelFlowFixture
 {
-    List<(float t_sec, float offset)> Crystals { get; }
-    List<(float t_sec, float offset)> Pillars { get; }
-}
-
-public sealed class RecordingSeeker : SeekerContentCreator, IContentRecord
-{
-    public List<(float t_sec, float offset)> Crystals { get; } = new();
-    public List<(float t_sec, float offset)> Pillars { get; } = new();
-    public override void CreateCrystal(float t, float t_sec, float offset) { Crystals.Add((t_sec, offset)); base.CreateCrystal(t, t_sec, offset); }
-    public override void CreatePillar(float t, float t_sec, float offset) { Pillars.Add((t_sec, offset)); base.CreatePillar(t, t_sec, offset); }
-}
-
-public sealed class RecordingStation : StationContentCreator, IContentRecord
-{
-    public List<(float t_sec, float offset)> Crystals { get; } = new();
-    public List<(float t_sec, float offset)> Pillars { get; } = new();
-    public override void CreateCrystal(float t, float t_sec, float offset) { Crystals.Add((t_sec, offset)); base.CreateCrystal(t, t_sec, offset); }
-    public override void CreatePillar(float t, float t_sec, float offset) { Pillars.Add((t_sec, offset)); base.CreatePillar(t, t_sec, offset); }
-}
-
-public class ThemeContentLoopTests : EngineTest
-{
-    private static IContentRecord Lay(string theme, float[] beats)
+    [Theory]
+    // A loud song (peak 2/3 or more) gets a smoothed peak of exactly 1, a quieter one 1.5 × its peak.
+    [InlineData(0.2f, 5, 0.3f)]
+    [InlineData(0.5f, 400, 0.75f)]
+    [InlineData(2f / 3f, 300, 1f)]
+    [InlineData(0.9f, 500, 1f)]
+    public void The_smoothed_curve_peaks_at_one_and_a_half_times_the_raw_peak_capped_at_one(float peak, int passes, float expected)
     {
-        var road = new GameObject("Road").AddComponent<StraightRoad>();
-        LevelContentGeneratorBase c = theme switch
+        // A swelling curve with a single loudest sample.
+        var raw = Enumerable.Range(0, 2000).Select(i => peak * (0.3f + 0.7f * MathF.Sin(i * 0.01f) * MathF.Sin(i * 0.01f))).ToArray();
+        raw[700] = peak;
+        var copy = (float[])raw.Clone();
+        var smooth = ThemeLevelSteps.SmoothAndScale(raw, passes);
+        Assert.Equal(expected, smooth.Max(), 4);
+        Assert.Equal(copy, raw);
+        Assert.All(smooth, v => Assert.False(float.IsNaN(v)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void A_silent_song_is_refused_rather_than_given_a_road_of_nonsense(int samples)
+    {
+        var e = Assert.Throws<ArgumentException>(() => ThemeLevelSteps.SmoothAndScale(new float[samples], 5));
+        Assert.Contains(samples == 0 ? "amplitude" : "silent", e.Message);
+    }
+
+    private MusicalLevelLogic Race(string level, Action register, Template<MusicalLevelState> state = null)
+    {
+        register();
+        var args = Args(WriteSong("race.wav", 30f));
+        args[CommonConstants.CharacterPrefab] = CarTemplates.Default;
+        args[CommonConstants.LevelPrefab] = state ?? RaceSetup.LevelState(level);
+        Assert.NotNull(StartRace(args));
+        var logic = Logic;
+        Assert.True(logic.SetupDone, $"{level} did not finish its set-up");
+        return logic;
+    }
+
+    /// <summary>Puts a marker first on each layer's and on the content's schedule, lets every layer try each frame,
+    /// steps one frame and returns the order in which the markers ran.</summary>
+    private List<string> OrderOfOneFrame(MusicalLevelLogic logic, params (string name, TrackSegmentCreator layer)[] layers)
+    {
+        var order = new List<string>();
+        foreach (var (name, layer) in layers)
         {
-            "Seeker" => Creator<RecordingSeeker>(road, 100f, beats, s => { s.cellStep = s.hexCellStep = s.monStep = 1f; }),
-            _ => Creator<RecordingStation>(road, 100f, beats),
+            layer.TryDraw = () => 0;
+            layer.ActionTimelineObj.Add(() => order.Add(name), -1e6f);
+        }
+        for (int k = 0; k < 2; k++) logic.ContentGenerator.ActionTimelineObj.Add(() => order.Add("content"), -1e6f + k);
+        Step();
+        return order;
+    }
+
+    [Fact]
+    public void Fireworks_steps_its_two_outer_layers_after_the_content()
+    {
+        var logic = (FireworksLevelLogic)Race(FireworksScene.LevelName, FireworksScene.Register);
+        var order = OrderOfOneFrame(logic, ("Left", logic.trackSegmentCreatorLeft), ("Center", logic.trackSegmentCreatorCenter),
+            ("Right", logic.trackSegmentCreatorRight), ("L0", logic.trackSegmentCreatorL0), ("L1", logic.trackSegmentCreatorL1));
+        Assert.Equal(new[] { "Left", "Center", "Right", "content", "content", "L0", "L1" }, order);
+    }
+
+    [Fact]
+    public void Vintra_steps_the_terrain_and_content_between_its_layers_and_binds_terrain_and_fan()
+    {
+        var logic = (VintraLevelLogic)Race(VintraScene.LevelName, VintraScene.Register);
+        Assert.Same(logic.Coords, logic.tetraGrid.Coords);
+        Assert.Same(logic.Coords, logic.waveflow.Coords);
+        var order = OrderOfOneFrame(logic, ("Left", logic.trackSegmentCreatorLeft), ("Center", logic.trackSegmentCreatorCenter),
+            ("Right", logic.trackSegmentCreatorRight), ("L0", logic.trackSegmentCreatorL0), ("L1", logic.trackSegmentCreatorL1));
+        Assert.Equal(new[] { "Left", "Center", "Right", "content", "content", "L0", "L1" }, order);
+        Step(3);
+        Assert.Equal(logic.Character.CoordsGoComponent.PosInCoords, logic.tetraGrid.ObserverPositionInCoords);
+    }
+
+    [Theory]
+    [InlineData("Vintra_2", 300, 4)]
+    [InlineData("New_Kyoto", 500, 2)]
+    [InlineData("Vega", 400, 2)]
+    public void The_other_themes_step_their_layers_then_the_content_as_often_as_they_say(string level, int passes, int steps)
+    {
+        Action register = level switch
+        {
+            "Vintra_2" => Vintra_2Scene.Register,
+            "New_Kyoto" => New_KyotoScene.Register,
+            _ => VegaScene.Register,
         };
-        c.PreGenerateContent();
-        return (IContentRecord)c;
-    }
-
-    [Theory]
-    [InlineData("Seeker")]
-    [InlineData("Station")]
-    public void The_same_song_gets_the_same_crystals_and_pillars_within_the_lane_rules(string theme)
-    {
-        var beats = Enumerable.Range(0, 4000).Select(i => i % 11 == 0 ? 1f + i % 5 : 0f).ToArray();
-        var a = Lay(theme, beats);
-        EngineRandom.InitState(999);   // scenery draws differ between runs; the crystals must not
-        var b = Lay(theme, beats);
-        Assert.Equal(a.Crystals, b.Crystals);
-        Assert.Equal(a.Pillars, b.Pillars);
-        Assert.True(a.Crystals.Count > 100);
-        Assert.NotEmpty(a.Pillars);
-
-        int Lane(float offset) => Array.IndexOf(Lanes, offset);
-        Assert.InRange(Lane(a.Crystals[0].offset), 0, 1);
-        for (int i = 1; i < a.Crystals.Count; i++)
+        var logic = (ThemeLevelLogic)Race(level, register);
+        Assert.Equal(steps, logic.ContentStepsPerFrame);
+        Assert.Equal(passes, logic.SmoothPasses);
+        var layers = logic.FrameLayers.Select((l, i) => ("layer" + i, l.Creator)).ToArray();
+        Assert.True(layers.Length >= 5);
+        var order = new List<string>();
+        foreach (var (name, layer) in layers)
         {
-            Assert.True(Math.Abs(Lane(a.Crystals[i].offset) - Lane(a.Crystals[i - 1].offset)) <= 1);
-            Assert.True(a.Crystals[i].t_sec - a.Crystals[i - 1].t_sec > 0.2f);
+            layer.TryDraw = () => 0;
+            layer.ActionTimelineObj.Add(() => order.Add(name), -1e6f);
         }
-        foreach (var p in a.Pillars) Assert.NotEqual(a.Crystals.Single(x => x.t_sec == p.t_sec).offset, p.offset);
-        Assert.All(a.Crystals, x => Assert.InRange(x.t_sec, 2.0001f, 97.9999f));
-    }
-}
-
-/// <summary>Whole headless races of the themes on a short song, looked at halfway and at the end.</summary>
-public class ThemeRaceTests : EngineTest
-{
-    private readonly Action<string> _oldOutput = HeadlessRaceReport.Output;
-    private readonly List<string> _lines = new();
-
-    public ThemeRaceTests() => HeadlessRaceReport.Output = _lines.Add;
-
-    public override void Dispose()
-    {
-        HeadlessRaceReport.Output = _oldOutput;
-        GameSetup.Configure(new CommandLine());
-        MainScene.EntryState = () => PlaceholderState.Template;
-        base.Dispose();
-    }
-
-    /// <summary>Twenty seconds of noise pulsing four times a second.</summary>
-    private string Song()
-    {
-        const int rate = 22050;
-        var rnd = new Random(5);
-        var samples = Enumerable.Range(0, rate * 20)
-            .Select(i => (short)((rnd.NextDouble() * 2 - 1) * (0.15 + 0.85 * ((i / (rate / 8)) % 2)) * 28000)).ToArray();
-        return Korvane.Tests.Audio.AudioTestKit.WriteWav(DataDir, "pulse.wav", samples, 1, rate);
-    }
-
-    private static int Count(string name) =>
-        EngineObject.FindObjectsOfType<Korvane.LevelModules.LevelContents.LevelContentObj>().Count(o => o.name == name && o.CoordsGoComponent.PosInCoords.y > -1e6);
-
-    [Theory]
-    [InlineData("Seeker")]
-    [InlineData("Station")]
-    public void The_theme_races_a_song_to_its_end_with_its_scenery_along_the_road(string theme)
-    {
-        GameSetup.Configure(CommandLine.Parse(new[] { "--headless", "--level", theme, "--song", Song() }));
-        GameSetup.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
-        Step(60 * 12);
-        Assert.Empty(LogCapture.Errors);
-        var logic = EngineObject.FindObjectOfType<MusicalLevelLogic>();
-        Assert.True(logic.SetupDone);
-        if (theme == "Seeker")
-        {
-            var seeker = (SeekerLevelLogic)logic;
-            Assert.Same(logic.Coords, seeker.seeker.coordsTr.Coords);
-            Assert.Same(logic.Coords, seeker.gradient.coordsGo.Coords);
-            // The guide runs ahead of the car, close to the road.
-            var car = logic.Character.transform.position;
-            var guide = seeker.seeker.transform.position;
-            Assert.InRange(guide.z - car.z, 1f, 400f);
-            Assert.True(Count("Cell") > 0 && Count("HexCell") > 0 && Count("Monolith") > 0);
-            Assert.NotNull(EngineObject.FindObjectOfType<Snow>());
-        }
-        else
-        {
-            var rooms = EngineObject.FindObjectsOfType<Korvane.LevelModules.LevelContents.Room>();
-            Assert.NotEmpty(rooms);
-            // The car runs inside the rooms: the road stays within a room's half width of each room's axis near it.
-            var car = logic.Character.transform.position;
-            var around = rooms.Where(r => car.z <= r.transform.position.z && car.z >= r.transform.position.z - r.size.z).ToList();
-            Assert.Single(around);
-            var axis = around[0].transform.position;
-            Assert.True(new Vector2(car.x - axis.x, car.y - axis.y).magnitude < around[0].size.x * 0.5f - 3f);
-        }
-
-        Step(60 * 16);
-        var line = Assert.Single(_lines);
-        var j = JsonDocument.Parse(line).RootElement;
-        Assert.Equal(theme, j.GetProperty("level").GetString());
-        Assert.True(j.GetProperty("max_crystals").GetInt32() > 0);
+        for (int k = 0; k < 6; k++) logic.ContentGenerator.ActionTimelineObj.Add(() => order.Add("content"), -1e6f + k);
+        Step();
+        Assert.Equal(layers.Select(l => l.Item1).Concat(Enumerable.Repeat("content", steps)), order);
     }
 }
