@@ -16,6 +16,8 @@ namespace Korvane.Scenes
             RetroScene.Register();
             Retro_2Scene.Register();
             DistantLandsScene.Register();
+            SeekerScene.Register();
+            StationScene.Register();
         }
     }
 }

@@ -22,7 +22,7 @@ namespace Korvane.Themes.Colorful
         public static readonly Color Orange = new(1.0f, 0.50f, 0.10f, 1f);
         public static readonly Color Violet = new(0.55f, 0.25f, 1.0f, 1f);
         public static readonly Color[] Palette = { Pink, Yellow, Cyan, Lime, Orange, Violet };
-        public static readonly Color RoadBody = new(0.92f, 0.92f, 0.96f, 1f);
+        public static readonly Color RoadBody = new(0.30f, 0.22f, 0.42f, 1f);
 
         public const float HalfWidth = ThemeSceneKit.RoadHalfWidth;
         /// <summary>A ground cell's length along z, its width across, and the size of one checker square.</summary>
@@ -61,7 +61,7 @@ namespace Korvane.Themes.Colorful
         public static RoadLayerLook[] Layers() => new[]
         {
             ThemeRoads.Shoulder(-1, HalfWidth, 2.5f, Pink, Yellow),
-            RoadLayers.CenterRoad(RoadBody, Violet, Cyan * 0.3f, HalfWidth, ThemeSceneKit.Lanes.Length),
+            RoadLayers.CenterRoad(RoadBody, Yellow, Pink * 0.5f, HalfWidth, ThemeSceneKit.Lanes.Length),
             ThemeRoads.Shoulder(1, HalfWidth, 2.5f, Cyan, Lime),
             RoadLayers.SideLines(Yellow, HalfWidth),
             RoadLayers.Edges(Violet, Pink, HalfWidth + 2.5f, 2f, 1f),

@@ -62,7 +62,7 @@ namespace Korvane.Themes.Retro
             RoadLayers.CenterRoad(Night, Magenta, Magenta, HalfWidth, ThemeSceneKit.Lanes.Length),
             ThemeRoads.Shoulder(1, HalfWidth, 1.5f, Night, Cyan),
             RoadLayers.SideLines(Cyan, HalfWidth),
-            RoadLayers.SideLines(Magenta, HalfWidth + 1.8f, 0.15f, 0.15f),
+            RoadLayers.SideLines(Magenta, HalfWidth + 1.1f, 0.12f, 0.12f),
         };
 
         /// <summary>A ground cell: one wide quad under the road drawn with the world-space grid, from z = −length to 0.</summary>

@@ -61,7 +61,7 @@ namespace Korvane.Themes.Retro_2
             RoadLayers.CenterRoad(Night, Cyan, Cyan, HalfWidth, ThemeSceneKit.Lanes.Length),
             ThemeRoads.Shoulder(1, HalfWidth, 1.5f, Night, Pink),
             RoadLayers.SideLines(Pink, HalfWidth),
-            RoadLayers.SideLines(Cyan, HalfWidth + 1.8f, 0.15f, 0.15f),
+            RoadLayers.SideLines(Cyan, HalfWidth + 1.1f, 0.12f, 0.12f),
         };
 
         public static Template<Ground> Ground() => RetroLook.GridGround("Retro_2Ground", new Color(0.05f, 0.01f, 0.10f, 1f), Cyan, GroundLength, 8000f, 24f);

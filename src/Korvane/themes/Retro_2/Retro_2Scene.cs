@@ -34,26 +34,10 @@ namespace Korvane.Scenes
             ((OffsettedSplineBuilder)parts.Builder).minHeight = 3f;
             parts.Builder.maxHeight = 22f;
             parts.Builder.amplitude = 24f;
-            var logic = parts.Logic;
-            var l = Retro_2Look.Layers();
-            logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, l[0]);
-            logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts, l[1]);
-            logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, l[2]);
-            logic.trackSegmentCreatorLine0 = ThemeSceneKit.Layer(parts, l[3]);
-            logic.trackSegmentCreatorLine1 = ThemeSceneKit.Layer(parts, l[4]);
-            logic.trackMeshCreatorLeft = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLeft);
-            logic.trackMeshCreatorCenter = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorCenter);
-            logic.trackMeshCreatorRight = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorRight);
-            logic.trackMeshCreatorLine0 = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLine0);
-            logic.trackMeshCreatorLine1 = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLine1);
-
+            RetroScene.BindRoad(parts.Logic, parts, Retro_2Look.Layers());
             var p = Shared.Value;
             var c = parts.Creator;
-            c.palm0_prefab = p.Palm0;
-            c.palm1_prefab = p.Palm1;
-            c.palmSlideOffset = Retro_2Look.PalmOffset;
-            c.ground_prefab = p.Ground;
-            c.groundLength = Retro_2Look.GroundLength;
+            RetroScene.BindPalmsAndGround(c, p.Palm0, p.Palm1, Retro_2Look.PalmOffset, p.Ground, Retro_2Look.GroundLength);
             c.mountains_prefab = p.Mountains;
             c.mountainsSlideOffset = Retro_2Look.MountainsOffset;
             c.background_prefab = p.Background;
