@@ -56,13 +56,13 @@ public class AnalysisTests : EngineTest
             for (int j = 0; j < 200; j++) s[i + j] = (short)(j % 2 == 0 ? 20000 : -20000);
         var sound = Song(s, 1);
         int rows = frames / 2048 * 2;
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spec, out var env);
-        Assert.Equal(860, spec.Length);
-        Assert.All(spec, r => Assert.Equal(1024, r.Length));
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        Assert.Equal(860, spectrogram.Length);
+        Assert.All(spectrogram, r => Assert.Equal(1024, r.Length));
         Assert.Equal(640, env.Length);
 
-        TrackAnalyzer.GetBeatmap(spec, 0, (int)(1023 * 0.036363635f), out var low);
-        TrackAnalyzer.GetBeatmap(spec, (int)(1023 * 0.14545454f), 1023, out var high);
+        TrackAnalyzer.GetBeatmap(spectrogram, 0, (int)(1023 * 0.036363635f), out var low);
+        TrackAnalyzer.GetBeatmap(spectrogram, (int)(1023 * 0.14545454f), 1023, out var high);
         Assert.Equal(rows, low.Length);
         ArrayUtils.Sum(low, high);
         // every beat lies on a row whose frame holds a click, and (nearly) every click gets one
@@ -86,14 +86,14 @@ public class AnalysisTests : EngineTest
         var s = new short[frames * channels];
         for (int i = 0; i < frames; i++) { s[i * 2] = (short)i; s[i * 2 + 1] = short.MinValue; }
         var sound = Song(s, channels);
-        TrackAnalyzer.AnalyzeTrack(sound, fft, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spec, out _);
+        TrackAnalyzer.AnalyzeTrack(sound, fft, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spectrogram, out _);
         for (int k = 0; k < rows; k++)
         {
             long start = Math.Clamp((long)((double)k / (rows - 1) * (frames - 1)), 0, frames - fft);
             float mean = (start + (fft - 1) / 2f) / 32768f;
-            Assert.Equal(mean, spec[k][0], 4);
+            Assert.Equal(mean, spectrogram[k][0], 4);
         }
-        Assert.Equal((frames - fft + (fft - 1) / 2f) / 32768f, spec[^1][0], 4);
+        Assert.Equal((frames - fft + (fft - 1) / 2f) / 32768f, spectrogram[^1][0], 4);
     }
 
     [Fact]
@@ -104,13 +104,13 @@ public class AnalysisTests : EngineTest
         for (int i = 0; i < frames; i++) s[i] = (short)(i % 2 == 0 ? 8192 : -8192);
         s[100] = short.MinValue;
         var sound = Song(s, 1, rate);
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, frames / 2048 * 2, 32, out var spec, out var env);
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, frames / 2048 * 2, 32, out var spectrogram, out var env);
         Assert.Equal(64, env.Length);
         // the last rows start at the same clamped frame, so the end of the song is counted more often
         for (int i = 1; i < 60; i++) Assert.InRange(env[i], 0.25f * 2 * 0.95f, 0.25f * 2 * 1.02f);
         Assert.True(env[62] > 0.7f);
         Assert.True(env[63] < 0.001f); // only the very last frames map to the last value
-        Assert.True(spec[0][0] > 0.25f); // the -32768 sample counts as 1.0, nothing throws
+        Assert.True(spectrogram[0][0] > 0.25f); // the -32768 sample counts as 1.0, nothing throws
     }
 
     [Theory]
@@ -120,8 +120,8 @@ public class AnalysisTests : EngineTest
     public void Every_row_is_complete_when_the_call_returns(int rows)
     {
         var sound = Song(Constant(30000, 1000), 1);
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spec, out _);
-        Assert.All(spec, r => Assert.Equal(1000f / 32768f, r[0], 5));
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spectrogram, out _);
+        Assert.All(spectrogram, r => Assert.Equal(1000f / 32768f, r[0], 5));
     }
 
     [Fact]
@@ -129,11 +129,11 @@ public class AnalysisTests : EngineTest
     {
         var sound = Song(Constant(2000, 16384), 1, 8000);
         int rows = 2000 / 2048 * 2;
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spec, out var env);
-        Assert.Empty(spec);
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        Assert.Empty(spectrogram);
         Assert.Equal(8, env.Length);
         Assert.All(env, v => Assert.Equal(0f, v));
-        TrackAnalyzer.GetBeatmap(spec, 0, 37, out var beats);
+        TrackAnalyzer.GetBeatmap(spectrogram, 0, 37, out var beats);
         Assert.Empty(beats);
     }
 
@@ -213,12 +213,12 @@ public class AnalysisTests : EngineTest
     [Fact]
     public void Band_sums_cover_start_to_end_minus_one()
     {
-        var spec = new float[10][];
-        for (int i = 0; i < 10; i++) spec[i] = new float[] { 100f, 0f, 0f, 0f };
-        spec[2] = new float[] { 100f, 0.2f, 0.3f, 50f };
-        TrackAnalyzer.GetBeatmap(spec, 1, 3, out var b);
+        var spectrogram = new float[10][];
+        for (int i = 0; i < 10; i++) spectrogram[i] = new float[] { 100f, 0f, 0f, 0f };
+        spectrogram[2] = new float[] { 100f, 0.2f, 0.3f, 50f };
+        TrackAnalyzer.GetBeatmap(spectrogram, 1, 3, out var b);
         Assert.Equal(0.5f, b[2], 5);
-        TrackAnalyzer.GetBeatmap(spec, 3, 1, out b);
+        TrackAnalyzer.GetBeatmap(spectrogram, 3, 1, out b);
         Assert.All(b, v => Assert.Equal(0f, v));
     }
 
