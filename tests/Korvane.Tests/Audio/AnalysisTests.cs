@@ -137,6 +137,80 @@ public class AnalysisTests : EngineTest
         Assert.Empty(beats);
     }
 
+    /// <summary>The analysis written out as one plain pass over the rows, to hold the fast one to.</summary>
+    private static (float[][] rows, float[] env) PlainAnalysis(Sound sound, short[] s, int channels, int fft, int rowCount, int perSec)
+    {
+        sound.GetLength(out uint frames, TimeUnit.PCM);
+        sound.GetLength(out uint ms, TimeUnit.MS);
+        long n = frames;
+        int e = (int)((float)ms / 1000f * perSec);
+        var env = new float[e];
+        var rows = new float[rowCount][];
+        float invN1 = 1f / (n - 1);
+        for (int k = 0; k < rowCount; k++)
+        {
+            long start = Math.Clamp((long)((double)k / (rowCount - 1) * (n - 1)), 0, Math.Max(0, n - fft));
+            int count = (int)Math.Min(fft, n - start);
+            var buf = new Vector2[fft];
+            for (int j = 0; j < count; j++)
+            {
+                float x = Math.Abs((int)s[(start + j) * channels]) * (1f / 32768f);
+                buf[j] = new Vector2(x, 0f);
+                env[Math.Min((int)(invN1 * (float)(start + j) * (e - 1)), e - 1)] += x;
+            }
+            FFT.CalculateFFT(buf);
+            rows[k] = new float[fft / 2];
+            for (int i = 0; i < fft / 2; i++) rows[k][i] = MathF.Sqrt(buf[i].x * buf[i].x + buf[i].y * buf[i].y);
+        }
+        for (int i = 0; i < e; i++) env[i] *= (float)e / (float)n;
+        return (rows, env);
+    }
+
+    private static float[] PlainBeatmap(float[][] rows, int start, int end)
+    {
+        int n = rows.Length;
+        var sums = rows.Select(r => { float v = 0f; for (int b = start; b < end; b++) v += r[b]; return v; }).ToArray();
+        var beat = new float[n];
+        for (int i = 0; i <= n - 5; i++)
+        {
+            float m = 0f, a = 0f;
+            if (i >= 16 && i <= n - 17) for (int j = i - 16; j < i; j++) m = Math.Max(m, sums[j]);
+            if (i >= 32) { for (int j = i - 32; j <= i; j++) a += sums[j]; a /= 32f; }
+            float v = sums[i];
+            if (v > m && v > a && v > sums[i + 1] && v > sums[i + 2] && v > sums[i + 3] && v > sums[i + 4] && v > 0.01f) beat[i] = v;
+        }
+        return beat;
+    }
+
+    [Theory]
+    [InlineData(2048, 1, 44100, 3.7)]  // the level's size
+    [InlineData(256, 2, 22050, 2.3)]   // channel 1 is ignored
+    [InlineData(8, 1, 8000, 0.9)]      // smaller than a vector of floats
+    [InlineData(48, 1, 8000, 0.5)]     // not a power of two
+    public void Analysis_matches_a_plain_pass_value_for_value(int fft, int channels, int rate, double seconds)
+    {
+        int frames = (int)(rate * seconds);
+        var rng = new Random(fft * 31 + channels);
+        var s = new short[frames * channels];
+        for (int i = 0; i < s.Length; i++)
+            s[i] = (short)(rng.Next(8) == 0 ? short.MinValue : (int)(Math.Sin(i * 0.01) * 12000 + rng.Next(-9000, 9000)));
+        var sound = Song(s, channels, rate);
+        int rows = frames / fft * 2 + 5; // not a multiple of the band passes' row groups
+        TrackAnalyzer.AnalyzeTrack(sound, fft, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        var (plainRows, plainEnv) = PlainAnalysis(sound, s, channels, fft, rows, 32);
+
+        Assert.False(sound.IsLocked);
+        Assert.Equal(plainEnv, env);
+        Assert.Equal(plainRows.Length, spectrogram.Length);
+        for (int k = 0; k < rows; k++) Assert.True(plainRows[k].AsSpan().SequenceEqual(spectrogram[k]), $"row {k} differs");
+        int band = fft / 2 - 1;
+        foreach (var (lo, hi) in new[] { (0, Math.Max(1, band / 27)), (band / 7, band) })
+        {
+            TrackAnalyzer.GetBeatmap(spectrogram, lo, hi, out var beats);
+            Assert.Equal(PlainBeatmap(plainRows, lo, hi), beats);
+        }
+    }
+
     private static float[][] Rows(params float[] sums) => sums.Select(v => new[] { v }).ToArray();
 
     private static float[] Beats(float[] sums)
