@@ -111,15 +111,24 @@ public sealed class RaylibBackend : IPlatformBackend
         Screen.dpi = 96f * (scale.X > 0 ? scale.X : 1f);
     }
 
-    private void OnResolutionRequested(int w, int h)
+    // The window keeps its size; a smaller request draws the 3D picture at that share of the window.
+    private void OnResolutionRequested(int w, int h) => Quality.RequestResolution(w, Screen.width);
+
+    /// <summary>The render scale from the resolution request and the graphics quality level.</summary>
+    public RenderQualityTracker Quality { get; } = new();
+
+    /// <summary>Brings the 3D picture's scale in line with the quality level and the request when either changed;
+    /// the pooled targets of the old size are let go then.</summary>
+    private void ApplyQuality()
     {
-        // The window keeps its size; a smaller request draws the 3D picture at that share of the window.
-        float s = Screen.width > 0 ? (float)w / Screen.width : 1f;
-        Scene.RenderScale = Math.Clamp(s, 0.25f, 1f);
+        if (!Quality.Refresh()) return;
+        if (Scene.RenderScale != Quality.RenderScale) RenderTexture.TrimPool();
+        Scene.RenderScale = Quality.RenderScale;
     }
 
     public void Render(World world)
     {
+        ApplyQuality();
         Raylib.BeginDrawing();
         Scene.Draw(world);
         foreach (var pass in OverlayPasses)

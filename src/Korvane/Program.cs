@@ -25,6 +25,7 @@ public static class Program
     {
         if (cl.Seed.HasValue) EngineRandom.InitState(cl.Seed.Value);
         Preferences.OpenDefault();
+        Korvane.Managers.QualityManager.ApplyStoredLevel();
         Korvane.Engine.RaylibBackend.RaylibAudio.Install();
         var world = World.Reset();
         GameSetup.Configure(cl);

@@ -19,6 +19,8 @@ public abstract class EngineTest : IDisposable
         Preferences.Store = new PreferenceStore();
         Input.State = new InputState();
         EngineRandom.InitState(12345);
+        // The top quality level: particle budgets, draw distance and bloom are then the scene's own.
+        QualitySettings.SetQualityLevel(QualitySettings.names.Length - 1);
         DataDir = Path.Combine(Path.GetTempPath(), "korvane-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         DataPaths.SetRoot(DataDir);

@@ -120,6 +120,7 @@ public sealed class World
 
             Routines.RunEndOfFramePhase();
             RunDestroys();
+            SweepBehaviours();
         }
         finally
         {
@@ -132,13 +133,30 @@ public sealed class World
     /// <summary>Raised on every fixed step after the behaviours' fixed updates (the physics step).</summary>
     public event Action<World> FixedStep;
 
+    // The behaviour list is copied once per phase into a reused buffer, so that callbacks may add and destroy
+    // behaviours freely; destroyed ones are dropped from the list in one sweep per frame.
     private Behaviour[] _snapshotBuf = Array.Empty<Behaviour>();
-    private ArraySegment<Behaviour> Snapshot()
+    private int _destroyedSinceSweep;
+
+    private ReadOnlySpan<Behaviour> Snapshot()
     {
-        if (_snapshotBuf.Length < _behaviours.Count) _snapshotBuf = new Behaviour[Math.Max(_behaviours.Count, _snapshotBuf.Length * 2)];
         int n = _behaviours.Count;
+        if (_snapshotBuf.Length < n) _snapshotBuf = new Behaviour[Math.Max(n, _snapshotBuf.Length * 2)];
         _behaviours.CopyTo(_snapshotBuf);
-        return new ArraySegment<Behaviour>(_snapshotBuf, 0, n).ToArray();
+        return new ReadOnlySpan<Behaviour>(_snapshotBuf, 0, n);
+    }
+
+    private void ForgetBehaviour(Behaviour b)
+    {
+        b._forgotten = true;
+        _destroyedSinceSweep++;
+    }
+
+    private void SweepBehaviours()
+    {
+        if (_destroyedSinceSweep == 0) return;
+        _behaviours.RemoveAll(b => b._forgotten);
+        _destroyedSinceSweep = 0;
     }
 
     private static void Call(Behaviour b, Action a, string what)
@@ -287,7 +305,6 @@ public sealed class World
 
     private void Deactivate(GameObject go)
     {
-        if (!go.activeSelf && go.transform.parent != null && !go.transform.parent.gameObject.activeInHierarchy && false) return;
         foreach (var c in go.ComponentList.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
@@ -334,7 +351,7 @@ public sealed class World
             case GameObject go: DestroyTree(go, true); break;
             case Transform t: DestroyTree(t.gameObject, true); break;
             case Component c:
-                if (c is Behaviour b) { DoDisable(b); Routines.StopEverything(b); if (b._awoken) Call(b, b.OnDestroy, "OnDestroy"); _behaviours.Remove(b); }
+                if (c is Behaviour b) { DoDisable(b); Routines.StopEverything(b); if (b._awoken) Call(b, b.OnDestroy, "OnDestroy"); ForgetBehaviour(b); }
                 c._destroyed = true;
                 c.OnDetached();
                 c.gameObject?.RemoveComponent(c);
@@ -358,7 +375,7 @@ public sealed class World
                 Routines.StopEverything(b);
                 if (b._enableCalled) { b._enableCalled = false; Call(b, b.OnDisable, "OnDisable"); }
                 if (b._awoken) Call(b, b.OnDestroy, "OnDestroy");
-                _behaviours.Remove(b);
+                ForgetBehaviour(b);
             }
             c._destroyed = true;
             c.OnDetached();
@@ -484,12 +501,12 @@ public sealed class World
 
     public void SendApplicationPause(bool paused)
     {
-        foreach (var b in Snapshot()) if (b._awoken && !b.IsDestroyed) Call(b, () => b.OnApplicationPause(paused), "OnApplicationPause");
+        foreach (var b in _behaviours.ToArray()) if (b._awoken && !b.IsDestroyed) Call(b, () => b.OnApplicationPause(paused), "OnApplicationPause");
     }
     public void SendApplicationQuit()
     {
-        foreach (var b in Snapshot()) if (b._awoken && !b.IsDestroyed) Call(b, b.OnApplicationQuit, "OnApplicationQuit");
+        foreach (var b in _behaviours.ToArray()) if (b._awoken && !b.IsDestroyed) Call(b, b.OnApplicationQuit, "OnApplicationQuit");
     }
 
-    public int BehaviourCount => _behaviours.Count;
+    public int BehaviourCount => _behaviours.Count - _destroyedSinceSweep;
 }

@@ -11,7 +11,7 @@ namespace Korvane.Engine;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-    internal bool _awoken, _started, _enableCalled, _startQueued;
+    internal bool _awoken, _started, _enableCalled, _startQueued, _forgotten;
     internal int _order;
 
     public bool enabled

@@ -16,6 +16,9 @@ public sealed class Camera : Behaviour
     public float fieldOfView { get; set; } = 60f;
     public float nearClipPlane { get; set; } = 0.3f;
     public float farClipPlane { get; set; } = 1000f;
+    /// <summary>The far clip distance drawn to: <see cref="farClipPlane"/> cut down to the quality level's draw
+    /// distance (<see cref="GraphicsQuality.DrawDistance"/>), always a little beyond the near plane.</summary>
+    public float effectiveFarClipPlane => Math.Max(nearClipPlane + 0.01f, GraphicsQuality.Current.FarClip(farClipPlane));
     public Color backgroundColor { get; set; } = new(0.05f, 0.05f, 0.08f, 1f);
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
     public float depth { get; set; }
@@ -81,10 +84,10 @@ public sealed class Camera : Behaviour
 
     /// <summary>The device's view matrix (see <see cref="ViewFrame"/>).</summary>
     public Matrix4x4 DeviceViewMatrix => ViewFrame.ViewMatrix(transform.position, transform.rotation);
-    /// <summary>The device's projection matrix.</summary>
+    /// <summary>The device's projection matrix (to the effective far clip).</summary>
     public Matrix4x4 DeviceProjectionMatrix => orthographic
-        ? ViewFrame.Orthographic(orthographicSize, aspect, nearClipPlane, farClipPlane)
-        : ViewFrame.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane);
+        ? ViewFrame.Orthographic(orthographicSize, aspect, nearClipPlane, effectiveFarClipPlane)
+        : ViewFrame.Perspective(fieldOfView, aspect, nearClipPlane, effectiveFarClipPlane);
 
     // ---------------- projections ----------------
 

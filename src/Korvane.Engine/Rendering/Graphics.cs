@@ -30,7 +30,9 @@ public static class Graphics
 
 /// <summary>
 /// The camera's bloom: bright parts of the picture are extracted, blurred and added back, scaled by
-/// <see cref="intensity"/>. At reduced resolution (the default) the blur works on a half-size picture.
+/// <see cref="intensity"/>. The graphics quality level (<see cref="GraphicsQuality.Current"/>) sets how small the
+/// blurred picture is (reduced resolution, the default, or full resolution at half the level's divisor) and how many
+/// blur passes run (the level's count, at most <see cref="blurIterations"/>).
 /// Uses the "bloom" shader (pass 0 extract, 1 combine) and the "blur" shader (pass 1 across, pass 2 down).
 /// </summary>
 public sealed class BloomEffect : Behaviour, IPostEffect
@@ -38,7 +40,15 @@ public sealed class BloomEffect : Behaviour, IPostEffect
     public float intensity { get; set; } = 1f;
     public float threshold { get; set; } = 0.7f;
     public bool fullResolution { get; set; }
-    public int blurIterations { get; set; } = 2;
+    /// <summary>The most blur passes this bloom runs; the quality level may run fewer.</summary>
+    public int blurIterations { get; set; } = GraphicsQuality.High.BloomIterations;
+
+    /// <summary>The divisor of the blurred picture's size and the blur passes at the current quality level.</summary>
+    public (int divisor, int passes) CurrentSettings()
+    {
+        var q = GraphicsQuality.Current;
+        return (q.BloomDivisor(fullResolution), q.BloomPasses(blurIterations));
+    }
     private Material _bloom, _blur;
 
     public void OnRenderImage(RenderTexture source, RenderTexture destination)
@@ -46,7 +56,7 @@ public sealed class BloomEffect : Behaviour, IPostEffect
         if (intensity <= 0f) { Graphics.Blit(source, destination); return; }
         _bloom ??= new Material(Shader.Find("bloom")) { name = "Bloom" };
         _blur ??= new Material(Shader.Find("blur")) { name = "Bloom blur" };
-        int div = fullResolution ? 1 : 2;
+        var (div, passes) = CurrentSettings();
         int w = Math.Max(1, source.width / div), h = Math.Max(1, source.height / div);
         var a = RenderTexture.GetTemporary(w, h);
         var b = RenderTexture.GetTemporary(w, h);
@@ -54,7 +64,7 @@ public sealed class BloomEffect : Behaviour, IPostEffect
         {
             _bloom.SetFloat("_Threshold", threshold);
             Graphics.Blit(source, a, _bloom, 0);
-            for (int i = 0; i < Math.Max(1, blurIterations); i++)
+            for (int i = 0; i < passes; i++)
             {
                 _blur.SetFloat("_Spread", 1f + i);
                 b.DiscardContents(); Graphics.Blit(a, b, _blur, 1);

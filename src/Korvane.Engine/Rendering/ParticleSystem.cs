@@ -150,6 +150,11 @@ public sealed class ParticleSystem : Behaviour
     public bool useAutoRandomSeed { get => !_seedFixed; set { if (value) _seedFixed = false; } }
 
     public int particleCount => _count;
+
+    /// <summary>The most particles alive at once at the current quality level: <see cref="MainModule.maxParticles"/>
+    /// cut to the level's particle budget (<see cref="GraphicsQuality.ParticleLimit"/>). Emission stops there; particles
+    /// already alive when the level drops live out their lives.</summary>
+    public int effectiveMaxParticles => GraphicsQuality.Current.ParticleLimit(main.maxParticles);
     public float time { get => _time; set => _time = Math.Max(0, value); }
     public bool isPlaying => _playing && !_paused;
     public bool isEmitting => _playing && _emitting && !_paused;
@@ -217,7 +222,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the system plays.</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count; i++) Spawn();
+        int limit = effectiveMaxParticles;
+        for (int i = 0; i < count && _count < limit; i++) Spawn(limit);
     }
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds (what every frame does with its time).</summary>
@@ -296,9 +302,9 @@ public sealed class ParticleSystem : Behaviour
 
     private float Rand() => (float)_rng.NextDouble();
 
-    private void Spawn()
+    private void Spawn(int limit)
     {
-        if (_count >= Math.Max(0, main.maxParticles)) return;
+        if (_count >= limit) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
         float t01 = Mathf.Clamp01(_time / Math.Max(1e-4f, main.duration));
         ShapePoint(out var localPos, out var localDir);

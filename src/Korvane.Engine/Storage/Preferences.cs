@@ -38,7 +38,7 @@ public sealed class PreferenceStore
                 _values[key] = t switch
                 {
                     "i" => new Entry(Kind.Int, (int)o["v"], 0, null),
-                    "f" => new Entry(Kind.Float, 0, (float)o["v"], null),
+                    "f" => new Entry(Kind.Float, 0, JsonFloat.Read(o["v"]), null),
                     "s" => new Entry(Kind.String, 0, 0, (string)o["v"] ?? ""),
                     _ => throw new JsonException($"entry '{key}' has unknown type '{t}'")
                 };
@@ -76,7 +76,7 @@ public sealed class PreferenceStore
                 root[k] = e.Kind switch
                 {
                     Kind.Int => new JsonObject { ["t"] = "i", ["v"] = e.I },
-                    Kind.Float => new JsonObject { ["t"] = "f", ["v"] = e.F },
+                    Kind.Float => new JsonObject { ["t"] = "f", ["v"] = JsonFloat.Write(e.F) },
                     _ => new JsonObject { ["t"] = "s", ["v"] = e.S }
                 };
         }
@@ -92,6 +92,15 @@ public sealed class PreferenceStore
             Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
         }
     }
+}
+
+/// <summary>Floats in JSON: finite values as numbers, NaN and the infinities as their names (JSON has no number for them).</summary>
+internal static class JsonFloat
+{
+    public static JsonNode Write(float f) => float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static float Read(JsonNode n) => n is JsonValue v && v.TryGetValue<string>(out var s)
+        ? float.Parse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture)
+        : (float)n;
 }
 
 /// <summary>The game's preference store (in memory until the host opens the file store).</summary>

@@ -61,7 +61,7 @@ public sealed class SaveGameStore
     }
 
     public void SetInt(string name, int value) => Put(name, new JsonObject { ["t"] = "i", ["v"] = value });
-    public void SetFloat(string name, float value) => Put(name, new JsonObject { ["t"] = "f", ["v"] = value });
+    public void SetFloat(string name, float value) => Put(name, new JsonObject { ["t"] = "f", ["v"] = JsonFloat.Write(value) });
     public void SetString(string name, string value) => Put(name, new JsonObject { ["t"] = "s", ["v"] = value ?? "" });
 
     /// <summary>The string stored under <paramref name="name"/>, or <paramref name="fallback"/> when there is none

@@ -50,16 +50,22 @@ namespace Korvane
                         throw new ArgumentException($"option {a} needs a non-negative whole number, got '{v}'");
                     return n;
                 }
+                int NextInt()
+                {
+                    long n = NextLong();
+                    if (n > int.MaxValue) throw new ArgumentException($"option {a} needs a number up to {int.MaxValue}");
+                    return (int)n;
+                }
                 switch (a)
                 {
                     case "--headless": c.Headless = true; break;
                     case "--frames": c.Frames = NextLong(); break;
                     case "--screenshot": c.ScreenshotPath = Next(); break;
-                    case "--screenshot-frame": c.ScreenshotFrame = (int)NextLong(); break;
+                    case "--screenshot-frame": c.ScreenshotFrame = NextInt(); break;
                     case "--song": c.Song = Next(); break;
                     case "--level": case "--theme": c.Theme = Next(); break;
                     case "--mode": c.Mode = Next(); break;
-                    case "--seed": c.Seed = (int)NextLong(); break;
+                    case "--seed": c.Seed = NextInt(); break;
                     case "--size":
                         var parts = Next().Split('x');
                         if (parts.Length != 2 || !int.TryParse(parts[0], out c.Width) || !int.TryParse(parts[1], out c.Height) || c.Width < 64 || c.Height < 64)

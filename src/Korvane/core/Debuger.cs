@@ -24,4 +24,15 @@ namespace DebugOnScreen
 
         public static void LogError(object message) => Korvane.Engine.Log.Error(message);
     }
+
+    /// <summary>One line of the on-screen console.</summary>
+    public class Message : Behaviour
+    {
+        public TextMesh textMesh;
+
+        public void Show(string text)
+        {
+            if (textMesh != null) textMesh.text = text;
+        }
+    }
 }

@@ -28,7 +28,7 @@ public static class NetworkSettings
     public static TimeSpan PostTimeout { get; set; } = TimeSpan.FromSeconds(15);
 
     /// <summary>How long the connectivity check may hold its caller; a slower answer is kept for the next check.</summary>
-    public static TimeSpan ConnectivityWait { get; set; } = TimeSpan.FromMilliseconds(500);
+    public static TimeSpan ConnectivityWait { get; set; } = TimeSpan.FromMilliseconds(50);
 
     /// <summary>Limit of one connectivity request.</summary>
     public static TimeSpan ConnectivityTimeout { get; set; } = TimeSpan.FromSeconds(3);

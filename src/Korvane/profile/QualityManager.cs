@@ -35,6 +35,21 @@ namespace Korvane.Managers
             UpdateSetters();
         }
 
+        /// <summary>The four names in the order of their settings index (0 "QualityHigh" .. 3 "QualityMinimal").</summary>
+        public static readonly string[] Names = { "QualityHigh", "QualityMedium", "QualityLow", "QualityMinimal" };
+
+        /// <summary>
+        /// Brings the engine level in line with the stored name at start-up (3 − its index; a name outside the four
+        /// counts as index 0, as the settings panel takes it), so that a run which never opens the settings panel
+        /// still draws at the chosen quality. Stores nothing and tells no observer.
+        /// </summary>
+        public static void ApplyStoredLevel()
+        {
+            _currQuality = Preferences.GetString(PrefKey, DefaultQuality);
+            int index = Math.Max(0, Array.IndexOf(Names, _currQuality));
+            QualitySettings.SetQualityLevel(3 - index, true);
+        }
+
         public static LinkedListNode<IQualityObserver> AddObserver(IQualityObserver obs) => observers.AddLast(obs);
 
         /// <summary>Removes a node; false for a null node or one of another list (or one removed already).</summary>

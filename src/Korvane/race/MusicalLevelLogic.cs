@@ -118,7 +118,8 @@ namespace Korvane.Logic
         {
             SetupFailed = true;
             Debuger.LogError(e.Message);
-            StartMenuState.PendingNotice = "This song cannot be raced: " + e.Message;
+            string why = e is ArgumentException { ParamName: { } p } ? e.Message.Replace($" (Parameter '{p}')", "") : e.Message;
+            StartMenuState.PendingNotice = "This song cannot be raced: " + why;
             if (Time.timeScale == 0f) Time.timeScale = 1f;
             State?.GoToMenu();
         }

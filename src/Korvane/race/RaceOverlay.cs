@@ -4,7 +4,7 @@ namespace Korvane.Logic
 {
     /// <summary>
     /// The in-race text overlay: score and combo while racing; "Paused" while the race is paused; the race's figures
-    /// once the song has ended. Escape pauses and resumes (and leaves a finished race), Enter resumes or races again.
+    /// once the song has ended, or once a pillar has ended a hard-mode race. Escape pauses and resumes (and leaves a finished race), Enter resumes or races again.
     /// Losing the window's focus pauses the race.
     /// </summary>
     public class RaceOverlay : Behaviour
@@ -12,6 +12,9 @@ namespace Korvane.Logic
         public Text scoreText;
         public Text comboText;
         public Text messageText;
+
+        /// <summary>Whether a hard-mode crash stops the song: with a window, yes; a headless race runs on.</summary>
+        public static Func<bool> StopSongOnCrash = () => !EngineHost.IsHeadless;
 
         public bool Paused { get; private set; }
         public bool Finished { get; private set; }
@@ -28,6 +31,14 @@ namespace Korvane.Logic
             if (comboText != null) comboText.text = scoring ? $"Combo {judge.Combo}" : "";
 
             var p = logic.AudioPlayerObj;
+            // In hard mode a pillar ends the race; with a window the song stops there (a headless race runs on to
+            // the end of the song, so that its figures cover the whole song).
+            if (!Finished && logic.GameMode == CommonConstants.LevelMode_Hard && !judge.IsClearRace && StopSongOnCrash())
+            {
+                Finished = true;
+                p.Pause();
+                Show($"Crashed   Score {judge.Scores}\nEnter: race again   Esc: leave");
+            }
             if (!Finished && p.Length_pcm > 0 && p.Time_pcm >= p.Length_pcm)
             {
                 Finished = true;

@@ -7,12 +7,17 @@ namespace Korvane.Scenes
         {
             FireworksScene.Register();
             VintraScene.Register();
+            Vintra_2Scene.Register();
+            New_KyotoScene.Register();
+            VegaScene.Register();
             CelestialScene.Register();
             RebornScene.Register();
             ColorfulScene.Register();
             RetroScene.Register();
             Retro_2Scene.Register();
             DistantLandsScene.Register();
+            SeekerScene.Register();
+            StationScene.Register();
         }
     }
 }

@@ -19,6 +19,23 @@ public class StorageTests : EngineTest
     }
 
     [Fact]
+    public void Non_finite_floats_are_stored_and_never_block_later_saves()
+    {
+        var path = Path.Combine(DataDir, "p.json");
+        var s = new PreferenceStore(path);
+        s.SetFloat("nan", float.NaN);
+        s.SetFloat("inf", float.NegativeInfinity);
+        s.Save();
+        s.SetInt("later", 3);
+        s.Save();
+        var r = new PreferenceStore(path);
+        Assert.True(float.IsNaN(r.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, r.GetFloat("inf"));
+        Assert.Equal(3, r.GetInt("later"));
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
     public void An_unreadable_file_is_kept_aside_and_logged()
     {
         var path = Path.Combine(DataDir, "p.json");

@@ -97,4 +97,19 @@ public class HeadlessRaceTests : EngineTest
         Assert.Contains("korvane: This ", err.ToString());
         Assert.Contains(value, err.ToString());
     }
+
+    [Fact]
+    public void A_song_too_short_for_a_road_goes_back_with_the_reason_and_fails()
+    {
+        var song = Path.Combine(DataDir, "blip.wav");
+        Korvane.Engine.Audio.WavDecoder.Write(song, Enumerable.Range(0, 44100).Select(i => (short)(8000 * Math.Sin(i * 0.05))).ToArray(), 1, 44100);
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(1, Run("--headless", "--song", song)); }
+        finally { Console.SetError(old); }
+        Assert.Empty(_lines);
+        Assert.Contains("korvane: This song cannot be raced: the song is too short or silent to build a road", err.ToString());
+        Assert.DoesNotContain("(Parameter", err.ToString());
+    }
 }

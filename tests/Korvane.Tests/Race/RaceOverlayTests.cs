@@ -76,4 +76,30 @@ public class RaceOverlayTests : LevelFlowFixture
         Assert.IsType<StartMenuState>(MainManager.MainStateMachine.State);
         Assert.Equal(1, NoMenuCalls);
     }
+
+    [Fact]
+    public void A_pillar_in_hard_mode_ends_the_race_where_a_window_shows_it()
+    {
+        var old = RaceOverlay.StopSongOnCrash;
+        try
+        {
+            StartRace(Args(WriteSong(seconds: 8f), CommonConstants.LevelMode_Hard));
+            Step(300);
+            RaceOverlay.StopSongOnCrash = () => false;
+            Logic.Judge.IsClearRace = false;
+            Step();
+            Assert.False(Overlay.Finished);
+
+            RaceOverlay.StopSongOnCrash = () => true;
+            Step();
+            Assert.True(Overlay.Finished);
+            Assert.StartsWith("Crashed", Overlay.messageText.text);
+            Assert.True(Logic.AudioPlayerObj.IsPaused());
+            Tap(KeyCode.Return);
+            Step(4);
+            Assert.Equal(2, CountingLevelLogic.Inits);
+            Assert.True(Logic.Judge.IsClearRace);
+        }
+        finally { RaceOverlay.StopSongOnCrash = old; }
+    }
 }

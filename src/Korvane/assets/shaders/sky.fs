@@ -64,7 +64,9 @@ void main()
             float sy = clamp((dir.y - sd.y) / max(_SunSize, 1e-4), -1.0, 1.0);
             sunCol = mix(_SunColor2.rgb, _SunColor.rgb, sy * 0.5 + 0.5);
             float band = fract((sy + 1.0) * _SunStripes * 0.5);
-            float gap = sy < 0.0 ? 0.6 * -sy : 0.0;
+            float gap = sy < 0.1 ? 0.2 + 0.6 * -sy : 0.0;
+            // The halo stays outside the disc, so the gaps show the sky behind.
+            halo *= 1.0 - disc;
             disc *= step(gap, band);
         }
         col += sunCol * disc * (1.0 + _SpectrumLevel * 0.5) + _SunColor.rgb * halo * (1.0 + _SpectrumLevel * 0.5);

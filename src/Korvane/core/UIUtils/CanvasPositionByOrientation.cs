@@ -16,8 +16,8 @@ namespace UIUtils
     /// <summary>
     /// Gives a panel a portrait and a landscape layout and applies the one that the stored "Orientation" setting
     /// (1 = portrait, default) chooses, every frame and whenever the orientation changes. The static current
-    /// orientation is the screen's on a mobile platform; on the desktop it is kept here and also handed to
-    /// <see cref="Screen.orientation"/>, from which the window back end shapes the window.
+    /// orientation is the screen's on a mobile platform; on the desktop it is only recorded here, and the window
+    /// keeps the shape its user gave it.
     /// </summary>
     public class CanvasPositionByOrientation : Behaviour
     {

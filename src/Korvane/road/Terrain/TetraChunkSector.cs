@@ -41,7 +41,22 @@ namespace Korvane.LevelModules
 
         private void Build(bool hasChunk)
         {
+            if (removed) return;
             var queue = TetraGrid_module.SectorsQueue;
+            try
+            {
+                BuildInto(queue, hasChunk);
+            }
+            catch (Exception e)
+            {
+                // A failing height field must not leave the sector stuck: it is shown empty and can go.
+                Log.Exception(e, $"terrain sector {Key}");
+                queue.Add(() => CanBeDestroyed = true);
+            }
+        }
+
+        private void BuildInto(ActionTimelines.ActionQueue queue, bool hasChunk)
+        {
             if (!hasChunk)
             {
                 var md = CreateMesh();

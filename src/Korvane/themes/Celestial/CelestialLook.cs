@@ -54,14 +54,14 @@ namespace Korvane.Themes.Celestial
             WallGlow = Cyan,
         };
 
-        /// <summary>The road layers in the logic's order: centre, its lines, its edges, outer rails and the underglow.</summary>
+        /// <summary>The road layers in the logic's order: centre, its lines, its edges, and two floating outer rails.</summary>
         public static RoadLayerLook[] Layers() => new[]
         {
             RoadLayers.CenterRoad(RoadBody, Cyan, Violet, HalfWidth, ThemeSceneKit.Lanes.Length),
             RoadLayers.SideLines(Cyan, HalfWidth),
             RoadLayers.Edges(RoadBody, Violet, HalfWidth),
-            RoadLayers.SideLines(Rose, HalfWidth + 2f, 0.2f, 0.4f),
-            ThemeRoadLooks.Band("Underglow", RoadBody, Violet, HalfWidth * 2.5f, -2.5f),
+            ThemeRoadLooks.Rail("Left rose rail", Rose, -HalfWidth - 1.6f, 0.18f, 0.18f, 0.5f),
+            ThemeRoadLooks.Rail("Right rose rail", Rose, HalfWidth + 1.6f, 0.18f, 0.18f, 0.5f),
         };
 
         /// <summary>The two tunnel templates and the road length each covers.</summary>

@@ -22,7 +22,7 @@ namespace Korvane.Themes.Colorful
         public static readonly Color Orange = new(1.0f, 0.50f, 0.10f, 1f);
         public static readonly Color Violet = new(0.55f, 0.25f, 1.0f, 1f);
         public static readonly Color[] Palette = { Pink, Yellow, Cyan, Lime, Orange, Violet };
-        public static readonly Color RoadBody = new(0.92f, 0.92f, 0.96f, 1f);
+        public static readonly Color RoadBody = new(0.30f, 0.22f, 0.42f, 1f);
 
         public const float HalfWidth = ThemeSceneKit.RoadHalfWidth;
         /// <summary>A ground cell's length along z, its width across, and the size of one checker square.</summary>
@@ -61,7 +61,7 @@ namespace Korvane.Themes.Colorful
         public static RoadLayerLook[] Layers() => new[]
         {
             ThemeRoads.Shoulder(-1, HalfWidth, 2.5f, Pink, Yellow),
-            RoadLayers.CenterRoad(RoadBody, Violet, Cyan * 0.3f, HalfWidth, ThemeSceneKit.Lanes.Length),
+            RoadLayers.CenterRoad(RoadBody, Yellow, Pink * 0.5f, HalfWidth, ThemeSceneKit.Lanes.Length),
             ThemeRoads.Shoulder(1, HalfWidth, 2.5f, Cyan, Lime),
             RoadLayers.SideLines(Yellow, HalfWidth),
             RoadLayers.Edges(Violet, Pink, HalfWidth + 2.5f, 2f, 1f),
@@ -117,10 +117,10 @@ namespace Korvane.Themes.Colorful
                 var main = ps.main;
                 main.startLifetime = new ParticleSystem.MinMaxCurve(0.6f, 1.2f);
                 main.startSpeed = new ParticleSystem.MinMaxCurve(20f, 45f);
-                main.startSize = new ParticleSystem.MinMaxCurve(0.06f, 0.16f);
+                main.startSize = new ParticleSystem.MinMaxCurve(0.1f, 0.25f);
                 main.startColor = new ParticleSystem.MinMaxGradient(Pink, Cyan);
-                main.maxParticles = 120;
-                ps.emission.rateOverTime = 60f;
+                main.maxParticles = 160;
+                ps.emission.rateOverTime = 90f;
                 ps.shape.shapeType = ParticleSystemShapeType.Box;
                 ps.shape.scale = new Vector3(HalfWidth * 2.6f, 0.4f, 1f);
                 ps.shape.position = new Vector3(0f, 0.4f, 0f);

@@ -119,7 +119,7 @@ namespace Korvane.Scenes
             float s = _spectrum.spectrum_sum;
             float dt = Time.deltaTime;
             _cooldown -= dt;
-            if (s > _average * jump && s > 0.05f && _cooldown <= 0f)
+            if (s > _average * jump && s > 0.01f && _cooldown <= 0f)
             {
                 Burst(s);
                 _cooldown = minInterval;

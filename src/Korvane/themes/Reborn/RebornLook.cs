@@ -57,8 +57,8 @@ namespace Korvane.Themes.Reborn
             RoadLayers.CenterRoad(RoadBody, Seafoam, Aqua, HalfWidth, ThemeSceneKit.Lanes.Length),
             RoadLayers.SideLines(Aqua, HalfWidth),
             RoadLayers.Edges(Stone, Aqua, HalfWidth, 2f, 1f),
-            RoadLayers.SideLines(Amber, HalfWidth + 1.5f, 0.15f, 0.2f),
-            ThemeRoadLooks.Band("Underglow", RoadBody, Aqua, HalfWidth * 2.5f, -3f),
+            ThemeRoadLooks.Rail("Left amber rail", Amber, -HalfWidth - 1.4f, 0.14f, 0.14f, -0.6f),
+            ThemeRoadLooks.Rail("Right amber rail", Amber, HalfWidth + 1.4f, 0.14f, 0.14f, -0.6f),
         };
 
         public static (Template<LevelContentObj>[] templates, double[] lengths) Tunnels() =>

@@ -1,3 +1,5 @@
+using Korvane.LevelModules;
+using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
 using Korvane.Themes.Reborn;
 
@@ -11,25 +13,10 @@ namespace Korvane.Scenes
 
         public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
 
-        private static readonly Lazy<(Template<Korvane.LevelModules.LevelContents.LevelContentObj>[] templates, double[] lengths)> Tunnels =
-            new(RebornLook.Tunnels);
+        private static readonly Lazy<(Template<LevelContentObj>[] templates, double[] lengths)> Tunnels = new(RebornLook.Tunnels);
 
-        private static void Build(Scene scene)
-        {
-            var parts = ThemeSceneKit.Build<RebornLevelLogic, Korvane.LevelModules.RebornContentCreator>(LevelName, RebornLook.Sky,
-                RebornLook.Colors());
-            parts.Builder.maxHeight = 90f;
-            parts.Builder.amplitude = 20f;
-            var logic = parts.Logic;
-            var l = RebornLook.Layers();
-            logic.segCenter = ThemeSceneKit.Layer(parts, l[0]);
-            logic.segL0 = ThemeSceneKit.Layer(parts, l[1]);
-            logic.segL1 = ThemeSceneKit.Layer(parts, l[2]);
-            logic.segL2 = ThemeSceneKit.Layer(parts, l[3]);
-            logic.segL3 = ThemeSceneKit.Layer(parts, l[4]);
-            var (templates, lengths) = Tunnels.Value;
-            parts.Creator.tunnel_prefabs = templates;
-            parts.Creator.TunnelLengths = lengths;
-        }
+        private static void Build(Scene scene) =>
+            TunnelScene.Build<RebornLevelLogic, RebornContentCreator>(LevelName, RebornLook.Sky, RebornLook.Colors(), RebornLook.Layers(), Tunnels.Value,
+                90f, 20f);
     }
 }

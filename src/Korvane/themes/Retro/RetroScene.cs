@@ -1,6 +1,7 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
+using Korvane.Themes;
 using Korvane.Themes.Retro;
 
 namespace Korvane.Scenes
@@ -33,11 +34,22 @@ namespace Korvane.Scenes
         private static void Build(Scene scene)
         {
             var parts = ThemeSceneKit.Build<RetroLevelLogic, RetroContentCreator>(LevelName, RetroLook.Sky, RetroLook.Colors());
-            ((OffsettedSplineBuilder)parts.Builder).minHeight = 3f;
-            parts.Builder.maxHeight = 26f;
-            parts.Builder.amplitude = 22f;
-            var logic = parts.Logic;
-            var l = RetroLook.Layers();
+            ThemeRoads.Shape(parts.Builder, 3f, 26f, 22f);
+            BindRoad(parts.Logic, parts, RetroLook.Layers());
+            var p = Shared.Value;
+            var c = parts.Creator;
+            BindPalmsAndGround(c, p.Palm0, p.Palm1, RetroLook.PalmOffset, p.Ground, RetroLook.GroundLength);
+            c.cityBackground_prefab = p.City;
+            c.cityBuildings_prefab = p.Buildings;
+            c.cityHeiDistribution = RetroLook.CityHeights();
+            c.cityBuildingsCount = 80f;
+            c.cityOffset = new Vector3(0f, 0f, 1600f);
+        }
+
+        /// <summary>Makes the five road layers of a Retro road and binds each with its mesh creator to the logic.</summary>
+        public static void BindRoad<TLogic, TCreator>(RetroRoadLevelLogic logic, ThemeSceneParts<TLogic, TCreator> parts, RoadLayerLook[] l)
+            where TLogic : MusicalLevelLogic where TCreator : LevelContentGeneratorBase
+        {
             logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, l[0]);
             logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts, l[1]);
             logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, l[2]);
@@ -48,19 +60,17 @@ namespace Korvane.Scenes
             logic.trackMeshCreatorRight = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorRight);
             logic.trackMeshCreatorLine0 = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLine0);
             logic.trackMeshCreatorLine1 = RoadLayers.MeshCreatorOf(logic.trackSegmentCreatorLine1);
+        }
 
-            var p = Shared.Value;
-            var c = parts.Creator;
-            c.palm0_prefab = p.Palm0;
-            c.palm1_prefab = p.Palm1;
-            c.palmSlideOffset = RetroLook.PalmOffset;
-            c.ground_prefab = p.Ground;
-            c.groundLength = RetroLook.GroundLength;
-            c.cityBackground_prefab = p.City;
-            c.cityBuildings_prefab = p.Buildings;
-            c.cityHeiDistribution = RetroLook.CityHeights();
-            c.cityBuildingsCount = 80f;
-            c.cityOffset = new Vector3(0f, 0f, 2600f);
+        /// <summary>Gives a Retro creator its palms and its ground of cells.</summary>
+        public static void BindPalmsAndGround(PalmContentCreator c, Template<LevelContentObj> palm0, Template<LevelContentObj> palm1, float palmOffset,
+            Template<Ground> ground, int groundLength)
+        {
+            c.palm0_prefab = palm0;
+            c.palm1_prefab = palm1;
+            c.palmSlideOffset = palmOffset;
+            c.ground_prefab = ground;
+            c.groundLength = groundLength;
         }
     }
 }

@@ -22,6 +22,9 @@ namespace Korvane.LevelModules
         public Vector3d obeliskVolume;
         public float obeliskMinDistance;
 
+        /// <summary>Corridor tests made by the last obelisk placed.</summary>
+        public int LastObeliskTests { get; private set; }
+
         private float SlideMax => LevelLogic != null ? LevelLogic.SlideMax : 14f;
 
         public override void PreGenerateContent()
@@ -39,7 +42,7 @@ namespace Korvane.LevelModules
 
         private void CreateObelisk(float t, float t_sec) =>
             SchedulePiece(() => EngineRandom.Range(0, 2) == 0 ? obelisk0_prefab : obelisk1_prefab, t_sec, ObeliskLead, ObeliskLife,
-                obj => PlaceObelisk(obj, t));
+                obj => LastObeliskTests = PlaceObelisk(obj, t));
 
         /// <summary>Throws the obelisk around the road point and turns it until it clears the corridor; the number of
         /// corridor tests made is returned.</summary>

@@ -1,0 +1,74 @@
+#version 330
+// @vertex screen
+// A polar night: a deep gradient with stars and curtains of aurora that ripple across the sky, green at their foot
+// and violet at their crowns. _Aurora scales the curtains' light (the level swells it with the music).
+// @default _SkyTop 0.005 0.01 0.04 1
+// @default _SkyHorizon 0.03 0.09 0.13 1
+// @default _SkyBottom 0.01 0.02 0.04 1
+// @default _Stars 0.9
+// @default _Aurora 1
+// @default _AuroraColor 0.2 1 0.55 1
+// @default _AuroraColor2 0.65 0.25 1 1
+// @default _MoonDir -0.3 0.22 1 0
+// @default _MoonColor 0.75 0.85 1 1
+in vec2 fragTexCoord;
+uniform vec4 _SkyTop;
+uniform vec4 _SkyHorizon;
+uniform vec4 _SkyBottom;
+uniform float _Stars;
+uniform float _Aurora;
+uniform vec4 _AuroraColor;
+uniform vec4 _AuroraColor2;
+uniform vec4 _MoonDir;
+uniform vec4 _MoonColor;
+uniform vec3 _CamRight;
+uniform vec3 _CamUp;
+uniform vec3 _CamForward;
+uniform vec2 _CamTan;
+uniform vec4 _Time;
+
+out vec4 finalColor;
+
+float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+float hash1(float x) { return fract(sin(x * 127.1) * 43758.5453); }
+float noise1(float x) { float i = floor(x); float f = fract(x); f = f * f * (3.0 - 2.0 * f); return mix(hash1(i), hash1(i + 1.0), f); }
+
+// One curtain: its foot wanders across the sky; light rises from the foot and fades upward, split into rays.
+vec3 curtain(float az, float h, float seed, float base, float t)
+{
+    float foot = base + 0.07 * sin(az * 2.3 + seed + t * 0.17) + 0.035 * sin(az * 5.1 - t * 0.29 + seed * 2.0)
+               + 0.02 * (noise1(az * 9.0 + seed * 7.0 + t * 0.4) - 0.5);
+    float above = h - foot;
+    float body = above >= 0.0 ? exp(-above * 5.5) : exp(-above * above * 900.0);
+    float rays = 0.55 + 0.45 * noise1(az * 80.0 + seed * 13.0 + t * 0.6) * (0.6 + 0.4 * sin(az * 23.0 + t * 0.8 + seed));
+    float reach = smoothstep(-1.2, -0.2, sin(az * 1.3 + seed * 3.0 + t * 0.05)) ;
+    vec3 col = mix(_AuroraColor.rgb, _AuroraColor2.rgb, clamp(above * 4.0, 0.0, 1.0));
+    return col * body * rays * reach;
+}
+
+void main()
+{
+    vec2 ndc = fragTexCoord * 2.0 - 1.0;
+    vec3 dir = normalize(_CamForward + _CamRight * ndc.x * _CamTan.x + _CamUp * ndc.y * _CamTan.y);
+    float h = dir.y;
+    vec3 col = h >= 0.0 ? mix(_SkyHorizon.rgb, _SkyTop.rgb, pow(clamp(h, 0.0, 1.0), 0.5))
+                        : mix(_SkyHorizon.rgb, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.35));
+    if (_Stars > 0.0 && h > 0.0)
+    {
+        vec3 cell = floor(dir * 260.0);
+        float s = hash(cell);
+        float tw = 0.55 + 0.45 * sin(_Time.y * 1.7 + s * 40.0);
+        col += vec3(0.85, 0.9, 1.0) * step(0.9965, s) * tw * _Stars * smoothstep(0.0, 0.25, h);
+    }
+    vec3 md = normalize(_MoonDir.xyz);
+    float dm = acos(clamp(dot(dir, md), -1.0, 1.0));
+    col += _MoonColor.rgb * ((1.0 - smoothstep(0.028, 0.032, dm)) * 0.9 + exp(-dm * 9.0) * 0.12);
+    if (_Aurora > 0.0 && h > -0.02)
+    {
+        float az = atan(dir.x, dir.z);
+        float t = _Time.y;
+        vec3 a = curtain(az, h, 0.0, 0.16, t) + 0.7 * curtain(az, h, 4.7, 0.27, t) + 0.45 * curtain(az, h, 9.1, 0.38, t);
+        col += a * _Aurora * smoothstep(-0.02, 0.05, h);
+    }
+    finalColor = vec4(col, 1.0);
+}

@@ -1,0 +1,81 @@
+#version 330
+// @vertex screen
+// A sunset: the sky warms from violet overhead to a burning orange at the horizon, brightest toward the sun, with a
+// large low sun, its glow spread along the horizon, and thin bands of cloud lit from below.
+// @default _SkyTop 0.12 0.05 0.22 1
+// @default _SkyHorizon 1 0.45 0.15 1
+// @default _SkyBottom 0.25 0.08 0.06 1
+// @default _SunColor 1 0.55 0.15 1
+// @default _SunDir 0 0.06 1 0
+// @default _SunSize 0.14
+// @default _Clouds 0.8
+// @default _CloudColor 0.55 0.18 0.25 1
+// @default _Stars 0.3
+in vec2 fragTexCoord;
+uniform vec4 _SkyTop;
+uniform vec4 _SkyHorizon;
+uniform vec4 _SkyBottom;
+uniform vec4 _SunColor;
+uniform vec4 _SunDir;
+uniform float _SunSize;
+uniform float _Clouds;
+uniform vec4 _CloudColor;
+uniform float _Stars;
+uniform vec3 _CamRight;
+uniform vec3 _CamUp;
+uniform vec3 _CamForward;
+uniform vec2 _CamTan;
+uniform vec4 _Time;
+
+out vec4 finalColor;
+
+float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
+float hash2(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+float noise2(vec2 p)
+{
+    vec2 i = floor(p); vec2 f = fract(p); f = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash2(i), hash2(i + vec2(1, 0)), f.x), mix(hash2(i + vec2(0, 1)), hash2(i + vec2(1, 1)), f.x), f.y);
+}
+
+void main()
+{
+    vec2 ndc = fragTexCoord * 2.0 - 1.0;
+    vec3 dir = normalize(_CamForward + _CamRight * ndc.x * _CamTan.x + _CamUp * ndc.y * _CamTan.y);
+    vec3 sd = normalize(_SunDir.xyz);
+    float h = dir.y;
+    float toSun = clamp(dot(normalize(vec3(dir.x, 0.0, dir.z)), normalize(vec3(sd.x, 0.0, sd.z))) * 0.5 + 0.5, 0.0, 1.0);
+    vec3 horizon = mix(_SkyHorizon.rgb * vec3(0.75, 0.55, 0.7), _SkyHorizon.rgb, toSun);
+    vec3 col;
+    if (h >= 0.0)
+    {
+        float k = pow(clamp(h, 0.0, 1.0), 0.4);
+        vec3 mid = mix(horizon, vec3(0.85, 0.25, 0.3), 0.45);
+        col = k < 0.35 ? mix(horizon, mid, k / 0.35) : mix(mid, _SkyTop.rgb, (k - 0.35) / 0.65);
+    }
+    else col = mix(horizon, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.3));
+
+    if (_Stars > 0.0 && h > 0.25)
+    {
+        float s = hash(floor(dir * 240.0));
+        col += vec3(step(0.997, s) * _Stars * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8));
+    }
+
+    float d = acos(clamp(dot(dir, sd), -1.0, 1.0));
+    float disc = 1.0 - smoothstep(_SunSize * 0.96, _SunSize, d);
+    // Warmer toward the disc's foot, as the light crosses more air there.
+    float sy = clamp((dir.y - sd.y) / max(_SunSize, 1e-4), -1.0, 1.0);
+    vec3 sunCol = mix(_SunColor.rgb * vec3(1.0, 0.7, 0.5), vec3(1.0, 0.85, 0.55), sy * 0.5 + 0.5);
+    float halo = exp(-d * 4.0) * 0.55 + exp(-d * 14.0) * 0.6;
+    float band = exp(-abs(h - sd.y * 0.3) * 22.0) * pow(toSun, 3.0) * 0.45;
+    col += sunCol * disc * 1.3 + _SunColor.rgb * (halo + band);
+
+    if (_Clouds > 0.0 && h > 0.005 && h < 0.5)
+    {
+        vec2 p = vec2(atan(dir.x, dir.z) * 3.0 + _Time.x * 0.4, h * 28.0);
+        float c = noise2(vec2(p.x * 2.0, p.y)) * 0.6 + noise2(vec2(p.x * 5.0, p.y * 2.3)) * 0.4;
+        float streak = smoothstep(0.55, 0.8, c) * smoothstep(0.5, 0.08, h) * smoothstep(0.005, 0.04, h);
+        vec3 lit = mix(_CloudColor.rgb, _SunColor.rgb * 1.2, pow(toSun, 4.0) * 0.8);
+        col = mix(col, lit, streak * _Clouds * (1.0 - disc));
+    }
+    finalColor = vec4(col, 1.0);
+}

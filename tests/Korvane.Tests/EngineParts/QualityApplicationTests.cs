@@ -1,0 +1,162 @@
+namespace Korvane.Tests.EngineParts;
+
+/// <summary>The quality level as the engine applies it: particle emission, camera far clip, render scale, bloom.</summary>
+public class QualityApplicationTests : EngineTest
+{
+    private static ParticleSystem Emitter(int max, float rate, float lifetime)
+    {
+        var ps = new GameObject("ps").AddComponent<ParticleSystem>();
+        ps.randomSeed = 3;
+        ps.main.maxParticles = max;
+        ps.main.startLifetime = lifetime;
+        ps.main.startSpeed = 0f;
+        ps.emission.rateOverTime = rate;
+        return ps;
+    }
+
+    [Theory]
+    [InlineData(0, 200, 50)]
+    [InlineData(1, 200, 100)]
+    [InlineData(2, 200, 150)]
+    [InlineData(3, 200, 200)]
+    [InlineData(0, 2, 1)]
+    public void Emission_stops_at_the_level_particle_budget(int level, int max, int cap)
+    {
+        QualitySettings.SetQualityLevel(level);
+        var ps = Emitter(max, 2000f, 10f);
+        Step(60);
+        Assert.Equal(cap, ps.effectiveMaxParticles);
+        Assert.Equal(cap, ps.particleCount);
+        ps.Emit(50);
+        Assert.Equal(cap, ps.particleCount);
+        Assert.Equal(max, ps.main.maxParticles); // the system's own maximum is left as set
+    }
+
+    [Fact]
+    public void A_lower_level_lets_living_particles_die_out_then_emits_within_its_budget()
+    {
+        var ps = Emitter(200, 2000f, 1f);
+        Step(30);
+        Assert.Equal(200, ps.particleCount);
+        QualitySettings.SetQualityLevel(0);
+        Step(1);
+        Assert.InRange(ps.particleCount, 150, 200); // nothing is cut away at once
+        Step(90);                                   // the old ones are gone after their lifetime
+        Assert.InRange(ps.particleCount, 1, 50);
+        QualitySettings.SetQualityLevel(3);
+        Step(30);
+        Assert.Equal(200, ps.particleCount);
+    }
+
+    [Theory]
+    [InlineData(3, 4000f, 4000f)]
+    [InlineData(2, 4000f, 1000f)]
+    [InlineData(1, 4000f, 650f)]
+    [InlineData(0, 4000f, 400f)]
+    [InlineData(0, 300f, 300f)]
+    [InlineData(2, 600f, 600f)]
+    public void Cameras_draw_to_the_nearer_of_their_far_clip_and_the_draw_distance(int level, float far, float expected)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.002f;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.farClipPlane = far;
+        QualitySettings.SetQualityLevel(level);
+
+        Assert.Equal(expected, cam.effectiveFarClipPlane);
+        Assert.Equal(far, cam.farClipPlane);
+        Assert.Equal(0.002f, RenderSettings.fogDensity); // the fog stays as the scene set it
+        // The projection the renderer draws and culls with ends at the effective far clip.
+        var clip = cam.DeviceProjectionMatrix * cam.DeviceViewMatrix;
+        Assert.True(NdcDepth(clip, expected * 0.98f) < 1f);
+        Assert.True(NdcDepth(clip, expected * 1.02f) > 1f);
+    }
+
+    private static float NdcDepth(Matrix4x4 clip, float ahead)
+    {
+        var p = new Vector3(0, 0, ahead); // the camera stands at the origin looking along +z
+        float z = clip.m20 * p.x + clip.m21 * p.y + clip.m22 * p.z + clip.m23;
+        float w = clip.m30 * p.x + clip.m31 * p.y + clip.m32 * p.z + clip.m33;
+        return z / w;
+    }
+
+    [Theory]
+    [InlineData(3, 1280, 1280, 1f)]
+    [InlineData(2, 1280, 1280, 0.9f)]
+    [InlineData(1, 1280, 1280, 0.75f)]
+    [InlineData(0, 1280, 1280, 0.6f)]
+    [InlineData(3, 640, 1280, 0.5f)]
+    [InlineData(0, 640, 1280, 0.3f)]
+    [InlineData(0, 320, 1280, 0.25f)]   // 0.15 is below the smallest scale
+    [InlineData(1, 2560, 1280, 0.75f)]  // a request above the window counts as the whole window
+    [InlineData(2, 0, 1280, 0.9f)]      // a meaningless request counts as the whole window
+    public void Render_scale_is_the_requested_share_times_the_level_scale(int level, int requestWidth, int screenWidth, float expected)
+    {
+        QualitySettings.SetQualityLevel(level);
+        var t = new RenderQualityTracker();
+        t.RequestResolution(requestWidth, screenWidth);
+        Assert.True(t.Refresh());
+        Assert.Equal(expected, t.RenderScale, 4);
+        Assert.Same(GraphicsQuality.ForLevel(level), t.Applied);
+    }
+
+    [Fact]
+    public void Render_scale_is_worked_out_again_only_when_the_level_or_the_request_changes()
+    {
+        var t = new RenderQualityTracker();
+        Assert.True(t.Refresh());
+        Assert.Equal(1f, t.RenderScale);
+        Assert.False(t.Refresh());
+        QualitySettings.SetQualityLevel(3); // the same level again
+        Assert.False(t.Refresh());
+        QualitySettings.SetQualityLevel(1);
+        Assert.True(t.Refresh());
+        Assert.Equal(0.75f, t.RenderScale, 4);
+        t.RequestResolution(1280, 1280);    // the share it already has
+        Assert.False(t.Refresh());
+        t.RequestResolution(960, 1280);
+        Assert.True(t.Refresh());
+        Assert.Equal(0.5625f, t.RenderScale, 4);
+        Assert.False(t.Refresh());
+    }
+
+    private sealed class RecordingDevice : IGraphicsDevice
+    {
+        public readonly List<(int w, int h)> Targets = new();
+        public void Blit(Texture source, RenderTexture destination, Material material, int pass) =>
+            Targets.Add(destination is null ? (0, 0) : (destination.width, destination.height));
+    }
+
+    [Theory]
+    [InlineData(3, false, 5, 2, 5)]
+    [InlineData(2, false, 5, 4, 4)]
+    [InlineData(1, false, 5, 4, 3)]
+    [InlineData(0, false, 5, 8, 2)]
+    [InlineData(3, true, 5, 1, 5)]
+    [InlineData(0, true, 5, 4, 2)]
+    [InlineData(3, false, 2, 2, 2)]     // never more passes than the bloom asks for
+    [InlineData(0, false, 0, 8, 1)]     // and always one
+    public void Bloom_blurs_at_the_level_resolution_and_pass_count(int level, bool fullResolution, int iterations, int divisor, int passes)
+    {
+        QualitySettings.SetQualityLevel(level);
+        var bloom = new GameObject("cam").AddComponent<BloomEffect>();
+        bloom.fullResolution = fullResolution;
+        bloom.blurIterations = iterations;
+        Assert.Equal((divisor, passes), bloom.CurrentSettings());
+
+        var device = new RecordingDevice();
+        int inUse = RenderTexture.TemporaryInUse;
+        var src = new RenderTexture(640, 360);
+        var dst = RenderTexture.GetTemporary(640, 360);
+        Graphics.Device = device;
+        try { bloom.OnRenderImage(src, dst); }
+        finally { Graphics.Device = null; }
+
+        Assert.Equal(1 + passes * 2 + 1, device.Targets.Count);
+        var small = (640 / divisor, 360 / divisor);
+        Assert.All(device.Targets.Take(device.Targets.Count - 1), t => Assert.Equal(small, t));
+        Assert.Equal((640, 360), device.Targets[^1]);
+        RenderTexture.ReleaseTemporary(dst);
+        Assert.Equal(inUse, RenderTexture.TemporaryInUse);
+    }
+}
