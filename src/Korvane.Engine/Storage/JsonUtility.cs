@@ -54,18 +54,20 @@ public static class JsonUtility
 
     private static IEnumerable<FieldInfo> Fields(Type t)
     {
+        // base classes first, each class's fields in declaration order
         var list = new List<FieldInfo>();
         for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
         {
             if (cur.IsGenericType && cur.GetGenericTypeDefinition() == typeof(Dictionary<,>)) break;
+            var own = new List<FieldInfo>();
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly && !f.IsPublic) continue;
                 if (f.GetCustomAttribute<NonSerializedField>() != null || f.IsNotSerialized) continue;
-                if (f.IsPublic || f.GetCustomAttribute<SerializeField>() != null) list.Add(f);
+                if (f.IsPublic || f.GetCustomAttribute<SerializeField>() != null) own.Add(f);
             }
+            list.InsertRange(0, own.OrderBy(f => f.MetadataToken));
         }
-        list.Reverse();
         return list;
     }
 

@@ -42,6 +42,19 @@ public class ThemeContentTests : EngineTest
                 h.ark0_prefab = SceneryTemplates.Named("ark");
                 h.ark1_prefab = SceneryTemplates.Named("ark");
                 break;
+            case SeekerContentCreator k:
+                k.ark0_prefab = SceneryTemplates.Named("ark");
+                k.cell_prefab = SceneryTemplates.Named("cell");
+                k.hexCell_prefab = SceneryTemplates.Named("hex", box: true);
+                k.mon_prefab = SceneryTemplates.Named("mon");
+                k.cellStep = 0.5f; k.hexCellStep = 0.3f; k.monStep = 2f;
+                k.hexCellNormOffset_min = 10f; k.hexCellNormOffset_max = 40f;
+                k.monNormOffset_min = 60f; k.monNormOffset_max = 120f; k.monForwOffset_min = -30f; k.monForwOffset_max = 30f;
+                break;
+            case StationContentCreator st:
+                st.decorations = new[] { SceneryTemplates.Named("decoration", radius: 5f), SceneryTemplates.Named("decoration", radius: 6f) };
+                st.decorationMaxRadius = 12f;
+                break;
         }
     }
 
@@ -74,6 +87,8 @@ public class ThemeContentTests : EngineTest
             "Fireworks" => Content(Level<FireworksContentCreator>(beats), Length),
             "New_Kyoto" => Content(Level<New_KyotoContentCreator>(beats), Length),
             "Vega" => Content(Level<VegaContentCreator>(beats), Length),
+            "Seeker" => Content(Level<SeekerContentCreator>(beats), Length),
+            "Station" => Content(Level<StationContentCreator>(beats), Length),
             _ => Content(Level<HorizonContentCreator>(beats), Length),
         };
     }
@@ -85,6 +100,8 @@ public class ThemeContentTests : EngineTest
     [InlineData("New_Kyoto")]
     [InlineData("Vega")]
     [InlineData("Horizon")]
+    [InlineData("Seeker")]
+    [InlineData("Station")]
     public void The_same_song_gets_the_same_crystals_and_pillars_even_when_scenery_differs(string theme)
     {
         var beats = BeatMaps.Random(3000, 5);
@@ -103,6 +120,8 @@ public class ThemeContentTests : EngineTest
     [InlineData("Vintra", 17)]
     [InlineData("New_Kyoto", 3)]
     [InlineData("Vega", 8)]
+    [InlineData("Seeker", 4)]
+    [InlineData("Station", 9)]
     public void Lanes_step_at_most_one_pillars_avoid_their_crystal_and_the_dead_zones_stay_empty(string theme, int seed)
     {
         var (crystals, pillars) = Race(theme, BeatMaps.Random(4000, seed));
@@ -147,6 +166,8 @@ public class ThemeContentTests : EngineTest
     [InlineData("Vega", "arc", 0.6f)]
     [InlineData("Vega", "obelisk", 0.4f)]
     [InlineData("Horizon", "ark", 0.5f)]
+    [InlineData("Seeker", "ark", 0.6f)]
+    [InlineData("Station", "decoration", 0.3f)]
     public void Scenery_thresholds_are_strict_against_the_strongest_beat(string theme, string piece, float k)
     {
         // The strongest beat, one exactly at the threshold and one just above it, far apart.
@@ -159,6 +180,8 @@ public class ThemeContentTests : EngineTest
             "Fireworks" => Pieces(Level<FireworksContentCreator>(beats), piece),
             "New_Kyoto" => Pieces(Level<New_KyotoContentCreator>(beats), piece),
             "Vega" => Pieces(Level<VegaContentCreator>(beats), piece),
+            "Seeker" => Pieces(Level<SeekerContentCreator>(beats, more: k => k.cellStep = k.hexCellStep = k.monStep = 1e6f), piece),
+            "Station" => Pieces(Level<StationContentCreator>(beats), piece),
             _ => Pieces(Level<HorizonContentCreator>(beats), piece),
         };
         Assert.Equal(2, count);

@@ -117,10 +117,10 @@ namespace Korvane.Themes.Colorful
                 var main = ps.main;
                 main.startLifetime = new ParticleSystem.MinMaxCurve(0.6f, 1.2f);
                 main.startSpeed = new ParticleSystem.MinMaxCurve(20f, 45f);
-                main.startSize = new ParticleSystem.MinMaxCurve(0.06f, 0.16f);
+                main.startSize = new ParticleSystem.MinMaxCurve(0.1f, 0.25f);
                 main.startColor = new ParticleSystem.MinMaxGradient(Pink, Cyan);
-                main.maxParticles = 120;
-                ps.emission.rateOverTime = 60f;
+                main.maxParticles = 160;
+                ps.emission.rateOverTime = 90f;
                 ps.shape.shapeType = ParticleSystemShapeType.Box;
                 ps.shape.scale = new Vector3(HalfWidth * 2.6f, 0.4f, 1f);
                 ps.shape.position = new Vector3(0f, 0.4f, 0f);

@@ -1,5 +1,6 @@
 using Korvane.LevelModules;
 using Korvane.Logic;
+using Korvane.Themes;
 using Korvane.Themes.Colorful;
 
 namespace Korvane.Scenes
@@ -18,9 +19,7 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<Colorful_LevelLogic, ColorfulContentCreator>(LevelName, ColorfulLook.Sky, ColorfulLook.Colors());
             // The road keeps above the ground of cells at y = 0.
-            ((OffsettedSplineBuilder)parts.Builder).minHeight = 4f;
-            parts.Builder.maxHeight = 28f;
-            parts.Builder.amplitude = 22f;
+            ThemeRoads.Shape(parts.Builder, 4f, 28f, 22f);
             var logic = parts.Logic;
             // The theme generates and reads its road on its own builder: the level's one.
             logic.trackPointsCreator = (OffsettedSplineBuilder)parts.Builder;

@@ -38,6 +38,9 @@ namespace Korvane.Logic
         /// <summary>The builder the theme generates its road with: the level's own unless a theme has another.</summary>
         protected virtual ISplineBuilder RoadBuilder => SplineBuilder;
 
+        /// <summary>What a theme binds right after the base set-up, before the song's curves and the road.</summary>
+        protected virtual void AfterBaseSetup() { }
+
         /// <summary>What a theme adds once everything else is set up.</summary>
         protected virtual void AfterSetup() { }
 
@@ -45,6 +48,7 @@ namespace Korvane.Logic
         {
             base.Init();
             if (SetupFailed) return;
+            AfterBaseSetup();
             try
             {
                 ThemeLevelSteps.RunInit(this, _passes, () =>

@@ -5,6 +5,18 @@ namespace Korvane.Themes
     /// <summary>Road layers the themes add to the usual centre road, lines and edges.</summary>
     public static class ThemeRoads
     {
+        /// <summary>How far a theme's road climbs and swings: its height range, its sideways reach and its bank per unit of it.</summary>
+        public static void Shape(SplineBuilderBase builder, float minHeight, float maxHeight, float amplitude, double bankPerUnit = 1.5d)
+        {
+            builder.maxHeight = maxHeight;
+            builder.amplitude = amplitude;
+            if (builder is OffsettedSplineBuilder offsetted)
+            {
+                offsetted.minHeight = minHeight;
+                offsetted.skewCoeff = bankPerUnit;
+            }
+        }
+
         /// <summary>
         /// A shoulder slab beside the road, on the left (side −1) or the right (+1), from the road's border out by
         /// <paramref name="width"/>, its outer rim glowing.

@@ -1,6 +1,7 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
+using Korvane.Themes;
 
 namespace Korvane.Scenes
 {
@@ -12,8 +13,7 @@ namespace Korvane.Scenes
             where TLogic : CenterAndLinesLevelLogic where TCreator : TunnelContentCreator
         {
             var parts = ThemeSceneKit.Build<TLogic, TCreator>(levelName, sky, colors);
-            parts.Builder.maxHeight = maxHeight;
-            parts.Builder.amplitude = amplitude;
+            ThemeRoads.Shape(parts.Builder, 0f, maxHeight, amplitude);
             var logic = parts.Logic;
             logic.segCenter = ThemeSceneKit.Layer(parts, layers[0]);
             logic.segL0 = ThemeSceneKit.Layer(parts, layers[1]);

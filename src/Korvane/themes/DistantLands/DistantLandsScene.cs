@@ -1,6 +1,7 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
+using Korvane.Themes;
 using Korvane.Themes.DistantLands;
 
 namespace Korvane.Scenes
@@ -20,9 +21,7 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<DistantLandsLevelLogic, DistantLandsContentCreator>(LevelName, DistantLandsLook.Sky,
                 DistantLandsLook.Colors());
-            ((OffsettedSplineBuilder)parts.Builder).minHeight = 4f;
-            parts.Builder.maxHeight = 30f;
-            parts.Builder.amplitude = 26f;
+            ThemeRoads.Shape(parts.Builder, 4f, 30f, 26f);
             var logic = parts.Logic;
             var l = DistantLandsLook.Layers();
             logic.segLeft = ThemeSceneKit.Layer(parts, l[0]);

@@ -131,19 +131,19 @@ namespace Korvane.Themes.Retro
             });
         }
 
-        /// <summary>The city's centre piece: a huge striped sun standing behind the towers, out of the fog.</summary>
+        /// <summary>The city's centre piece: a huge striped sun standing behind the towers, out of the fog (within the camera's reach from the road's end).</summary>
         public static Template<LevelContentObj> CityBackground()
         {
-            var sun = ThemeKit.StripedSun(1400f);
+            var sun = ThemeKit.StripedSun(1000f);
             var sunMat = ThemeKit.Flat("Retro city sun", Color.white, fog: false);
             var haloMat = ThemeKit.Glow("Retro city haze", SkyHorizon * 0.25f, fog: false);
-            var halo = ThemeKit.StripedSun(1900f, 24, 0);
+            var halo = ThemeKit.StripedSun(1350f, 24, 0);
             return new Template<LevelContentObj>("RetroCity", () =>
             {
                 var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("RetroCity");
-                var s = ThemeKit.Part(root, "Sun", sun, sunMat, new Vector3(0f, 900f, 4200f));
+                var s = ThemeKit.Part(root, "Sun", sun, sunMat, new Vector3(0f, 700f, 2700f));
                 ThemeKit.PulseWithMusic(s, new Vector3(1f, 1f, 0f), 0.004f, 4f);
-                ThemeKit.Part(root, "Haze", halo, haloMat, new Vector3(0f, 900f, 4300f));
+                ThemeKit.Part(root, "Haze", halo, haloMat, new Vector3(0f, 700f, 2750f));
                 return root;
             });
         }

@@ -1,6 +1,7 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
+using Korvane.Themes;
 using Korvane.Themes.Retro;
 
 namespace Korvane.Scenes
@@ -33,9 +34,7 @@ namespace Korvane.Scenes
         private static void Build(Scene scene)
         {
             var parts = ThemeSceneKit.Build<RetroLevelLogic, RetroContentCreator>(LevelName, RetroLook.Sky, RetroLook.Colors());
-            ((OffsettedSplineBuilder)parts.Builder).minHeight = 3f;
-            parts.Builder.maxHeight = 26f;
-            parts.Builder.amplitude = 22f;
+            ThemeRoads.Shape(parts.Builder, 3f, 26f, 22f);
             BindRoad(parts.Logic, parts, RetroLook.Layers());
             var p = Shared.Value;
             var c = parts.Creator;
@@ -44,7 +43,7 @@ namespace Korvane.Scenes
             c.cityBuildings_prefab = p.Buildings;
             c.cityHeiDistribution = RetroLook.CityHeights();
             c.cityBuildingsCount = 80f;
-            c.cityOffset = new Vector3(0f, 0f, 2600f);
+            c.cityOffset = new Vector3(0f, 0f, 1600f);
         }
 
         /// <summary>Makes the five road layers of a Retro road and binds each with its mesh creator to the logic.</summary>

@@ -95,16 +95,16 @@ namespace Korvane.Themes.Retro_2
         /// <summary>The backdrop at the road's end: a wall of far peaks under a huge striped sun.</summary>
         public static Template<LevelContentObj> Background()
         {
-            var wall = ThemeKit.MountainRange(14000f, 1300f, 400f, 23, 21, MountainFoot, MountainCrest * 0.8f);
+            var wall = ThemeKit.MountainRange(9000f, 650f, 300f, 23, 21, MountainFoot, MountainCrest * 0.8f);
             var wallMat = ThemeKit.Flat("Retro_2 far peaks", Color.white, fog: false);
-            var sun = ThemeKit.StripedSun(1600f);
+            var sun = ThemeKit.StripedSun(900f);
             var sunMat = ThemeKit.Flat("Retro_2 far sun", Color.white, fog: false);
             return new Template<LevelContentObj>("Retro_2Background", () =>
             {
                 var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("Retro_2Background");
-                var s = ThemeKit.Part(root, "Sun", sun, sunMat, new Vector3(0f, 1000f, 5200f));
+                var s = ThemeKit.Part(root, "Sun", sun, sunMat, new Vector3(0f, 600f, 2700f));
                 ThemeKit.PulseWithMusic(s, new Vector3(1f, 1f, 0f), 0.004f, 4f);
-                ThemeKit.Part(root, "Peaks", wall, wallMat, new Vector3(0f, -20f, 4000f));
+                ThemeKit.Part(root, "Peaks", wall, wallMat, new Vector3(0f, -20f, 1500f));
                 return root;
             });
         }

@@ -1,6 +1,7 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
+using Korvane.Themes;
 using Korvane.Themes.Retro_2;
 
 namespace Korvane.Scenes
@@ -31,9 +32,7 @@ namespace Korvane.Scenes
         private static void Build(Scene scene)
         {
             var parts = ThemeSceneKit.Build<Retro_2LevelLogic, Retro_2ContentCreator>(LevelName, Retro_2Look.Sky, Retro_2Look.Colors());
-            ((OffsettedSplineBuilder)parts.Builder).minHeight = 3f;
-            parts.Builder.maxHeight = 22f;
-            parts.Builder.amplitude = 24f;
+            ThemeRoads.Shape(parts.Builder, 3f, 22f, 24f);
             RetroScene.BindRoad(parts.Logic, parts, Retro_2Look.Layers());
             var p = Shared.Value;
             var c = parts.Creator;

@@ -6,45 +6,15 @@ namespace Korvane.Logic
     /// The Station theme: a very smooth road (400 passes) in five layers from the road's fine points (the surface, two
     /// lines and two decks); the content is stepped twice a frame.
     /// </summary>
-    public class StationLevelLogic : MusicalLevelLogic
+    public class StationLevelLogic : ThemeLevelLogic
     {
-        public const int SmoothPasses = 400;
-        public const int ContentStepsPerFrame = 2;
-
         public TrackSegmentCreator segCenter, segL0, segL1, segD0, segD1;
 
-        private RoadLayer[] _layers = Array.Empty<RoadLayer>();
-        private bool _running;
+        public StationLevelLogic() : base(400, 2) { }
 
-        public override void Init()
+        protected override RoadLayer[] BuildLayers() => new[]
         {
-            base.Init();
-            if (SetupFailed) return;
-            try
-            {
-                ThemeLevelSteps.RunInit(this, SmoothPasses, () => _layers = new[]
-                {
-                    RoadLayer.Hi(segCenter), RoadLayer.Hi(segL0), RoadLayer.Hi(segL1), RoadLayer.Hi(segD0), RoadLayer.Hi(segD1),
-                });
-                _running = true;
-                SetupDone = true;
-            }
-            catch (ArgumentException e)
-            {
-                FailToMenu(e);
-            }
-        }
-
-        /// <summary>Smooths and scales the amplitude curve and builds the road from it.</summary>
-        public void GeneratePoints() => ThemeLevelSteps.GeneratePoints(this, SmoothPasses);
-
-        protected override void Update()
-        {
-            base.Update();
-            if (!_running) return;
-            float t = AudioPlayerObj.Time_sec;
-            ThemeLevelSteps.StepLayers(t, _layers);
-            ThemeLevelSteps.StepContent(this, ContentStepsPerFrame, t);
-        }
+            RoadLayer.Hi(segCenter), RoadLayer.Hi(segL0), RoadLayer.Hi(segL1), RoadLayer.Hi(segD0), RoadLayer.Hi(segD1),
+        };
     }
 }
