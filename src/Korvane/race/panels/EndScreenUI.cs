@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvane.Constants;
 using Korvane.Logic;
+using Korvane.Managers;
 
 namespace Korvane.UI.Modules.SplineCarModules
 {
@@ -67,7 +68,7 @@ namespace Korvane.UI.Modules.SplineCarModules
             var revive = ReviveScreenUI.instance;
             if (endScreenIsShown || (revive != null && revive.isScreenShown)) return;
             if (!logic.Judge.IsOutro()) return;
-            RaceRewards.SetPendingReward(RaceRewards.Offer.Revive);
+            RaceRewards.SetPendingReward(AdTypeEnum.revive_reward);
             if (logic.GameMode == CommonConstants.LevelMode_Hard && revive != null) revive.ShowScreen();
             else ShowEndScreen();
         }
@@ -81,7 +82,7 @@ namespace Korvane.UI.Modules.SplineCarModules
             if (logic == null) return;
             var judge = logic.Judge;
 
-            RaceRewards.SetPendingReward(RaceRewards.Offer.MultiplyCoins);
+            RaceRewards.SetPendingReward(AdTypeEnum.multi_coins_reward);
             if (videoBonusTip != null) videoBonusTip.SetActive(RaceRewards.RewardedCanShow);
             if (videoBonus != null) videoBonus.SetActive(false);
             if (logic.GameMode == CommonConstants.LevelMode_Hard && !judge.IsClearRace) judge.Combo = 0;

@@ -32,12 +32,12 @@ namespace Korvane.UI.Modules.SplineCarModules
             }
         }
 
-        /// <summary>"artist - title" of the race's track.</summary>
+        /// <summary>"artist - title" of the race's track; the title alone when the track has no artist.</summary>
         public static string TrackName(Logic.MusicalLevelLogic logic)
         {
             if (logic == null || logic.State == null) return "";
             var info = logic.State.trackInfo;
-            return info.artist + " - " + info.title;
+            return string.IsNullOrEmpty(info.artist) ? info.title ?? "" : info.artist + " - " + info.title;
         }
 
         protected override void Update()

@@ -1,8 +1,12 @@
+using Korvane.Managers;
 using Korvane.PlayerInfo;
 
 namespace Korvane.UI.Modules.SplineCarModules
 {
-    /// <summary>What the race's panels ask of the advertising layer and the player record, gathered in one place.</summary>
+    /// <summary>
+    /// What the race's panels ask of the advertising layer and the player record, in one place. Without an advertising
+    /// layer (a scene that has none) no video is ever ready and no banner shows.
+    /// </summary>
     public static class RaceRewards
     {
         /// <summary>The advertiser's scenario id of the tripled end-of-race reward.</summary>
@@ -10,36 +14,38 @@ namespace Korvane.UI.Modules.SplineCarModules
         /// <summary>The advertiser's scenario id of the hard-mode revive.</summary>
         public const string ReviveScenarioId = "f2e7b05c91d4a8";
 
-        public enum Offer { Revive, MultiplyCoins }
+        public static bool RewardedCanShow => AdRewardManager.rewardedCanShow;
 
-        /// <summary>Whether a rewarded video may be offered at all.</summary>
-        public static bool RewardedCanShow => AdRewardPlaceholder.RewardedCanShow;
+        public static void SetPendingReward(AdTypeEnum kind) => AdRewardManager.adType = kind;
 
-        /// <summary>Records which pay-out the next rewarded video carries.</summary>
-        public static void SetPendingReward(Offer offer) => AdRewardPlaceholder.Pending = offer;
+        public static void SubscribeMultiply(Action onMultiply) => AdRewardManager.OnMultiplyCoins += onMultiply;
 
-        public static void SubscribeMultiply(Action onMultiply) => AdRewardPlaceholder.OnMultiplyCoins += onMultiply;
-
-        public static void UnsubscribeMultiply(Action onMultiply) => AdRewardPlaceholder.OnMultiplyCoins -= onMultiply;
+        public static void UnsubscribeMultiply(Action onMultiply) => AdRewardManager.OnMultiplyCoins -= onMultiply;
 
         /// <summary>Asks for a rewarded video; <paramref name="reward"/> runs once when it has been watched.</summary>
-        public static void ShowRewardedVideo(string scenarioId, Action reward) => AdRewardPlaceholder.ShowVideo(scenarioId, reward);
+        public static void ShowRewardedVideo(string scenarioId, Action reward)
+        {
+            var ads = ADmangaer.instance;
+            if (ads != null) ads.ShowVideo(ADmangaer.EventType.ShowReward, scenarioId, reward);
+        }
 
-        public static void ShowBanner() { }
+        public static void ShowBanner()
+        {
+            var ads = ADmangaer.instance;
+            if (ads != null) ads.ShowBannerOnBottom();
+        }
 
-        public static void HideBanner() { }
+        public static void HideBanner()
+        {
+            var ads = ADmangaer.instance;
+            if (ads != null) ads.hideBannerAd();
+        }
 
         /// <summary>Adds coins to the player's record and saves it.</summary>
-        public static void PayCoins(int coins) => AdRewardPlaceholder.Coins += coins;
-    }
-
-    internal static class AdRewardPlaceholder
-    {
-        public static bool RewardedCanShow => false;
-        public static RaceRewards.Offer Pending;
-        public static event Action OnMultiplyCoins;
-        public static int Coins;
-        public static void ShowVideo(string id, Action reward) { }
-        public static void Raise() => OnMultiplyCoins?.Invoke();
+        public static void PayCoins(int coins)
+        {
+            PlayerStorage.CurrData.coins += coins;
+            PlayerStorage.SaveLocal();
+        }
     }
 }

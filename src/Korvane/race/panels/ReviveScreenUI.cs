@@ -4,7 +4,7 @@ using Korvane.UI.Modules.SplineCarModules;
 /// The revive offer of hard mode: after a crash the car stands (the song paused, the scene moving on) and a rewarded
 /// video lets the race go on as a clear one. Declining it opens the end screen.
 /// </summary>
-public class ReviveScreenUI : Behaviour
+public class ReviveScreenUI : Behaviour, Korvane.Managers.IReviveOffer
 {
     private static ReviveScreenUI _instance;
 
