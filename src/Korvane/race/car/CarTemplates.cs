@@ -39,9 +39,12 @@ namespace Korvane.Characters
         /// <summary>The size of the built model against its style's measures, so that the car sits well in the in-race camera.</summary>
         public const float ModelScale = 0.6f;
 
-        /// <summary>How the song's loudness holds the body's displacement up: coefficient and threshold on the spectrum sum.</summary>
-        public const float DisplaceSpectrumCoeff = 0.004f;
-        public const float DisplaceSpectrumThreshold = 0.004f;
+        /// <summary>
+        /// How the song's loudness holds the body's displacement up (coefficient and threshold on the spectrum sum): the
+        /// pulse starts at a sum of about 0.15 and reaches the cap near 0.65, the loud end of a played song.
+        /// </summary>
+        public const float DisplaceSpectrumCoeff = 0.02f;
+        public const float DisplaceSpectrumThreshold = 0.003f;
 
         private static readonly Dictionary<string, Template<SplineCar>> Made = new();
 
