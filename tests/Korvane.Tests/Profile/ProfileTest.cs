@@ -53,14 +53,14 @@ public abstract class ProfileTest : EngineTest
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), Encoding.ASCII.GetBytes(salt), 1000, HashAlgorithmName.SHA1, 32);
 
     /// <summary>Enciphers text by hand into the save layout: Base64(IV length LE, IV, AES-256-CBC/PKCS#7).</summary>
-    protected static string EncipherByHand(byte[] plain, byte[] key, byte[] iv = null, int? announcedLength = null)
+    protected static string EncipherByHand(byte[] plain, byte[] key)
     {
         using var aes = Aes.Create();
         aes.Key = key;
-        iv ??= RandomNumberGenerator.GetBytes(16);
+        var iv = RandomNumberGenerator.GetBytes(16);
         var cipher = aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
         var bytes = new byte[4 + iv.Length + cipher.Length];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, announcedLength ?? iv.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, iv.Length);
         iv.CopyTo(bytes, 4);
         cipher.CopyTo(bytes, 4 + iv.Length);
         return Convert.ToBase64String(bytes);

@@ -200,17 +200,7 @@ namespace Korvane.Themes.Seeker
             return Finish("Veil", v, uv, t);
         }
 
-        private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t)
-        {
-            var mesh = new Mesh { name = name };
-            mesh.indexFormat = v.Count > 65000 ? IndexFormat.UInt32 : IndexFormat.UInt16;
-            mesh.vertices = v.ToArray();
-            mesh.uv = uv.ToArray();
-            mesh.triangles = t.ToArray();
-            mesh.RecalculateNormals();
-            mesh.RecalculateBounds();
-            return mesh;
-        }
+        private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t) => ThemeMeshes.Finish(name, v, uv, t);
     }
 
     /// <summary>Swells the aurora of the sky with the music.</summary>

@@ -50,7 +50,7 @@ namespace Korvane.Scenes
             var parts = ThemeSceneKit.Build<VintraLevelLogic, VintraContentCreator>(LevelName, Sky, Colors);
             var b = (OffsettedSplineBuilder)parts.Builder;
             b.amplitude = 30f;
-            b.maxHeight = 60f;
+            b.maxHeight = 12f;
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;
@@ -72,8 +72,10 @@ namespace Korvane.Scenes
             generator.yThreshold = 2.5f;
             var grid = terrainGo.AddComponent<TetraGrid>();
             grid.generatorComponent = generator;
+            grid.fadeRadius0 = 150f;
+            grid.fadeRadius1 = 280f;
             grid.spectrumFlow = parts.Spectrum;
-            grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(new Color(0.01f, 0.05f, 0.07f, 1f), Cyan);
+            grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(new Color(0.02f, 0.12f, 0.16f, 1f), Cyan);
             logic.tetraGrid = grid;
 
             // The wave fan around the camera.
@@ -84,7 +86,7 @@ namespace Korvane.Scenes
             fanGo.AddComponent<MeshRenderer>().sharedMaterial = fanMat;
             var colour = fanGo.AddComponent<SpectrumColorReaction>();
             colour.colorName = "_Color";
-            colour.gradient = Gradient.Between(Cyan * 0.35f, Ice);
+            colour.gradient = Gradient.Between(Cyan * 0.3f, Cyan);
             colour.tCoeff = 15f;
             colour.lerpSpeed = 6f;
             var fan = fanGo.AddComponent<Waveflow>();
@@ -93,7 +95,7 @@ namespace Korvane.Scenes
             fan.cam = parts.Camera;
             fan.offset = new Vector3(0f, -20f, 0f);
             fan.arcTrisHei = 2f;
-            fan.multiplier = 60f;
+            fan.multiplier = 25f;
             logic.waveflow = fan;
         }
     }
