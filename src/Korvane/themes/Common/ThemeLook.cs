@@ -149,7 +149,7 @@ namespace Korvane.Themes
             return Solid("Obelisk", c, f, 1f);
         }
 
-        /// <summary>A mesh from vertex, uv and triangle lists, with normals and bounds worked out.</summary>
+        /// <summary>An engine mesh of the lists, with normals and bounds (32-bit indices when needed).</summary>
         public static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t)
         {
             var mesh = new Mesh { name = name };
