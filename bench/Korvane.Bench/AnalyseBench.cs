@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.Engine.Audio;
 using Korvane.Engine.RaylibBackend;
+using Korvane.Tools;
 using SoundUtils;
 
 namespace Korvane.Bench;
 
 /// <summary>
 /// The song analysis as a level runs it, timed: "analyse FILE" decodes and analyses a file and prints one JSON line;
-/// "songs [DIR]" renders the packaged demo songs; the registry entry "analysis" times a synthesised five-minute song.
+/// the registry entry "analysis" times a five-minute song from the demo song synthesiser.
 /// </summary>
 public static class AnalyseBench
 {
@@ -37,39 +38,17 @@ public static class AnalyseBench
         sound.GetDefaults(out float rate, out _);
         var sw = Stopwatch.StartNew();
         int rows = (int)frames / 2048 * 2;
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spec, out var env);
-        int b = (spec.Length > 0 ? spec[0].Length : 1024) - 1;
-        TrackAnalyzer.GetBeatmap(spec, 0, (int)(b * 0.036363635f), out var low);
-        TrackAnalyzer.GetBeatmap(spec, (int)(b * 0.14545454f), b, out var high);
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        int b = (spectrogram.Length > 0 ? spectrogram[0].Length : 1024) - 1;
+        TrackAnalyzer.GetBeatmap(spectrogram, 0, (int)(b * 0.036363635f), out var low);
+        TrackAnalyzer.GetBeatmap(spectrogram, (int)(b * 0.14545454f), b, out var high);
         ArrayUtils.Sum(low, high);
         double analyseMs = sw.Elapsed.TotalMilliseconds;
         int beats = low.Count(v => v != 0f);
         double peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         var inv = CultureInfo.InvariantCulture;
         return string.Create(inv,
-            $"{{\"frames\":{frames},\"rate\":{rate:0},\"channels\":{channels},\"length_ms\":{ms},\"decode_ms\":{decodeMs:0.0},\"analyse_ms\":{analyseMs:0.0},\"rows\":{spec.Length},\"bins\":{(spec.Length > 0 ? spec[0].Length : 0)},\"envelope\":{env.Length},\"beats\":{beats},\"peak_mb\":{peakMb:0.0}}}");
-    }
-
-    public static int WriteSongs(string dir)
-    {
-        dir ??= Path.Combine(FindRepoRoot(), "src", "Korvane", "assets", "GameMusic");
-        Directory.CreateDirectory(dir);
-        foreach (var spec in SongSynth.DemoSongs)
-        {
-            var sw = Stopwatch.StartNew();
-            var pcm = SongSynth.ToPcm(SongSynth.Render(spec));
-            var path = Path.Combine(dir, spec.FileName);
-            RaylibAudioEncoder.Export(path, pcm, 1, SongSynth.Rate);
-            Console.WriteLine($"{path}: {spec.Seconds} s at {spec.Bpm} BPM, {new FileInfo(path).Length / 1024} KiB, {sw.ElapsedMilliseconds} ms");
-        }
-        return 0;
-    }
-
-    private static string FindRepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Korvane.slnx"))) return d.FullName;
-        return Directory.GetCurrentDirectory();
+            $"{{\"frames\":{frames},\"rate\":{rate:0},\"channels\":{channels},\"length_ms\":{ms},\"decode_ms\":{decodeMs:0.0},\"analyse_ms\":{analyseMs:0.0},\"rows\":{spectrogram.Length},\"bins\":{(spectrogram.Length > 0 ? spectrogram[0].Length : 0)},\"envelope\":{env.Length},\"beats\":{beats},\"peak_mb\":{peakMb:0.0}}}");
     }
 }
 
@@ -79,8 +58,8 @@ internal static class AnalysisBenchEntry
     internal static void Register() => BenchRegistry.All["analysis"] = () =>
     {
         DSP.Transform = MathUtilsKit.FFT.CalculateFFT;
-        var spec = SongSynth.DemoSongs[1] with { Seconds = 300 };
-        var pcm = SongSynth.ToPcm(SongSynth.Render(spec));
+        var plan = SongSynth.DemoSongs[1] with { Seconds = 300 };
+        var pcm = SongSynth.ToPcm(SongSynth.Render(plan));
         var stereo = new short[pcm.Length * 2];
         for (int i = 0; i < pcm.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = pcm[i];
         AudioRuntime.CoreSystem.CreateSound("five minutes", new DecodedAudio { Samples = stereo, Channels = 2, SampleRate = SongSynth.Rate }, SoundMode.CreateSample, out var sound);

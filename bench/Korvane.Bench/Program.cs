@@ -7,7 +7,6 @@ public static class Program
     {
         if (args.Length == 2 && args[0] == "pngcheck") return PngCheck.Run(args[1]);
         if (args.Length == 2 && args[0] == "analyse") return AnalyseBench.Analyse(args[1]);
-        if (args.Length >= 1 && args[0] == "songs") return AnalyseBench.WriteSongs(args.Length > 1 ? args[1] : null);
         var benches = BenchRegistry.All;
         var pick = args.Length > 0 ? benches.Where(b => args.Contains(b.Key)) : benches;
         foreach (var (name, run) in pick)

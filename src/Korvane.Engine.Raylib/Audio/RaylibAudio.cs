@@ -153,18 +153,3 @@ internal static class RaylibLog
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("KORVANE_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
     }
 }
-
-/// <summary>Writes PCM to files raylib can encode (QOA, WAV) by the file's extension.</summary>
-public static unsafe class RaylibAudioEncoder
-{
-    public static void Export(string path, short[] samples, int channels, int rate)
-    {
-        if (samples.Length % channels != 0) throw new ArgumentException("Samples must hold whole frames");
-        RaylibLog.Quiet();
-        fixed (short* p = samples)
-        {
-            var w = new Wave { SampleCount = (uint)(samples.Length / channels), SampleRate = (uint)rate, SampleSize = 16, Channels = (uint)channels, Data = p };
-            if (!Raylib.ExportWave(w, path)) throw new IOException($"Could not write audio file '{path}'");
-        }
-    }
-}

@@ -98,9 +98,11 @@ public class AudioPlayer : Behaviour
     public Channel ChannelObj => _channelObj;
     public ChannelGroup GetChannelGroupObj { get => _channelGroupObj; set => _channelGroupObj = value; }
 
-    /// <summary>Takes the song and starts it paused on a new channel.</summary>
+    /// <summary>Takes the song and starts it paused on a new channel; the channel of an earlier song is stopped.</summary>
     public void SetSound(Sound sound)
     {
+        _channelObj?.Stop();
+        _channelObj = null;
         _soundObj = sound;
         var core = AudioSystemManager.coreSystem;
         if (core == null || core.IsReleased) core = AudioRuntime.CoreSystem;

@@ -48,7 +48,7 @@ public partial class AudioSystemManager : SingletonBehaviour<AudioSystemManager>
         ShowDriver(DriverText);
     }
 
-    partial void ShowDriver(string text);
+    partial void ShowDriver(string driverText);
 
     protected override void OnDestroy()
     {

@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 using Korvane.Engine.Audio;
-using MathUtilsKit;
-using Vector2 = Korvane.Engine.Vector2;
 
 namespace SoundUtils;
 
@@ -13,7 +11,7 @@ public class TrackAnalyzer : Behaviour
 {
     public enum FFTWindowing { None = 0, BlackmanHarris = 1, Blackman = 2, Hamming = 3, Magic = 4, WaveZero = 5 }
 
-    /// <summary>Transforms in flight at once, and the number of transform buffers.</summary>
+    /// <summary>The most transforms in flight at once, each task with a transform buffer of its own.</summary>
     public const int BatchSize = 31;
 
     private const float Pi = 3.1415927f;
@@ -36,76 +34,161 @@ public class TrackAnalyzer : Behaviour
         int half = fftSize / 2;
 
         var spectrogram = new float[rows][];
-        for (int k = 0; k < rows; k++) spectrogram[k] = new float[half];
         int envLength = (int)((float)ms / 1000f * samplesPerSec);
         if (envLength < 0) envLength = 0;
         var envelope = new float[envLength];
         outSpectrogram = spectrogram;
         outAmplitudes = envelope;
+        float scale = n > 0 ? (float)envLength / (float)n : 1f;
 
-        if (rows > 0)
+        if (rows == 0)
         {
-            var buffers = new Vector2[BatchSize][];
-            for (int b = 0; b < BatchSize; b++) buffers[b] = new Vector2[fftSize];
-            var tasks = new Task[BatchSize];
-            float invN1 = 1f / (n - 1);
-            long maxStart = Math.Max(0, n - fftSize);
+            // nothing is added, but the envelope is still scaled
+            if (n > 0) for (int i = 0; i < envLength; i++) envelope[i] *= scale;
+            return;
+        }
 
-            var locks = new Memory<short>[BatchSize];
-            var lockedRows = new bool[BatchSize];
-            var starts = new long[BatchSize];
-            var counts = new int[BatchSize];
+        float invN1 = 1f / (n - 1);
+        long maxStart = Math.Max(0, n - fftSize);
+        var transform = RowTransform.For(fftSize);
+        var tasks = new List<Task>();
+        int allocated = 0;   // rows made so far; a transform writes its row only once it exists
+        bool stopped = false;
 
-            // rows go in batches of 31: each row's frame is locked and its transform started; while the transforms
-            // run, the frames are added to the envelope in row order and unlocked; then the batch is awaited
-            for (int first = 0; first < rows; first += BatchSize)
+        // The envelope is summed by a few tasks, each owning a stretch of its values: every value still takes its
+        // samples row after row, in sample order, exactly as one pass over the rows would add them, and is scaled
+        // by its owner once complete.
+        if (envLength > 0)
+        {
+            int parts = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+            for (int p = 0; p < parts; p++)
             {
-                int inBatch = Math.Min(BatchSize, rows - first);
-                for (int b = 0; b < inBatch; b++)
+                int first = (int)((long)envLength * p / parts), end = (int)((long)envLength * (p + 1) / parts);
+                tasks.Add(Start(() =>
                 {
-                    int k = first + b;
-                    double at = rows > 1 ? (double)k / (rows - 1) * (n - 1) : 0.0;
-                    long start = Math.Clamp(double.IsNaN(at) ? 0 : (long)at, 0, maxStart);
-                    ReadOnlyMemory<short> frame = ReadOnlyMemory<short>.Empty;
-                    int count = 0;
-                    lockedRows[b] = channels > 0 && sound.Lock((uint)(start * channels * 2), (uint)(fftSize * channels * 2), out locks[b]) == AudioResult.OK;
-                    if (lockedRows[b])
+                    for (int k = 0; k < rows && !Volatile.Read(ref stopped); k++)
                     {
-                        frame = locks[b];
-                        count = Math.Min(fftSize, locks[b].Length / channels);
+                        long start = RowStart(k, rows, n, maxStart);
+                        if (!TryLockRow(sound, channels, start, fftSize, out var data)) continue;
+                        try
+                        {
+                            AddToEnvelope(data.Span, channels, Math.Min(fftSize, data.Length / channels), start, invN1, envelope, first, end);
+                        }
+                        finally
+                        {
+                            sound.Unlock(data);
+                        }
                     }
-                    starts[b] = start;
-                    counts[b] = count;
-                    tasks[b] = StartTransform(frame, channels, count, buffers[b], spectrogram[k], half);
-                }
-                for (int b = 0; b < inBatch; b++)
-                {
-                    if (!lockedRows[b]) continue;
-                    AddToEnvelope(locks[b].Span, channels, counts[b], starts[b], invN1, envelope);
-                }
-                Task.WaitAll(tasks.AsSpan(0, inBatch));
-                for (int b = 0; b < inBatch; b++)
-                    if (lockedRows[b]) sound.Unlock(locks[b]);
+                    if (n > 0) for (int i = first; i < end; i++) envelope[i] *= scale;
+                }));
             }
         }
 
-        if (envLength > 0 && n > 0)
+        // The transforms run as tasks with a buffer each, taking rows in turn until none are left.
+        int transforms = Math.Min(BatchSize, Math.Min(rows, Math.Max(1, Environment.ProcessorCount)));
+        int nextRow = -1;
+        for (int t = 0; t < transforms; t++)
+            tasks.Add(Start(() =>
+            {
+                var buffer = transform.NewBuffer();
+                int k;
+                while ((k = Interlocked.Increment(ref nextRow)) < rows)
+                {
+                    long start = RowStart(k, rows, n, maxStart);
+                    bool locked = TryLockRow(sound, channels, start, fftSize, out var data);
+                    try
+                    {
+                        if (locked) transform.Run(data.Span, channels, Math.Min(fftSize, data.Length / channels), buffer);
+                    }
+                    finally
+                    {
+                        if (locked) sound.Unlock(data);
+                    }
+                    var wait = new SpinWait();
+                    while (Volatile.Read(ref allocated) <= k)
+                    {
+                        if (Volatile.Read(ref stopped)) return;
+                        wait.SpinOnce();
+                    }
+                    if (locked) transform.WriteRow(buffer, spectrogram[k]);
+                }
+            }));
+
+        // meanwhile the calling thread makes the rows; it returns once every task has finished
+        try
         {
-            float scale = (float)envLength / (float)n;
-            Parallel.For(0, envLength, i => envelope[i] *= scale);
+            for (int k = 0; k < rows; k++)
+            {
+                spectrogram[k] = new float[half];
+                if ((k & 31) == 31) Volatile.Write(ref allocated, k + 1);
+            }
+            Volatile.Write(ref allocated, rows);
         }
+        catch
+        {
+            Volatile.Write(ref stopped, true);
+            throw;
+        }
+        finally
+        {
+            Task.WaitAll(tasks);
+        }
+    }
+
+    private static Task Start(Action work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
+
+    /// <summary>
+    /// A parallel loop over <paramref name="count"/> stretches on the default scheduler, the calling thread taking part;
+    /// returns once every stretch is done.
+    /// </summary>
+    private static void ForEachStretch(int count, Action<int> body)
+    {
+        int next = -1;
+        void Loop()
+        {
+            int c;
+            while ((c = Interlocked.Increment(ref next)) < count) body(c);
+        }
+        var helpers = new Task[Math.Clamp(Math.Min(count, Environment.ProcessorCount) - 1, 0, BatchSize)];
+        for (int t = 0; t < helpers.Length; t++) helpers[t] = Start(Loop);
+        try
+        {
+            Loop();
+        }
+        finally
+        {
+            Task.WaitAll(helpers);
+        }
+    }
+
+    /// <summary>The first PCM frame of row k: spread evenly from frame 0, never past the last whole frame.</summary>
+    private static long RowStart(int k, int rows, long n, long maxStart)
+    {
+        double at = rows > 1 ? (double)k / (rows - 1) * (n - 1) : 0.0;
+        return Math.Clamp(double.IsNaN(at) ? 0 : (long)at, 0, maxStart);
+    }
+
+    private static bool TryLockRow(Sound sound, int channels, long start, int fftSize, out Memory<short> data)
+    {
+        data = Memory<short>.Empty;
+        return channels > 0 && fftSize > 0
+            && sound.Lock((uint)(start * channels * 2), (uint)(fftSize * channels * 2), out data) == AudioResult.OK;
     }
 
     /// <summary>
     /// Adds every rectified sample of channel 0 of one frame to the envelope value its place in the song falls on, one
-    /// addition per sample in sample order.
+    /// addition per sample in sample order; only the values [<paramref name="first"/>, <paramref name="end"/>) are touched.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddToEnvelope(ReadOnlySpan<short> data, int channels, int count, long start, float invN1, float[] envelope)
+    private static void AddToEnvelope(ReadOnlySpan<short> data, int channels, int count, long start, float invN1, float[] envelope,
+        int first, int end)
     {
         int envLength = envelope.Length;
         if (envLength == 0) return;
         float envLast = envLength - 1;
+        if (count <= 0 || EnvelopeIndex(invN1, start, envLast, envLength) >= end
+            || EnvelopeIndex(invN1, start + count - 1, envLast, envLength) < first) return;
         int j = 0;
         while (j < count)
         {
@@ -117,10 +200,13 @@ public class TrackAnalyzer : Behaviour
                 int mid = (lo + hi) >>> 1;
                 if (EnvelopeIndex(invN1, start + mid, envLast, envLength) == idx) lo = mid + 1; else hi = mid;
             }
-            if (idx >= 0)
+            if (idx >= first && idx < end)
             {
                 float acc = envelope[idx];
-                for (int i = j; i < lo; i++) acc += Math.Abs((int)data[i * channels]) * (1f / 32768f);
+                if (channels == 1)
+                    foreach (short v in data[j..lo]) acc += Math.Abs((int)v) * (1f / 32768f);
+                else
+                    for (int i = j; i < lo; i++) acc += Math.Abs((int)data[i * channels]) * (1f / 32768f);
                 envelope[idx] = acc;
             }
             j = lo;
@@ -132,24 +218,6 @@ public class TrackAnalyzer : Behaviour
     {
         int idx = (int)(invN1 * (float)frame * envLast);
         return idx > envLength - 1 ? envLength - 1 : idx;
-    }
-
-    private static Task StartTransform(ReadOnlyMemory<short> data, int channels, int count, Vector2[] buf, float[] row, int half) =>
-        Task.Factory.StartNew(() => TransformRow(data.Span, channels, count, buf, row, half), CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
-
-    /// <summary>Rectified channel 0 of the frame into the buffer, transformed; the magnitudes of the lower half into the row.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void TransformRow(ReadOnlySpan<short> data, int channels, int count, Vector2[] buf, float[] row, int half)
-    {
-        // widen first: the magnitude of -32768 does not fit a 16-bit value
-        for (int j = 0; j < count; j++) buf[j] = new Vector2(Math.Abs((int)data[j * channels]) * (1f / 32768f), 0f);
-        for (int j = count; j < buf.Length; j++) buf[j] = default;
-        FFT.CalculateFFT(buf);
-        for (int i = 0; i < half; i++)
-        {
-            var v = buf[i];
-            row[i] = MathF.Sqrt(v.x * v.x + v.y * v.y);
-        }
     }
 
     /// <summary>
@@ -165,32 +233,67 @@ public class TrackAnalyzer : Behaviour
         var beat = new float[n];
         outBeatMap = beat;
 
-        Parallel.For(0, n, i =>
+        // the passes run over stretches of rows; every element is still worked out on its own, in the same order
+        const int Stretch = 512;
+        int stretches = (n + Stretch - 1) / Stretch;
+        ForEachStretch(stretches, c => BandSums(spectrogram, start, end, s, c * Stretch, Math.Min(n, (c + 1) * Stretch)));
+        ForEachStretch(stretches, c =>
         {
-            var row = spectrogram[i];
-            float sum = 0f;
-            for (int b = start; b < end; b++) sum += row[b];
-            s[i] = sum;
+            for (int i = c * Stretch, last = Math.Min(n, (c + 1) * Stretch); i < last; i++)
+            {
+                if (i >= 16 && i <= n - 17)
+                {
+                    float max = 0f;
+                    for (int j = i - 16; j < i; j++) if (s[j] > max) max = s[j];
+                    m[i] = max;
+                }
+                if (i >= 32)
+                {
+                    float sum = 0f;
+                    for (int j = i - 32; j <= i; j++) sum += s[j];
+                    a[i] = sum / 32f;
+                }
+            }
         });
-        if (n - 17 >= 16)
-            Parallel.For(16, n - 16, i =>
-            {
-                float max = 0f;
-                for (int j = i - 16; j < i; j++) if (s[j] > max) max = s[j];
-                m[i] = max;
-            });
-        if (n > 32)
-            Parallel.For(32, n, i =>
-            {
-                float sum = 0f;
-                for (int j = i - 32; j <= i; j++) sum += s[j];
-                a[i] = sum / 32f;
-            });
         for (int i = 0; i <= n - 5; i++)
         {
             float v = s[i];
             if (v > m[i] && v > a[i] && v > s[i + 1] && v > s[i + 2] && v > s[i + 3] && v > s[i + 4] && v > 0.01f)
                 beat[i] = v;
+        }
+    }
+
+    /// <summary>The band sums of rows [first, last): each row's bins added in bin order, four rows side by side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BandSums(float[][] spectrogram, int start, int end, float[] s, int first, int last)
+    {
+        if (start >= end) return; // an empty band sums to 0
+        int len = end - start;
+        int i = first;
+        for (; i + 4 <= last; i += 4)
+        {
+            var r0 = spectrogram[i].AsSpan(start, len);
+            var r1 = spectrogram[i + 1].AsSpan(start, len);
+            var r2 = spectrogram[i + 2].AsSpan(start, len);
+            var r3 = spectrogram[i + 3].AsSpan(start, len);
+            float s0 = 0f, s1 = 0f, s2 = 0f, s3 = 0f;
+            for (int b = 0; b < r0.Length; b++)
+            {
+                s0 += r0[b];
+                s1 += r1[b];
+                s2 += r2[b];
+                s3 += r3[b];
+            }
+            s[i] = s0;
+            s[i + 1] = s1;
+            s[i + 2] = s2;
+            s[i + 3] = s3;
+        }
+        for (; i < last; i++)
+        {
+            float sum = 0f;
+            foreach (float v in spectrogram[i].AsSpan(start, len)) sum += v;
+            s[i] = sum;
         }
     }
 

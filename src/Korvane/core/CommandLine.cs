@@ -17,6 +17,8 @@ namespace Korvane
         public bool Help;
         /// <summary>The scene to start in (the main scene when not given).</summary>
         public string Scene;
+        /// <summary>Key taps to play at given frames (--press KEY@FRAME), for window checks of the panels.</summary>
+        public readonly List<(KeyCode key, int frame)> Presses = new();
 
         public const string Usage =
 @"Usage: Korvane [options]
@@ -30,6 +32,7 @@ namespace Korvane
   --seed N              seed the engine's random generator
   --size WxH            window size (default 1280x720)
   --scene NAME          start in this scene (ui-gallery shows every widget, content-gallery the level content)
+  --press KEY@FRAME     tap a key at a frame (e.g. Escape@600), may be repeated
   --help                this text";
 
         public static CommandLine Parse(string[] args)
@@ -72,12 +75,22 @@ namespace Korvane
                             throw new ArgumentException("option --size needs WIDTHxHEIGHT, e.g. 1280x720");
                         break;
                     case "--scene": c.Scene = Next(); break;
+                    case "--press": c.Presses.Add(ParsePress(a, Next())); break;
                     case "--help": case "-h": c.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
             }
             if (c.ScreenshotPath != null && c.Headless) throw new ArgumentException("--screenshot needs the window; leave out --headless");
             return c;
+        }
+
+        private static (KeyCode, int) ParsePress(string option, string v)
+        {
+            var parts = v.Split('@');
+            if (parts.Length != 2 || !Enum.TryParse(parts[0], true, out KeyCode key) || key == KeyCode.None
+                || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
+                throw new ArgumentException($"option {option} needs KEY@FRAME, e.g. Escape@600, got '{v}'");
+            return (key, frame);
         }
     }
 }

@@ -44,6 +44,8 @@ namespace Korvane.Managers
 
         protected override void Start()
         {
+            Korvane.UI.ResolutionScalingUI.width = Resolution.width;
+            Korvane.UI.ResolutionScalingUI.height = Resolution.height;
             ShowLoadingScreen();
             StartCoroutine(InitStateDelayed());
         }

@@ -4,8 +4,9 @@ using Korvane.Logic;
 namespace Korvane
 {
     /// <summary>
-    /// Watches a race run without a window: when the song has played to its end it prints the judge's figures as one
-    /// JSON line and ends the program. A race that never gets going, or never ends, ends the program with an error.
+    /// Watches a race run without a window: when the race is over (the end screen has opened, a hard-mode crash has
+    /// brought up the revive offer, or the song has played to its end) it prints the judge's figures as one JSON line
+    /// and ends the program. A race that never gets going, or never ends, ends the program with an error.
     /// </summary>
     public class HeadlessRaceReport : Behaviour
     {
@@ -30,7 +31,10 @@ namespace Korvane
             if (!ReferenceEquals(logic, _logic)) { _logic = logic; Frames = 0; }
             Frames++;
             var p = logic.AudioPlayerObj;
-            if (p.Length_pcm > 0 && p.Time_pcm >= p.Length_pcm)
+            var end = Korvane.UI.Modules.SplineCarModules.EndScreenUI.instance;
+            var revive = ReviveScreenUI.instance;
+            if ((end != null && end.endScreenIsShown) || (revive != null && revive.isScreenShown)
+                || (p.Length_pcm > 0 && p.Time_pcm >= p.Length_pcm))
             {
                 Finish(logic);
                 return;

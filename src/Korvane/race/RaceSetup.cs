@@ -91,6 +91,12 @@ namespace Korvane
                 return go;
             }
             state.devArgs = args;
+            if (cl.Presses.Count > 0)
+            {
+                var keys = new GameObject("ScriptedKeys").AddComponent<ScriptedKeyPresses>();
+                keys.presses.AddRange(cl.Presses);
+                EngineObject.DontDestroyOnLoad(keys.gameObject);
+            }
             if (cl.Headless)
             {
                 var report = new GameObject("RaceReport");

@@ -19,7 +19,7 @@ namespace Korvane.Scenes
         {
             CrystalBody = new Color(0.35f, 0.9f, 1f, 1f),
             CrystalGlow = HorizonLook.Cyan,
-            CrystalPeak = HorizonLook.Magenta,
+            CrystalPeak = HorizonLook.Gold,
             WallGlow = HorizonLook.Sun,
         };
 
@@ -53,29 +53,44 @@ namespace Korvane.Scenes
                 mesh = RoadLayers.MeshCreatorOf(c);
                 return c;
             }
-            logic.segmentCreatorCenter = Make(RoadLayers.CenterRoad(HorizonLook.RoadBody, HorizonLook.Magenta, HorizonLook.Cyan, RoadHalfWidth, Lanes.Length),
+            logic.segmentCreatorCenter = Make(RoadLayers.CenterRoad(HorizonLook.RoadBody, HorizonLook.Gold, HorizonLook.Ember, RoadHalfWidth, Lanes.Length),
                 out logic.meshCreatorCenter);
             logic.segmentCreatorBack = Make(new RoadLayerLook
             {
-                Name = "Grid floor",
-                Contour = new[] { new Vector2(-900f, -30f), new Vector2(900f, -30f) },
-                UvX = new[] { 0f, 1f },
-                Shader = "grid",
-                BaseColor = new Color(0.04f, 0.01f, 0.07f, 1f),
-                GlowLow = HorizonLook.Magenta * 0.5f,
-                GlowHigh = HorizonLook.Magenta * 1.5f,
+                Name = "Canyon",
+                Contour = CanyonContour(),
+                UvX = CanyonContour().Select(p => (p.x + 1200f) / 2400f).ToArray(),
+                Shader = "lit",
+                BaseColor = HorizonLook.Sand,
+                GlowLow = new Color(0.05f, 0.015f, 0.01f, 1f),
+                GlowHigh = HorizonLook.Ember * 0.25f,
                 DoubleSided = true,
                 MaxPointsPerSegment = 4,
             }, out logic.meshCreatorBack);
-            logic.segmentCreatorLine0 = Make(RoadLayers.SideLines(HorizonLook.Cyan, RoadHalfWidth, 0.5f, 0.3f), out logic.meshCreatorLine0);
-            logic.segmentCreatorLine1 = Make(RoadLayers.Edges(new Color(0.08f, 0.02f, 0.12f, 1f), HorizonLook.Magenta, RoadHalfWidth, 5f, 3f),
+            logic.segmentCreatorLine0 = Make(RoadLayers.SideLines(HorizonLook.Gold, RoadHalfWidth, 0.5f, 0.3f), out logic.meshCreatorLine0);
+            logic.segmentCreatorLine1 = Make(RoadLayers.Edges(new Color(0.12f, 0.05f, 0.05f, 1f), HorizonLook.Ember, RoadHalfWidth, 5f, 3f),
                 out logic.meshCreatorLine1);
-            logic.segmentCreatorLine2 = Make(Rails("Lane dividers", HorizonLook.Cyan * 0.8f, 7f, 0.25f, 0.08f), out logic.meshCreatorLine2);
-            logic.segmentCreatorLine3 = Make(Rails("Guide rails", HorizonLook.Magenta, 46f, 0.6f, 2.5f), out logic.meshCreatorLine3);
+            logic.segmentCreatorLine2 = Make(Rails("Lane dividers", HorizonLook.Gold * 0.8f, 7f, 0.25f, 0.08f), out logic.meshCreatorLine2);
+            logic.segmentCreatorLine3 = Make(Rails("Guide rails", HorizonLook.Rose * 0.7f, 23f, 0.4f, 1f, -2.5f), out logic.meshCreatorLine3);
+        }
+
+        /// <summary>
+        /// The canyon's cross-section, left to right: a wide sandy floor under the road, walls that rise in steps to
+        /// high mesas on both sides, far enough out to stand in the haze.
+        /// </summary>
+        private static Vector2[] CanyonContour()
+        {
+            var half = new[]
+            {
+                new Vector2(0f, -32f), new Vector2(220f, -30f), new Vector2(300f, -22f), new Vector2(360f, 10f), new Vector2(420f, 18f),
+                new Vector2(520f, 20f), new Vector2(560f, 70f), new Vector2(660f, 80f), new Vector2(700f, 40f), new Vector2(950f, 45f),
+                new Vector2(1000f, 140f), new Vector2(1200f, 150f),
+            };
+            return half.Reverse().Select(p => new Vector2(-p.x, p.y)).Concat(half.Skip(1)).ToArray();
         }
 
         /// <summary>Two glowing strips at ±offset across the road, joined below it out of sight.</summary>
-        private static RoadLayerLook Rails(string name, Color glow, float offset, float width, float height)
+        private static RoadLayerLook Rails(string name, Color glow, float offset, float width, float height, float join = -0.6f)
         {
             float h = width * 0.5f;
             return new RoadLayerLook
@@ -83,8 +98,8 @@ namespace Korvane.Scenes
                 Name = name,
                 Contour = new[]
                 {
-                    new Vector2(-offset - h, -0.1f), new Vector2(-offset - h, height), new Vector2(-offset + h, height), new Vector2(-offset + h, -0.6f),
-                    new Vector2(offset - h, -0.6f), new Vector2(offset - h, height), new Vector2(offset + h, height), new Vector2(offset + h, -0.1f),
+                    new Vector2(-offset - h, -0.1f), new Vector2(-offset - h, height), new Vector2(-offset + h, height), new Vector2(-offset + h, join),
+                    new Vector2(offset - h, join), new Vector2(offset - h, height), new Vector2(offset + h, height), new Vector2(offset + h, -0.1f),
                 },
                 UvX = new[] { 0f, 0.1f, 0.2f, 0.3f, 0.7f, 0.8f, 0.9f, 1f },
                 Shader = "unlit",

@@ -56,13 +56,13 @@ public class AnalysisTests : EngineTest
             for (int j = 0; j < 200; j++) s[i + j] = (short)(j % 2 == 0 ? 20000 : -20000);
         var sound = Song(s, 1);
         int rows = frames / 2048 * 2;
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spec, out var env);
-        Assert.Equal(860, spec.Length);
-        Assert.All(spec, r => Assert.Equal(1024, r.Length));
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        Assert.Equal(860, spectrogram.Length);
+        Assert.All(spectrogram, r => Assert.Equal(1024, r.Length));
         Assert.Equal(640, env.Length);
 
-        TrackAnalyzer.GetBeatmap(spec, 0, (int)(1023 * 0.036363635f), out var low);
-        TrackAnalyzer.GetBeatmap(spec, (int)(1023 * 0.14545454f), 1023, out var high);
+        TrackAnalyzer.GetBeatmap(spectrogram, 0, (int)(1023 * 0.036363635f), out var low);
+        TrackAnalyzer.GetBeatmap(spectrogram, (int)(1023 * 0.14545454f), 1023, out var high);
         Assert.Equal(rows, low.Length);
         ArrayUtils.Sum(low, high);
         // every beat lies on a row whose frame holds a click, and (nearly) every click gets one
@@ -86,14 +86,14 @@ public class AnalysisTests : EngineTest
         var s = new short[frames * channels];
         for (int i = 0; i < frames; i++) { s[i * 2] = (short)i; s[i * 2 + 1] = short.MinValue; }
         var sound = Song(s, channels);
-        TrackAnalyzer.AnalyzeTrack(sound, fft, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spec, out _);
+        TrackAnalyzer.AnalyzeTrack(sound, fft, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spectrogram, out _);
         for (int k = 0; k < rows; k++)
         {
             long start = Math.Clamp((long)((double)k / (rows - 1) * (frames - 1)), 0, frames - fft);
             float mean = (start + (fft - 1) / 2f) / 32768f;
-            Assert.Equal(mean, spec[k][0], 4);
+            Assert.Equal(mean, spectrogram[k][0], 4);
         }
-        Assert.Equal((frames - fft + (fft - 1) / 2f) / 32768f, spec[^1][0], 4);
+        Assert.Equal((frames - fft + (fft - 1) / 2f) / 32768f, spectrogram[^1][0], 4);
     }
 
     [Fact]
@@ -104,13 +104,13 @@ public class AnalysisTests : EngineTest
         for (int i = 0; i < frames; i++) s[i] = (short)(i % 2 == 0 ? 8192 : -8192);
         s[100] = short.MinValue;
         var sound = Song(s, 1, rate);
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, frames / 2048 * 2, 32, out var spec, out var env);
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, frames / 2048 * 2, 32, out var spectrogram, out var env);
         Assert.Equal(64, env.Length);
         // the last rows start at the same clamped frame, so the end of the song is counted more often
         for (int i = 1; i < 60; i++) Assert.InRange(env[i], 0.25f * 2 * 0.95f, 0.25f * 2 * 1.02f);
         Assert.True(env[62] > 0.7f);
         Assert.True(env[63] < 0.001f); // only the very last frames map to the last value
-        Assert.True(spec[0][0] > 0.25f); // the -32768 sample counts as 1.0, nothing throws
+        Assert.True(spectrogram[0][0] > 0.25f); // the -32768 sample counts as 1.0, nothing throws
     }
 
     [Theory]
@@ -120,8 +120,8 @@ public class AnalysisTests : EngineTest
     public void Every_row_is_complete_when_the_call_returns(int rows)
     {
         var sound = Song(Constant(30000, 1000), 1);
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spec, out _);
-        Assert.All(spec, r => Assert.Equal(1000f / 32768f, r[0], 5));
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.None, rows, 32, out var spectrogram, out _);
+        Assert.All(spectrogram, r => Assert.Equal(1000f / 32768f, r[0], 5));
     }
 
     [Fact]
@@ -129,12 +129,86 @@ public class AnalysisTests : EngineTest
     {
         var sound = Song(Constant(2000, 16384), 1, 8000);
         int rows = 2000 / 2048 * 2;
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spec, out var env);
-        Assert.Empty(spec);
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        Assert.Empty(spectrogram);
         Assert.Equal(8, env.Length);
         Assert.All(env, v => Assert.Equal(0f, v));
-        TrackAnalyzer.GetBeatmap(spec, 0, 37, out var beats);
+        TrackAnalyzer.GetBeatmap(spectrogram, 0, 37, out var beats);
         Assert.Empty(beats);
+    }
+
+    /// <summary>The analysis written out as one plain pass over the rows, to hold the fast one to.</summary>
+    private static (float[][] rows, float[] env) PlainAnalysis(Sound sound, short[] s, int channels, int fft, int rowCount, int perSec)
+    {
+        sound.GetLength(out uint frames, TimeUnit.PCM);
+        sound.GetLength(out uint ms, TimeUnit.MS);
+        long n = frames;
+        int e = (int)((float)ms / 1000f * perSec);
+        var env = new float[e];
+        var rows = new float[rowCount][];
+        float invN1 = 1f / (n - 1);
+        for (int k = 0; k < rowCount; k++)
+        {
+            long start = Math.Clamp((long)((double)k / (rowCount - 1) * (n - 1)), 0, Math.Max(0, n - fft));
+            int count = (int)Math.Min(fft, n - start);
+            var buf = new Vector2[fft];
+            for (int j = 0; j < count; j++)
+            {
+                float x = Math.Abs((int)s[(start + j) * channels]) * (1f / 32768f);
+                buf[j] = new Vector2(x, 0f);
+                env[Math.Min((int)(invN1 * (float)(start + j) * (e - 1)), e - 1)] += x;
+            }
+            FFT.CalculateFFT(buf);
+            rows[k] = new float[fft / 2];
+            for (int i = 0; i < fft / 2; i++) rows[k][i] = MathF.Sqrt(buf[i].x * buf[i].x + buf[i].y * buf[i].y);
+        }
+        for (int i = 0; i < e; i++) env[i] *= (float)e / (float)n;
+        return (rows, env);
+    }
+
+    private static float[] PlainBeatmap(float[][] rows, int start, int end)
+    {
+        int n = rows.Length;
+        var sums = rows.Select(r => { float v = 0f; for (int b = start; b < end; b++) v += r[b]; return v; }).ToArray();
+        var beat = new float[n];
+        for (int i = 0; i <= n - 5; i++)
+        {
+            float m = 0f, a = 0f;
+            if (i >= 16 && i <= n - 17) for (int j = i - 16; j < i; j++) m = Math.Max(m, sums[j]);
+            if (i >= 32) { for (int j = i - 32; j <= i; j++) a += sums[j]; a /= 32f; }
+            float v = sums[i];
+            if (v > m && v > a && v > sums[i + 1] && v > sums[i + 2] && v > sums[i + 3] && v > sums[i + 4] && v > 0.01f) beat[i] = v;
+        }
+        return beat;
+    }
+
+    [Theory]
+    [InlineData(2048, 1, 44100, 3.7)]  // the level's size
+    [InlineData(256, 2, 22050, 2.3)]   // channel 1 is ignored
+    [InlineData(8, 1, 8000, 0.9)]      // smaller than a vector of floats
+    [InlineData(48, 1, 8000, 0.5)]     // not a power of two
+    public void Analysis_matches_a_plain_pass_value_for_value(int fft, int channels, int rate, double seconds)
+    {
+        int frames = (int)(rate * seconds);
+        var rng = new Random(fft * 31 + channels);
+        var s = new short[frames * channels];
+        for (int i = 0; i < s.Length; i++)
+            s[i] = (short)(rng.Next(8) == 0 ? short.MinValue : (int)(Math.Sin(i * 0.01) * 12000 + rng.Next(-9000, 9000)));
+        var sound = Song(s, channels, rate);
+        int rows = frames / fft * 2 + 5; // not a multiple of the band passes' row groups
+        TrackAnalyzer.AnalyzeTrack(sound, fft, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        var (plainRows, plainEnv) = PlainAnalysis(sound, s, channels, fft, rows, 32);
+
+        Assert.False(sound.IsLocked);
+        Assert.Equal(plainEnv, env);
+        Assert.Equal(plainRows.Length, spectrogram.Length);
+        for (int k = 0; k < rows; k++) Assert.True(plainRows[k].AsSpan().SequenceEqual(spectrogram[k]), $"row {k} differs");
+        int band = fft / 2 - 1;
+        foreach (var (lo, hi) in new[] { (0, Math.Max(1, band / 27)), (band / 7, band) })
+        {
+            TrackAnalyzer.GetBeatmap(spectrogram, lo, hi, out var beats);
+            Assert.Equal(PlainBeatmap(plainRows, lo, hi), beats);
+        }
     }
 
     private static float[][] Rows(params float[] sums) => sums.Select(v => new[] { v }).ToArray();
@@ -213,12 +287,12 @@ public class AnalysisTests : EngineTest
     [Fact]
     public void Band_sums_cover_start_to_end_minus_one()
     {
-        var spec = new float[10][];
-        for (int i = 0; i < 10; i++) spec[i] = new float[] { 100f, 0f, 0f, 0f };
-        spec[2] = new float[] { 100f, 0.2f, 0.3f, 50f };
-        TrackAnalyzer.GetBeatmap(spec, 1, 3, out var b);
+        var spectrogram = new float[10][];
+        for (int i = 0; i < 10; i++) spectrogram[i] = new float[] { 100f, 0f, 0f, 0f };
+        spectrogram[2] = new float[] { 100f, 0.2f, 0.3f, 50f };
+        TrackAnalyzer.GetBeatmap(spectrogram, 1, 3, out var b);
         Assert.Equal(0.5f, b[2], 5);
-        TrackAnalyzer.GetBeatmap(spec, 3, 1, out b);
+        TrackAnalyzer.GetBeatmap(spectrogram, 3, 1, out b);
         Assert.All(b, v => Assert.Equal(0f, v));
     }
 

@@ -134,6 +134,24 @@ public class AudioPlayerTests : EngineTest
     }
 
     [Fact]
+    public void A_new_song_stops_the_channel_of_the_old_one()
+    {
+        var (player, first) = MakePlayer();
+        player.UnPause();
+        var old = player.ChannelObj;
+        var second = MakeSound(Constant(44100 * 5, 1000), 1, 44100);
+        player.SetSound(second);
+        Step(10, Dt);
+        Assert.False(old.IsValid);
+        Assert.NotSame(old, player.ChannelObj);
+        Assert.True(player.ChannelObj.GetCurrentSound(out var now) == AudioResult.OK && now == second);
+        Assert.True(player.IsPaused());
+        (AudioSystemManager.coreSystem ?? AudioRuntime.CoreSystem).GetChannelsPlaying(out int playing);
+        Assert.Equal(0, playing); // the old song played on; the new one waits paused
+        Assert.False(first.IsReleased);
+    }
+
+    [Fact]
     public void A_player_without_a_sound_reads_zero_and_does_nothing()
     {
         new GameObject("audio").AddComponent<AudioSystemManager>();

@@ -9,16 +9,12 @@ public class PackagedSongsTests : EngineTest
 {
     public PackagedSongsTests() { RaylibAudio.Install(); }
 
+    /// <summary>The songs the build renders into the game's assets reach every program that references the game.</summary>
     private static string MusicDir()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "assets", "GameMusic");
         if (Directory.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "src", "Korvane", "assets", "GameMusic");
-            if (Directory.Exists(p)) return p;
-        }
-        throw new DirectoryNotFoundException("GameMusic");
+        throw new DirectoryNotFoundException($"no packaged GameMusic folder beside the tests in {AppContext.BaseDirectory}");
     }
 
     [Theory]
@@ -35,9 +31,9 @@ public class PackagedSongsTests : EngineTest
         Assert.Equal((uint)(seconds * 1000), ms);
 
         int rows = (int)frames / 2048 * 2;
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spec, out var env);
-        TrackAnalyzer.GetBeatmap(spec, 0, 37, out var low);
-        TrackAnalyzer.GetBeatmap(spec, 148, 1023, out var high);
+        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, rows, 32, out var spectrogram, out var env);
+        TrackAnalyzer.GetBeatmap(spectrogram, 0, 37, out var low);
+        TrackAnalyzer.GetBeatmap(spectrogram, 148, 1023, out var high);
         ArrayUtils.Sum(low, high);
         int beats = low.Count(v => v != 0);
         Assert.InRange(beats, seconds, seconds * 6);

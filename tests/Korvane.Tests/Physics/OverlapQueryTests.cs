@@ -72,9 +72,9 @@ public class OverlapQueryTests : EngineTest
     }
 
     // A tiny parser for the table above, so each row reads as geometry.
-    private static GameObject Build(string spec)
+    private static GameObject Build(string shape)
     {
-        var p = spec.Split(' ');
+        var p = shape.Split(' ');
         var at = V(p[1]);
         var rot = Rot(p);
         switch (p[0])
@@ -87,9 +87,9 @@ public class OverlapQueryTests : EngineTest
         }
     }
 
-    private static Collider[] Run(string spec)
+    private static Collider[] Run(string shape)
     {
-        var p = spec.Split(' ');
+        var p = shape.Split(' ');
         if (p[0] == "capsule")
         {
             var ends = p[1].Split(")-(");

@@ -48,8 +48,9 @@ public class HeadlessRaceTests : EngineTest
         int scores = j.GetProperty("scores").GetInt32(), combo = j.GetProperty("combo").GetInt32(), stars = j.GetProperty("stars").GetInt32();
         bool clear = j.GetProperty("clear").GetBoolean();
 
-        // The race lasts the song plus the four-second count-down, at 60 frames a second.
-        Assert.InRange(frames, (long)((len + 4) * 60) - 2, (long)((len + 4) * 60) + 60);
+        // The race lasts the four-second count-down and the song up to the end screen, which opens the content's
+        // two-second dead zone before the song's end, at 60 frames a second.
+        Assert.InRange(frames, (long)((len + 4 - 2) * 60) - 2, (long)((len + 4) * 60) + 60);
         Assert.True(max > 0);
         Assert.InRange(crystals, 1, max);
         // Each crystal gives 2; each pillar takes up to 20 and clears the combo.

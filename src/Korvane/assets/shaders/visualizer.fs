@@ -2,7 +2,8 @@
 // The visualizer's bars: the material colour, hotter toward the bar's ends and with the bar's height.
 // @default _Color 0.4 0.7 1 1
 // @default _PeakColor 1 1 1 1
-// @default _BaseHeight 0.05
+// @default _BaseHeight 0.5
+// @default _Gain 7
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in float fragLevel;

@@ -23,15 +23,29 @@ namespace Korvane.Characters
             }
         }
 
-        private static Material Lit(Color color, float specular, float shininess, Color emission = default, float glow = 0f)
+        /// <summary>
+        /// A material of the car's shader: base colour "_MainCol", a highlight, its own emission, and how much of the
+        /// car's glow colour ("_BackEmissionCol", set by the colour setter) it shows.
+        /// </summary>
+        private static Material Paint(Color color, float specular, float shininess, Color glowTint, float backEmission,
+            Color emission = default, float glow = 0f)
         {
-            var m = new Material("lit");
-            m.SetColor("_Color", color);
+            var m = new Material("car");
+            m.SetColor("_MainCol", color);
+            m.SetColor("_BackEmissionCol", glowTint);
+            m.SetFloat("_BackEmission", backEmission);
             m.SetFloat("_Specular", specular);
             m.SetFloat("_Shininess", shininess);
             m.SetColor("_EmissionColor", emission);
             m.SetFloat("_Glow", glow);
             return m;
+        }
+
+        private static T Mark<T>(GameObject part, Color color) where T : ColoredCarPart
+        {
+            var marker = part.AddComponent<T>();
+            marker.MeshRendererColorSetter.Color = color;
+            return marker;
         }
 
         private static GameObject Part(string name, Transform parent, Vector3 localPos, Mesh mesh, Material material)
@@ -48,25 +62,27 @@ namespace Korvane.Characters
         {
             var b = s.BodySize;
             float clearance = s.WheelRadius * 0.55f;
-            var paint = Lit(s.Body, 0.55f, 48f);
-            var glass = Lit(s.Glass, 0.9f, 96f, s.Glow, 0.05f);
-            var trim = Lit(new Color(0.06f, 0.06f, 0.07f, 1f), 0.2f, 16f);
-            var glow = Lit(s.Glow, 0f, 1f, s.Glow, 0.9f);
+            var paint = Paint(s.Body, 0.55f, 48f, s.Glow, 0.35f);
+            var glass = Paint(s.Glass, 0.9f, 96f, s.Glow, 0.2f);
+            var trim = Paint(new Color(0.06f, 0.06f, 0.07f, 1f), 0.2f, 16f, s.Glow, 0.12f);
+            var glow = Paint(s.Glow * 0.4f, 0f, 1f, s.Glow, 1.6f);
 
-            Part("Body", container, new Vector3(0f, clearance + b.y * 0.5f, 0f),
+            var body = Part("Body", container, new Vector3(0f, clearance + b.y * 0.5f, 0f),
                 Shared(s.Codename + "_body", () => CarMeshes.RoundedBox(b, MathF.Min(b.y * 0.42f, 0.28f), 3)), paint);
+            Mark<ColoredCarBody>(body, s.Body);
             // A lower, wider skirt between the wheels gives the body a stance.
             var skirt = new Vector3(b.x * 1.02f, b.y * 0.35f, b.z * 0.62f);
             Part("Skirt", container, new Vector3(0f, clearance + skirt.y * 0.4f, 0f),
                 Shared(s.Codename + "_skirt", () => CarMeshes.RoundedBox(skirt, skirt.y * 0.45f, 2)), trim);
             var c = s.CabinSize;
-            Part("Cabin", container, new Vector3(0f, clearance + b.y + c.y * 0.5f - 0.06f, s.CabinOffsetZ),
+            var cabin = Part("Cabin", container, new Vector3(0f, clearance + b.y + c.y * 0.5f - 0.06f, s.CabinOffsetZ),
                 Shared(s.Codename + "_cabin", () => CarMeshes.RoundedBox(c, MathF.Min(c.y * 0.45f, 0.3f), 3)), glass);
+            Mark<ColoredCarGlass>(cabin, s.Glass);
             var strip = new Vector3(b.x * 0.86f, b.y * 0.22f, 0.08f);
             Part("BackGlow", container, new Vector3(0f, clearance + b.y * 0.62f, -b.z * 0.5f - 0.01f),
                 Shared(s.Codename + "_glow", () => CarMeshes.RoundedBox(strip, strip.y * 0.45f, 2)), glow);
             var lamp = new Vector3(b.x * 0.2f, b.y * 0.18f, 0.06f);
-            var lampMat = Lit(new Color(1f, 0.97f, 0.9f, 1f), 0f, 1f, new Color(1f, 0.95f, 0.85f, 1f), 1.4f);
+            var lampMat = Paint(new Color(1f, 0.97f, 0.9f, 1f), 0f, 1f, s.Glow, 0f, new Color(1f, 0.95f, 0.85f, 1f), 1.4f);
             foreach (float side in new[] { -1f, 1f })
                 Part(side < 0 ? "HeadLampL" : "HeadLampR", container,
                     new Vector3(side * b.x * 0.3f, clearance + b.y * 0.6f, b.z * 0.5f + 0.005f),
@@ -76,8 +92,9 @@ namespace Korvane.Characters
             {
                 var wing = new Vector3(b.x * 0.95f, 0.07f, 0.45f);
                 float wingY = clearance + b.y + 0.38f;
-                Part("Spoiler", container, new Vector3(0f, wingY, -b.z * 0.5f + 0.3f),
+                var spoiler = Part("Spoiler", container, new Vector3(0f, wingY, -b.z * 0.5f + 0.3f),
                     Shared(s.Codename + "_wing", () => CarMeshes.RoundedBox(wing, 0.03f, 1)), trim);
+                Mark<ColoredCarSpoiler>(spoiler, trim.GetColor("_MainCol"));
                 var strut = new Vector3(0.08f, 0.38f, 0.14f);
                 foreach (float side in new[] { -1f, 1f })
                     Part(side < 0 ? "StrutL" : "StrutR", container, new Vector3(side * b.x * 0.3f, wingY - 0.2f, -b.z * 0.5f + 0.3f),
@@ -108,7 +125,8 @@ namespace Korvane.Characters
                 main.startLifetime = new ParticleSystem.MinMaxCurve(0.25f, 0.5f);
                 main.startSpeed = 0f;
                 main.startSize = new ParticleSystem.MinMaxCurve(0.06f, 0.16f);
-                main.startColor = new ParticleSystem.MinMaxGradient(s.Glow, Color.Lerp(s.Glow, Color.white, 0.5f));
+                // The plume's hue comes from the material ("_EmissionCol", tinted from the body by the colour setter).
+                main.startColor = new ParticleSystem.MinMaxGradient(Color.white, new Color(1f, 1f, 1f, 0.7f));
                 main.simulationSpace = ParticleSystemSimulationSpace.World;
                 main.maxParticles = 200;
                 ps.emission.rateOverTime = 60f;
@@ -120,18 +138,23 @@ namespace Korvane.Characters
                 ps.colorOverLifetime.color = fade;
                 ps.sizeOverLifetime.enabled = true;
                 ps.sizeOverLifetime.size = new ParticleSystem.MinMaxCurve(1f, t => 1f - 0.6f * t);
-                go.AddComponent<ParticleSystemRenderer>().sharedMaterial =
-                    new Material("particle") { name = "Exhaust", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
+                var exhaust = new Material("car_exhaust") { name = "Exhaust", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
+                exhaust.SetColor("_MainCol", s.Body);
+                exhaust.SetColor("_EmissionCol", s.Glow * 0.8f);
+                go.AddComponent<ParticleSystemRenderer>().sharedMaterial = exhaust;
                 go.AddComponent<EngineParticle>().multiplier = 0.3f;
             }
         }
 
         public static void AddWheel(Transform wheel, CarStyle s)
         {
-            var tyreMat = Lit(new Color(0.07f, 0.07f, 0.08f, 1f), 0.15f, 12f);
-            var rimMat = Lit(s.Rim, 0.8f, 64f, s.Glow, 0.15f);
-            Part("Tyre", wheel, Vector3.zero, Shared(s.Codename + "_tyre", () => CarMeshes.Tyre(s.WheelRadius, s.WheelWidth)), tyreMat);
-            Part("Rim", wheel, Vector3.zero, Shared(s.Codename + "_rim", () => CarMeshes.Rim(s.WheelRadius, s.WheelWidth)), rimMat);
+            var tyreColor = new Color(0.07f, 0.07f, 0.08f, 1f);
+            var tyreMat = Paint(tyreColor, 0.15f, 12f, s.Glow, 0f);
+            var rimMat = Paint(s.Rim, 0.8f, 64f, s.Glow, 0.3f);
+            var tyre = Part("Tyre", wheel, Vector3.zero, Shared(s.Codename + "_tyre", () => CarMeshes.Tyre(s.WheelRadius, s.WheelWidth)), tyreMat);
+            Mark<ColoredCarWheelTire>(tyre, tyreColor);
+            var rim = Part("Rim", wheel, Vector3.zero, Shared(s.Codename + "_rim", () => CarMeshes.Rim(s.WheelRadius, s.WheelWidth)), rimMat);
+            Mark<ColoredCarWheelDisk>(rim, s.Rim);
         }
     }
 }

@@ -1,4 +1,5 @@
 using CoordinatesAnchor;
+using Korvane.Effects;
 using Korvane.LevelModules;
 
 namespace Korvane.Characters
@@ -37,6 +38,13 @@ namespace Korvane.Characters
 
         /// <summary>The size of the built model against its style's measures, so that the car sits well in the in-race camera.</summary>
         public const float ModelScale = 0.6f;
+
+        /// <summary>
+        /// How the song's loudness holds the body's displacement up (coefficient and threshold on the spectrum sum): the
+        /// pulse starts at a sum of about 0.15 and reaches the cap near 0.65, the loud end of a played song.
+        /// </summary>
+        public const float DisplaceSpectrumCoeff = 0.02f;
+        public const float DisplaceSpectrumThreshold = 0.003f;
 
         private static readonly Dictionary<string, Template<SplineCar>> Made = new();
 
@@ -97,6 +105,17 @@ namespace Korvane.Characters
             }
             CarLook.AddBody(model.transform, style);
             CarLook.AddEngineParticles(container.transform, style, ModelScale);
+
+            root.AddComponent<CarColorSetter>();
+            var displace = root.AddComponent<DisplaceEffect>();
+            displace.dispBlow = 0.01f;
+            displace.dispSpectrumCoeff = DisplaceSpectrumCoeff;
+            displace.dispSpectrumThreshold = DisplaceSpectrumThreshold;
+            displace.dispSpectrumMax = 0.01f;
+            displace.dispDampCoeff = 2.5f;
+            displace.dissolveSpeed = 0.6f;
+            displace.canDetachTriangles = true;
+            car.displaceEffect = displace;
             return root;
         }
     }

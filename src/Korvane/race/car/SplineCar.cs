@@ -52,8 +52,13 @@ namespace Korvane.Characters
         protected override void Update()
         {
             _carStateMachine.UpdateMachine();
-            if (modelContainer == null) return;
+            if (modelContainer != null) Slide();
+            if (SpectrumFlowComponent != null && displaceEffect != null) displaceEffect.spectrum_sum = SpectrumFlowComponent.spectrum_sum;
+        }
 
+        /// <summary>The model container eases toward the sideways target and turns with its sideways speed or place.</summary>
+        private void Slide()
+        {
             float dt = Time.deltaTime;
             var target = new Vector3(targetSlideOffset, 0f, 0f) + contStartLocalOffset;
             modelContainer.localPosition = Smoothing.SmoothDamp(modelContainer.localPosition, target, ref currLocalVel, slideSpeed, dt);

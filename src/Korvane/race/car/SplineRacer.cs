@@ -1,4 +1,5 @@
 using CoordinatesAnchor;
+using Korvane.Effects;
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
@@ -26,6 +27,8 @@ namespace Korvane.Characters
         public float slideLen = 14f;
         public float slideMin = -14f;
         public float slideMax = 14f;
+        /// <summary>The car's displace and dissolve effect.</summary>
+        public DisplaceEffect displaceEffect;
         public TrackContentDetector contentDetector;
         private LevelContentManager _contentManager;
         /// <summary>The car's anchored transform in the level's floating origin.</summary>
@@ -47,6 +50,7 @@ namespace Korvane.Characters
         public virtual CoordsTr CoordsGoComponent => coordsGoComponent;
         /// <summary>The live spectrum of the run; absent on a car shown outside a race.</summary>
         public virtual SpectrumFlow SpectrumFlowComponent { get => _spectrumFlow; set => _spectrumFlow = value; }
+        public virtual DisplaceEffect DisplaceEffectObj => displaceEffect;
 
         /// <summary>Binds the racer to a run. Called once per car, after the level logic set the car's level data.</summary>
         public virtual void Init(MusicalLevelLogic musicalLevelLogic, ISplineBuilder splineBuilder, AudioPlayer audioPlayer)
@@ -74,6 +78,11 @@ namespace Korvane.Characters
         /// <summary>Number of pillar hits this car has felt.</summary>
         public int PillarHits { get; private set; }
 
-        protected virtual void OnPillarHit() => PillarHits++;
+        /// <summary>A pillar hit jolts the body: the displacement aims for the effect's blow strength.</summary>
+        protected virtual void OnPillarHit()
+        {
+            PillarHits++;
+            if (displaceEffect != null) displaceEffect.dispCoeffTarget = displaceEffect.dispBlow;
+        }
     }
 }

@@ -22,6 +22,7 @@ namespace Korvane.UI.Modules.SplineCarModules
                 var go = new GameObject("Main Camera") { tag = "MainCamera" };
                 cam = go.AddComponent<Camera>();
                 cam.farClipPlane = 4000f;
+                Korvane.Effects.CameraEffectsKit.AddTo(cam);
             }
             return cam.gameObject.AddComponent<CameraBrain>();
         }
@@ -76,6 +77,8 @@ namespace Korvane.UI.Modules.SplineCarModules
             orbit.DragPanel = touchPanel.gameObject.AddComponent<DragPanel>();
             module.OrbitalCameraUI = orbit;
             orbitCanvas.gameObject.SetActive(false);
+
+            InRacePanels.Build(module);
             return root;
         }
 

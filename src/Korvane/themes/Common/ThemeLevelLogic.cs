@@ -44,6 +44,10 @@ namespace Korvane.Logic
         /// <summary>What a theme adds once everything else is set up.</summary>
         protected virtual void AfterSetup() { }
 
+        /// <summary>How many of the frame's layers are stepped before the content; the rest come after it (all
+        /// before it unless a theme says otherwise).</summary>
+        public virtual int LayersBeforeContent => int.MaxValue;
+
         public override void Init()
         {
             base.Init();
@@ -75,8 +79,10 @@ namespace Korvane.Logic
             base.Update();
             if (!_running) return;
             float t = AudioPlayerObj.Time_sec;
-            ThemeLevelSteps.StepLayers(t, _frameLayers);
+            int before = Math.Min(LayersBeforeContent, _frameLayers.Length);
+            for (int i = 0; i < before; i++) _frameLayers[i].Creator.TryCreateNext(t);
             ThemeLevelSteps.StepContent(this, _contentSteps, t);
+            for (int i = before; i < _frameLayers.Length; i++) _frameLayers[i].Creator.TryCreateNext(t);
         }
     }
 

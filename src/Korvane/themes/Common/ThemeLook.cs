@@ -149,7 +149,8 @@ namespace Korvane.Themes
             return Solid("Obelisk", c, f, 1f);
         }
 
-        private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t)
+        /// <summary>An engine mesh of the lists, with normals and bounds (32-bit indices when needed).</summary>
+        public static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t)
         {
             var mesh = new Mesh { name = name };
             mesh.indexFormat = v.Count > 65000 ? IndexFormat.UInt32 : IndexFormat.UInt16;

@@ -151,6 +151,7 @@ namespace Korvane.Scenes
             cam.clearFlags = CameraClearFlags.Skybox;
             cam.backgroundColor = clearColor ?? sky?.Fog ?? Color.black;
             cam.farClipPlane = 4000f;
+            Korvane.Effects.CameraEffectsKit.AddTo(cam);
             parts.Camera = cam;
 
             parts.Builder = builder ?? new GameObject("SplineBuilder").AddComponent<OffsettedSplineBuilder>();
@@ -201,7 +202,6 @@ namespace Korvane.Scenes
             logic._slideLen = lanes[1] - lanes[0];
 
             parts.Road = new GameObject("Road").transform;
-            RaceAssets.CreateOverlay();
             return parts;
         }
 

@@ -118,7 +118,8 @@ namespace Korvane.Scenes
             strip.SetParent(root.transform, false);
             var mirror = new GameObject("Mirror").transform;
             mirror.SetParent(root.transform, false);
-            mirror.localScale = new Vector3(-1f, 1f, 1f);
+            // Turned half round rather than scaled by −1, so its bounds stay a plain box.
+            mirror.localRotation = Quaternion.AngleAxis(180f, Vector3.up);
 
             var material = new Material("visualizer") { name = "Vega visualizer", cullBack = false };
             material.SetColor("_Color", Blue);
@@ -138,7 +139,7 @@ namespace Korvane.Scenes
             {
                 var go = new GameObject("Trace" + k);
                 go.transform.SetParent(k % 2 == 0 ? strip : mirror, false);
-                go.transform.localPosition = new Vector3(0f, k < 2 ? 0f : 0f, -3f - k * 4f);
+                go.transform.localPosition = new Vector3(0f, 0f, (k % 2 == 0 ? -1f : 1f) * (3f + k * 4f));
                 go.transform.localScale = new Vector3(1f, k < 2 ? 0.5f : -0.5f, 1f);
                 var lr = go.AddComponent<LineRenderer>();
                 lr.useWorldSpace = false;

@@ -1,4 +1,4 @@
-namespace Korvane.Bench;
+namespace Korvane.Tools;
 
 /// <summary>
 /// A small deterministic synthesiser for the packaged demo songs: drums (kick, snare, hats), a bass line, chord pads
@@ -6,10 +6,10 @@ namespace Korvane.Bench;
 /// </summary>
 public static class SongSynth
 {
-    public sealed record SongSpec(string FileName, string Title, int Bpm, int Seconds, int RootMidi, int[] Progression, bool Minor, int Seed);
+    public sealed record SongPlan(string FileName, string Title, int Bpm, int Seconds, int RootMidi, int[] Progression, bool Minor, int Seed);
 
     /// <summary>The packaged songs: three tempos, one to two minutes each.</summary>
-    public static readonly SongSpec[] DemoSongs =
+    public static readonly SongPlan[] DemoSongs =
     {
         new("Korvane - Neon Drift.qoa", "Neon Drift", 96, 84, 45, new[] { 0, 8, 3, 10 }, true, 11),
         new("Korvane - Glass Highway.qoa", "Glass Highway", 122, 96, 50, new[] { 0, 5, 9, 7 }, false, 23),
@@ -19,24 +19,24 @@ public static class SongSynth
     public const int Rate = 44100;
 
     /// <summary>Renders a song to mono samples in -1..1.</summary>
-    public static float[] Render(SongSpec spec)
+    public static float[] Render(SongPlan plan)
     {
-        int n = spec.Seconds * Rate;
+        int n = plan.Seconds * Rate;
         var mix = new float[n];
-        var rng = new Random(spec.Seed);
-        double beat = 60.0 / spec.Bpm;
-        int beatsTotal = (int)(spec.Seconds / beat);
-        int[] scale = spec.Minor ? new[] { 0, 3, 5, 7, 10 } : new[] { 0, 2, 4, 7, 9 };
-        var noise = new Random(spec.Seed * 7 + 1);
+        var rng = new Random(plan.Seed);
+        double beat = 60.0 / plan.Bpm;
+        int beatsTotal = (int)(plan.Seconds / beat);
+        int[] scale = plan.Minor ? new[] { 0, 3, 5, 7, 10 } : new[] { 0, 2, 4, 7, 9 };
+        var noise = new Random(plan.Seed * 7 + 1);
 
         for (int b = 0; b < beatsTotal; b++)
         {
             int bar = b / 4, inBar = b % 4;
             double t0 = b * beat;
-            double songPos = t0 / spec.Seconds;
+            double songPos = t0 / plan.Seconds;
             var section = SectionAt(songPos, bar);
-            int chord = spec.Progression[bar % spec.Progression.Length];
-            int root = spec.RootMidi + chord;
+            int chord = plan.Progression[bar % plan.Progression.Length];
+            int root = plan.RootMidi + chord;
 
             // drums
             if (section.Kick && (inBar % 2 == 0 || (section.Energy > 0.7 && inBar == 3 && bar % 2 == 1)))
@@ -53,7 +53,7 @@ public static class SongSynth
 
             // pads hold the chord over the bar
             if (section.Pad && inBar == 0)
-                foreach (int iv in spec.Minor ? new[] { 0, 3, 7 } : new[] { 0, 4, 7 })
+                foreach (int iv in plan.Minor ? new[] { 0, 3, 7 } : new[] { 0, 4, 7 })
                     Pad(mix, t0, beat * 4, Hz(root + iv), 0.06f);
 
             // lead: a pentatonic line, sometimes resting
@@ -64,7 +64,7 @@ public static class SongSynth
                     int degree = rng.Next(scale.Length);
                     int octave = rng.NextDouble() < 0.3 ? 24 : 12;
                     double len = beat / 2 * (rng.NextDouble() < 0.3 ? 2 : 1) * 0.85;
-                    Lead(mix, t0 + e * beat / 2, len, Hz(spec.RootMidi + scale[degree] + octave), 0.16f);
+                    Lead(mix, t0 + e * beat / 2, len, Hz(plan.RootMidi + scale[degree] + octave), 0.16f);
                 }
         }
 

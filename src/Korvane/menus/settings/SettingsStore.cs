@@ -1,0 +1,63 @@
+namespace Korvane.UI
+{
+    /// <summary>
+    /// Every stored setting is written the same way: the copy in the save-game store first, then the preference
+    /// store, which is saved at once.
+    /// </summary>
+    public static class SettingsStore
+    {
+        public static void StoreInt(string key, int value)
+        {
+            new SaveState().SavestateInt(key, value);
+            Preferences.SetInt(key, value);
+            Preferences.Save();
+        }
+
+        public static void StoreFloat(string key, float value)
+        {
+            new SaveState().SavestateFloat(key, value);
+            Preferences.SetFloat(key, value);
+            Preferences.Save();
+        }
+
+        public static void StoreString(string key, string value)
+        {
+            new SaveState().SavestateString(key, value);
+            Preferences.SetString(key, value);
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>The stored settings keys and the values the settings panel assumes when one is missing.</summary>
+    public static class SettingsKeys
+    {
+        public const string Quality = "QualityCurrent";
+        public const string ResolutionScaling = "ResolutionScaling";
+        public const string Vsync = "VsyncCurrent";
+        public const string FpsLimit = "FpsLimit";
+        public const string Orientation = "Orientation";
+        public const string Bloom = "BloomCurrent";
+        public const string Blur = "BlurOn";
+        public const string CameraDistance = "CameraDistance";
+        public const string Shake = "ShakeCurrent";
+        public const string Snow = "SnowOn";
+        public const string SoundFX = "SoundFXOn";
+        public const string Vibration = "VibrationOn";
+        public const string Control = "ControlCurrent";
+        public const string TutorialsCount = "TutorialsCount";
+        public const string Consent = "GDPR_Consent";
+
+        public static readonly string[] QualityNames = { "QualityHigh", "QualityMedium", "QualityLow", "QualityMinimal" };
+        public static readonly string[] BloomNames = { "BloomHigh", "BloomLow" };
+        public static readonly string[] ShakeNames = { "ShakeVeryHigh", "ShakeHigh", "ShakeMedium", "ShakeLow" };
+        public static readonly string[] ControlNames = { "ControlTaps", "ControlSwipe", "ControlTilt" };
+        public static readonly string[] LanguageNames = { "English", "Russian", "German", "French", "Thai", "Chinese", "Spanish", "Portuguese" };
+
+        /// <summary>The index of a stored name among the element's names, or the fallback for any other text.</summary>
+        public static int IndexOf(string[] names, string value, int fallback)
+        {
+            int i = Array.IndexOf(names, value);
+            return i >= 0 ? i : fallback;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using Korvane.Constants;
+using Korvane.Logic;
+using Korvane.Managers;
+using Korvane.UI.Modules.SplineCarModules;
+using StateMachines;
+
+namespace Korvane.Tests.Race.Panels;
+
+public class PauseAndReviveTests : RacePanelsFixture
+{
+    [Theory]
+    [InlineData(3f, "3")]
+    [InlineData(2.4f, "2")]
+    [InlineData(1.5f, "2")]
+    [InlineData(0.49f, "0")]
+    [InlineData(-0.2f, "0")]
+    public void The_resume_count_reads_the_nearest_whole_number(float t, string expected) =>
+        Assert.Equal(expected, HiddenMenu.FormatCount(t));
+
+    [Fact]
+    public void Escape_pauses_and_escape_again_resumes_after_a_count_that_runs_in_real_time()
+    {
+        StartRace();
+        Tap(KeyCode.Escape);
+        Assert.IsType<ShownMenu>(Pause.Machine.State);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Logic.AudioPlayerObj.IsPaused());
+        Assert.True(Pause.menuCanvasGroup.gameObject.activeInHierarchy);
+        Step(30);
+        Assert.True(Pause.menuCanvasGroup.alpha > 0.9f);
+
+        Tap(KeyCode.Escape);
+        Assert.IsType<HiddenMenu>(Pause.Machine.State);
+        Assert.True(Pause.timerObject.activeSelf);
+        // Taps on the fading panel do nothing while the count runs.
+        Assert.False(Pause.menuCanvasGroup.interactable);
+        Step(60);
+        Assert.Equal("1", Pause.timerLabel.text);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Logic.AudioPlayerObj.IsPaused());
+        Step(32);
+        Assert.Null(Pause.Machine.State);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Logic.AudioPlayerObj.IsPaused());
+        Assert.False(Pause.menuCanvasGroup.gameObject.activeSelf);
+        Assert.False(Pause.timerObject.activeSelf);
+    }
+
+    [Fact]
+    public void Leaving_the_application_pauses_until_the_panel_has_been_closed_once_then_only_after_it_is_opened_again()
+    {
+        StartRace();
+        Korvane.Engine.World.Current.SendApplicationPause(true);
+        Assert.IsType<ShownMenu>(Pause.Machine.State);
+        Pause.HidePauseMenu();
+        Step(100);
+        Assert.Null(Pause.Machine.State);
+
+        Korvane.Engine.World.Current.SendApplicationPause(true);
+        Korvane.Engine.World.Current.SendApplicationPause(false);
+        Assert.Null(Pause.Machine.State);
+        Assert.Equal(1f, Time.timeScale);
+
+        Pause.ShowPauseMenu();
+        Pause.HidePauseMenu();
+        Assert.True(PauseUI.restartaadsshow);
+        Pause.ShowPauseMenu();
+        Korvane.Engine.World.Current.SendApplicationPause(false);
+        Assert.IsType<ShownMenu>(Pause.Machine.State);
+    }
+
+    [Fact]
+    public void Leaving_the_application_with_the_end_screen_open_does_not_open_the_pause_panel()
+    {
+        StartRace();
+        End.ShowEndScreen();
+        Korvane.Engine.World.Current.SendApplicationPause(true);
+        Assert.Null(Pause.Machine.State);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_hard_mode_crash_opens_the_revive_offer_and_a_revive_makes_the_race_clear_again_with_its_combo()
+    {
+        StartRace(CommonConstants.LevelMode_Hard);
+        var judge = Logic.Judge;
+        judge.Combo = 12;
+        judge.IsClearRace = false;
+        judge.IsLast = true;
+        Step();
+        Assert.True(Revive.isScreenShown);
+        Assert.False(End.endScreenIsShown);
+        Assert.Equal(AdTypeEnum.revive_reward, AdRewardManager.adType);
+        Assert.True(Logic.AudioPlayerObj.IsPaused());
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Revive.continueBtn.activeInHierarchy);
+
+        // No rewarded video is ready on this machine: the continue button goes and nothing else happens.
+        Tap(KeyCode.Return);
+        Assert.False(Revive.continueBtn.activeSelf);
+        Assert.True(Revive.isScreenShown);
+        Assert.False(judge.IsClearRace);
+
+        Revive.Revive();
+        Assert.True(judge.IsClearRace);
+        Assert.False(judge.IsLast);
+        Assert.Equal(12, judge.Combo);
+        Assert.False(Revive.isScreenShown);
+        Assert.IsType<HiddenMenu>(Pause.Machine.State);
+        Step(100);
+        Assert.False(Logic.AudioPlayerObj.IsPaused());
+        Assert.False(Revive.isScreenShown);
+        Assert.False(End.endScreenIsShown);
+    }
+
+    [Fact]
+    public void In_hard_mode_the_end_of_the_song_opens_the_revive_offer_too_and_declining_it_opens_the_end_screen()
+    {
+        StartRace(CommonConstants.LevelMode_Hard);
+        SeekToEnd(1f);
+        Step();
+        Assert.True(Revive.isScreenShown);
+        Assert.False(End.endScreenIsShown);
+        // The car's smoothed clock catches up with the jump (sweeping through whatever stands on the way); the race
+        // is taken as clear from there.
+        Step(120);
+        var judge = Logic.Judge;
+        judge.IsClearRace = true;
+        judge.IsLast = false;
+        judge.Combo = 8;
+
+        // A revive at the song's end leaves the outro standing: the offer opens again on the next frame.
+        Revive.Revive();
+        Assert.False(Revive.isScreenShown);
+        Step();
+        Assert.True(Revive.isScreenShown);
+
+        Tap(KeyCode.Escape);
+        Assert.False(Revive.isScreenShown);
+        Assert.True(End.endScreenIsShown);
+        Assert.Equal("8", End.comboValue.text);
+    }
+
+    [Fact]
+    public void A_crash_declined_in_hard_mode_clears_the_combo_on_the_end_screen()
+    {
+        StartRace(CommonConstants.LevelMode_Hard);
+        var judge = Logic.Judge;
+        judge.Combo = 10;
+        judge.IsClearRace = false;
+        judge.IsLast = true;
+        Step();
+        Revive.Decline();
+        Assert.Equal(0, judge.Combo);
+        Assert.Equal("0", End.comboValue.text);
+    }
+
+    [Fact]
+    public void A_paid_revive_through_the_reward_path_waits_for_the_continue_button_with_the_scene_stopped()
+    {
+        StartRace(CommonConstants.LevelMode_Hard);
+        Logic.Judge.IsClearRace = false;
+        Logic.Judge.IsLast = true;
+        Step();
+        Revive.continueBtn.SetActive(false);
+        AdRewardManager.adType = AdTypeEnum.revive_reward;
+        AdRewardManager.PayReward();
+        Assert.True(Revive.continueBtn.activeSelf);
+        Assert.False(Revive.videoTipText.activeSelf);
+        Assert.False(Revive.no_thanks_btn.gameObject.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+    }
+}
