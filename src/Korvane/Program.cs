@@ -78,6 +78,7 @@ public static class GameSetup
         Korvane.Characters.CarTemplates.Register();
         Korvane.Logic.RaceAssets.Register();
         HorizonScene.Register();
+        MenuScene.Register();
         MenuEntry.Register();
         MainScene.EntryState = () => MenuEntry.StartsInMenu(Options) ? RaceSetup.MenuState : RaceSetup.EntryState(Options);
     }

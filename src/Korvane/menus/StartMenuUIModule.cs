@@ -215,7 +215,14 @@ namespace Korvane.UI
         public void Show(float seconds)
         {
             loadingObject?.SetActive(true);
-            Invoke(nameof(Hide), seconds);
+            // Each show schedules its own hide; a later show leaves the earlier one running.
+            StartCoroutine(HideAfter(seconds));
+        }
+
+        private System.Collections.IEnumerator HideAfter(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            Hide();
         }
 
         public void Show(float seconds, string message)

@@ -83,9 +83,12 @@ namespace Korvane
         {
             var go = new GameObject("StartMenuState");
             var state = go.AddComponent<StartMenuState>();
+            // Without a window nobody can use the menu: a failed or finished race ends the program.
+            if (cl.Headless) state.sceneName = NoMenuScene;
             var args = DevArgs(cl, out var why);
             if (args == null)
             {
+                state.sceneName = NoMenuScene;
                 // Nothing to race: with no menu to fall back on, the program ends with the reason.
                 StartMenuState.PendingNotice = "This race cannot be started: " + why;
                 return go;
@@ -112,8 +115,13 @@ namespace Korvane
         public static readonly Template MenuState = new("StartMenuState", () =>
         {
             var go = new GameObject("StartMenuState");
-            go.AddComponent<StartMenuState>();
+            var state = go.AddComponent<StartMenuState>();
+            // A race run without a window has nobody to choose in the menu: going back ends the program instead.
+            if (GameSetup.Options.Headless && !MenuEntry.StartsInMenu(GameSetup.Options)) state.sceneName = NoMenuScene;
             return go;
         });
+
+        /// <summary>The scene name of a menu state that has no menu to load (no scene bears it).</summary>
+        public const string NoMenuScene = "";
     }
 }
