@@ -12,12 +12,11 @@ uniform vec4 _Color;
 uniform vec4 _Color2;
 uniform float _Rays;
 uniform float _Intensity;
-uniform vec4 _Time;
+
+#include "skyview.glsl"
 
 out vec4 finalColor;
 
-float hash1(float x) { return fract(sin(x * 127.1) * 43758.5453); }
-float noise1(float x) { float i = floor(x); float f = fract(x); f = f * f * (3.0 - 2.0 * f); return mix(hash1(i), hash1(i + 1.0), f); }
 
 void main()
 {

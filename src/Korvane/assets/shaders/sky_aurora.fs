@@ -21,17 +21,10 @@ uniform vec4 _AuroraColor;
 uniform vec4 _AuroraColor2;
 uniform vec4 _MoonDir;
 uniform vec4 _MoonColor;
-uniform vec3 _CamRight;
-uniform vec3 _CamUp;
-uniform vec3 _CamForward;
-uniform vec2 _CamTan;
-uniform vec4 _Time;
+#include "skyview.glsl"
 
 out vec4 finalColor;
 
-float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
-float hash1(float x) { return fract(sin(x * 127.1) * 43758.5453); }
-float noise1(float x) { float i = floor(x); float f = fract(x); f = f * f * (3.0 - 2.0 * f); return mix(hash1(i), hash1(i + 1.0), f); }
 
 // One curtain: its foot wanders across the sky; light rises from the foot and fades upward, split into rays.
 vec3 curtain(float az, float h, float seed, float base, float t)
@@ -48,18 +41,11 @@ vec3 curtain(float az, float h, float seed, float base, float t)
 
 void main()
 {
-    vec2 ndc = fragTexCoord * 2.0 - 1.0;
-    vec3 dir = normalize(_CamForward + _CamRight * ndc.x * _CamTan.x + _CamUp * ndc.y * _CamTan.y);
+    vec3 dir = viewDir(fragTexCoord);
     float h = dir.y;
     vec3 col = h >= 0.0 ? mix(_SkyHorizon.rgb, _SkyTop.rgb, pow(clamp(h, 0.0, 1.0), 0.5))
                         : mix(_SkyHorizon.rgb, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.35));
-    if (_Stars > 0.0 && h > 0.0)
-    {
-        vec3 cell = floor(dir * 260.0);
-        float s = hash(cell);
-        float tw = 0.55 + 0.45 * sin(_Time.y * 1.7 + s * 40.0);
-        col += vec3(0.85, 0.9, 1.0) * step(0.9965, s) * tw * _Stars * smoothstep(0.0, 0.25, h);
-    }
+    if (_Stars > 0.0 && h > 0.0) col += vec3(0.85, 0.9, 1.0) * stars(dir, 260.0, 0.9965, _Stars) * smoothstep(0.0, 0.25, h);
     vec3 md = normalize(_MoonDir.xyz);
     float dm = acos(clamp(dot(dir, md), -1.0, 1.0));
     col += _MoonColor.rgb * ((1.0 - smoothstep(0.028, 0.032, dm)) * 0.9 + exp(-dm * 9.0) * 0.12);

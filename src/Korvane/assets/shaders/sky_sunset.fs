@@ -21,26 +21,14 @@ uniform float _SunSize;
 uniform float _Clouds;
 uniform vec4 _CloudColor;
 uniform float _Stars;
-uniform vec3 _CamRight;
-uniform vec3 _CamUp;
-uniform vec3 _CamForward;
-uniform vec2 _CamTan;
-uniform vec4 _Time;
+#include "skyview.glsl"
 
 out vec4 finalColor;
 
-float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
-float hash2(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-float noise2(vec2 p)
-{
-    vec2 i = floor(p); vec2 f = fract(p); f = f * f * (3.0 - 2.0 * f);
-    return mix(mix(hash2(i), hash2(i + vec2(1, 0)), f.x), mix(hash2(i + vec2(0, 1)), hash2(i + vec2(1, 1)), f.x), f.y);
-}
 
 void main()
 {
-    vec2 ndc = fragTexCoord * 2.0 - 1.0;
-    vec3 dir = normalize(_CamForward + _CamRight * ndc.x * _CamTan.x + _CamUp * ndc.y * _CamTan.y);
+    vec3 dir = viewDir(fragTexCoord);
     vec3 sd = normalize(_SunDir.xyz);
     float h = dir.y;
     float toSun = clamp(dot(normalize(vec3(dir.x, 0.0, dir.z)), normalize(vec3(sd.x, 0.0, sd.z))) * 0.5 + 0.5, 0.0, 1.0);
@@ -54,11 +42,7 @@ void main()
     }
     else col = mix(horizon, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.3));
 
-    if (_Stars > 0.0 && h > 0.25)
-    {
-        float s = hash(floor(dir * 240.0));
-        col += vec3(step(0.997, s) * _Stars * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8));
-    }
+    if (_Stars > 0.0 && h > 0.25) col += stars(dir, 240.0, 0.997, _Stars) * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8);
 
     float d = acos(clamp(dot(dir, sd), -1.0, 1.0));
     float disc = 1.0 - smoothstep(_SunSize * 0.96, _SunSize, d);

@@ -145,36 +145,6 @@ namespace Korvane.Themes
         }
 
         /// <summary>
-        /// A disc facing −z (towards a viewer coming along +z) cut into horizontal stripes whose gaps widen towards its
-        /// bottom: the setting sun of the synthwave skies.
-        /// </summary>
-        public static Mesh StripedSun(float radius, int slices = 48, int stripes = 7)
-        {
-            var b = new FacetMeshBuilder();
-            var top = new Color(1f, 0.95f, 0.35f, 1f);
-            var bottom = new Color(1f, 0.15f, 0.55f, 1f);
-            for (int s = 0; s < slices; s++)
-            {
-                float y0 = -radius + 2f * radius * s / slices, y1 = -radius + 2f * radius * (s + 1) / slices;
-                float mid = (y0 + y1) * 0.5f;
-                // The lower half is striped: every band loses a growing part of its height.
-                if (mid < 0f)
-                {
-                    float band = (mid + radius) / radius * stripes;
-                    float frac = band - MathF.Floor(band);
-                    float gap = 0.55f * (1f - (mid + radius) / radius);
-                    if (frac < gap) continue;
-                }
-                float w0 = MathF.Sqrt(MathF.Max(radius * radius - y0 * y0, 0f)), w1 = MathF.Sqrt(MathF.Max(radius * radius - y1 * y1, 0f));
-                var c0 = Color.Lerp(bottom, top, (y0 + radius) / (2f * radius));
-                var c1 = Color.Lerp(bottom, top, (y1 + radius) / (2f * radius));
-                b.Quad(new Vector3(-w0, y0, 0), new Vector3(-w1, y1, 0), new Vector3(w1, y1, 0), new Vector3(w0, y0, 0), Vector3.back, Color.white,
-                    new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new[] { c0, c1, c1, c0 });
-            }
-            return b.ToMesh("Striped sun");
-        }
-
-        /// <summary>
         /// A jagged range of peaks along x, standing on y = 0 and facing −z; heights by fractal noise, flat-shaded
         /// with its faces mapped so a neon material outlines every facet.
         /// </summary>

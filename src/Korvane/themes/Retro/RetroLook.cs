@@ -131,19 +131,23 @@ namespace Korvane.Themes.Retro
             });
         }
 
-        /// <summary>The city's centre piece: a huge striped sun standing behind the towers, out of the fog (within the camera's reach from the road's end).</summary>
+        /// <summary>
+        /// The city's centre: a low band of haze on the horizon glowing with the music, in front of the sky's sun;
+        /// the towers are added around it.
+        /// </summary>
         public static Template<LevelContentObj> CityBackground()
         {
-            var sun = ThemeKit.StripedSun(1000f);
-            var sunMat = ThemeKit.Flat("Retro city sun", Color.white, fog: false);
-            var haloMat = ThemeKit.Glow("Retro city haze", SkyHorizon * 0.25f, fog: false);
-            var halo = ThemeKit.StripedSun(1350f, 24, 0);
+            var b = new FacetMeshBuilder();
+            var clear = new Color(1f, 1f, 1f, 0f);
+            b.Quad(new Vector3(-5000f, 0f, 0f), new Vector3(-5000f, 260f, 0f), new Vector3(5000f, 260f, 0f), new Vector3(5000f, 0f, 0f), Vector3.back,
+                Color.white, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new[] { Color.white, clear, clear, Color.white });
+            var haze = b.ToMesh("Retro city haze");
+            var hazeMat = ThemeKit.Glow("Retro city haze", Magenta * 0.3f, fog: false);
             return new Template<LevelContentObj>("RetroCity", () =>
             {
                 var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("RetroCity");
-                var s = ThemeKit.Part(root, "Sun", sun, sunMat, new Vector3(0f, 700f, 2700f));
-                ThemeKit.PulseWithMusic(s, new Vector3(1f, 1f, 0f), 0.004f, 4f);
-                ThemeKit.Part(root, "Haze", halo, haloMat, new Vector3(0f, 700f, 2750f));
+                var h = ThemeKit.Part(root, "Haze", haze, hazeMat, new Vector3(0f, 0f, 2000f));
+                ThemeKit.GlowWithMusic(h, Magenta * 0.2f, SunBottom * 0.6f, 0.05f, 6f, unlit: true);
                 return root;
             });
         }

@@ -92,22 +92,18 @@ namespace Korvane.Themes.Retro_2
             });
         }
 
-        /// <summary>The backdrop at the road's end: a wall of far peaks under a huge striped sun.</summary>
+        /// <summary>The backdrop at the road's end: a wall of far peaks under the sky's striped sun.</summary>
         public static Template<LevelContentObj> Background()
         {
-            var wall = ThemeKit.MountainRange(9000f, 650f, 300f, 23, 21, MountainFoot, MountainCrest * 0.8f);
+            var wall = ThemeKit.MountainRange(7000f, 480f, 200f, 23, 21, MountainFoot, MountainCrest * 0.8f);
             var wallMat = ThemeKit.Flat("Retro_2 far peaks", Color.white, fog: false);
-            var sun = ThemeKit.StripedSun(900f);
-            var sunMat = ThemeKit.Flat("Retro_2 far sun", Color.white, fog: false);
             return new Template<LevelContentObj>("Retro_2Background", () =>
             {
                 var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("Retro_2Background");
-                var s = ThemeKit.Part(root, "Sun", sun, sunMat, new Vector3(0f, 600f, 2700f));
-                ThemeKit.PulseWithMusic(s, new Vector3(1f, 1f, 0f), 0.004f, 4f);
-                ThemeKit.Part(root, "Peaks", wall, wallMat, new Vector3(0f, -20f, 1500f));
+                var peaks = ThemeKit.Part(root, "Peaks", wall, wallMat, new Vector3(0f, -20f, 900f));
+                ThemeKit.PulseWithMusic(peaks, new Vector3(0f, 1f, 0f), 0.01f, 4f);
                 return root;
             });
         }
     }
-
 }

@@ -52,9 +52,9 @@ namespace Korvane.Themes.Seeker
         /// <summary>A square frame of four glowing bars around the road, on the world's axes.</summary>
         public static Template Cell()
         {
-            var frame = Frame(8.5f, -0.6f, 10.5f, 0.22f);
+            var frame = Frame(12.5f, -3.5f, 13.5f, 0.22f);
             var mat = Neon("Seeker cell", Ice, 0.3f, 1.6f);
-            return new Template("SeekerCell", () => ThemeLook.Piece("Cell", 9f, new ThemeLook.Pulse { Axis = new Vector3(0.6f, 0.6f, 0f), Coeff = 0.03f }, (frame, mat)));
+            return new Template("SeekerCell", () => ThemeLook.Piece("Cell", 13f, new ThemeLook.Pulse { Axis = new Vector3(0.6f, 0.6f, 0f), Coeff = 0.03f }, (frame, mat)));
         }
 
         /// <summary>A flat hexagonal tile whose up axis points away from the road, with a box collider of its own.</summary>
@@ -75,7 +75,7 @@ namespace Korvane.Themes.Seeker
             });
         }
 
-        public const float HexRadius = 3.2f, HexHeight = 0.8f;
+        public const float HexRadius = 4.5f, HexHeight = 1f;
 
         /// <summary>A tall black slab with faint glowing edges.</summary>
         public static Template Monolith()
@@ -134,7 +134,7 @@ namespace Korvane.Themes.Seeker
             ThemeMeshes.AddBox(v, uv, t, new Vector3(halfWidth - bar, bottom, -bar), new Vector3(halfWidth + bar, top, bar));
             ThemeMeshes.AddBox(v, uv, t, new Vector3(-halfWidth - bar, top - bar * 2f, -bar), new Vector3(halfWidth + bar, top, bar));
             ThemeMeshes.AddBox(v, uv, t, new Vector3(-halfWidth - bar, bottom, -bar), new Vector3(halfWidth + bar, bottom + bar * 2f, bar));
-            return Finish("Frame", v, uv, t);
+            return ThemeMeshes.Finish("Frame", v, uv, t);
         }
 
         /// <summary>A hexagonal prism standing on its axis (local y), from −height/2 to height/2; uv frames each face.</summary>
@@ -177,7 +177,7 @@ namespace Korvane.Themes.Seeker
                     int a = r * w + s, b = a + w;
                     t.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
                 }
-            return Finish("Sphere", v, uv, t);
+            return ThemeMeshes.Finish("Sphere", v, uv, t);
         }
 
         /// <summary>A vertical band bent along an arc about the origin in the x–z plane, facing its centre; u runs
@@ -197,10 +197,8 @@ namespace Korvane.Themes.Seeker
                 int b = i * 2;
                 t.AddRange(new[] { b, b + 1, b + 3, b, b + 3, b + 2 });
             }
-            return Finish("Veil", v, uv, t);
+            return ThemeMeshes.Finish("Veil", v, uv, t);
         }
-
-        private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t) => ThemeMeshes.Finish(name, v, uv, t);
     }
 
     /// <summary>Swells the aurora of the sky with the music.</summary>

@@ -32,7 +32,8 @@ namespace Korvane.Themes.Station
             darkWall.cullBack = false;
             var lamp = ThemeLook.Glow("Station lamp", Lamp);
             var amber = ThemeLook.Glow("Station amber", Amber);
-            var window = ThemeLook.Glow("Station window", new Color(0.45f, 0.75f, 1f, 1f));
+            var window = ThemeLook.Glow("Station window", new Color(0.3f, 0.55f, 0.9f, 1f));
+            window.cullBack = false;
             var rib = ThemeLook.Neon("Station rib", new Color(0.1f, 0.11f, 0.13f, 1f), Cyan, 0.06f, 1.6f);
 
             // Hall: bright walls, a lamp strip along every corner, amber frames at both ends.
@@ -158,21 +159,26 @@ namespace Korvane.Themes.Station
             return Finish("Room strips", v, uv, t, null, null);
         }
 
-        /// <summary>Glowing windows on every other face: <paramref name="pane"/> long, <paramref name="gap"/> apart.</summary>
+        /// <summary>Glowing window panes laid on every other face, just inside it: <paramref name="pane"/> long,
+        /// <paramref name="gap"/> apart.</summary>
         public static Mesh WindowRows(float radius, float length, int sides, float pane, float gap)
         {
             var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+            float apothem = radius * MathF.Cos(MathF.PI / sides) - 0.05f;
+            float half = radius * MathF.Sin(MathF.PI / sides) * 0.6f;
             for (int s = 0; s < sides; s += 2)
             {
                 float a = (s + 0.5f) * MathF.PI * 2f / sides;
                 var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
                 var side = new Vector3(-dir.y, dir.x, 0f);
-                float half = radius * MathF.Tan(MathF.PI / sides) * 0.45f;
+                var c = dir * apothem;
                 for (float z = -length + gap; z + pane < 0f; z += pane + gap)
                 {
-                    var c = dir * (radius * MathF.Cos(MathF.PI / sides));
-                    var lo = c - side * half; var hi = c + side * half;
-                    ThemeMeshes.AddBox(v, uv, t, Vector3.Min(lo, hi) - dir * 0.1f + new Vector3(0, 0, z), Vector3.Max(lo, hi) + new Vector3(0, 0, z + pane));
+                    int i = v.Count;
+                    var z0 = new Vector3(0f, 0f, z); var z1 = new Vector3(0f, 0f, z + pane);
+                    v.Add(c - side * half + z0); v.Add(c + side * half + z0); v.Add(c + side * half + z1); v.Add(c - side * half + z1);
+                    uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
+                    t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
                 }
             }
             return Finish("Room windows", v, uv, t, null, null);
@@ -210,14 +216,9 @@ namespace Korvane.Themes.Station
 
         private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t, List<Vector3> normals, List<Color> colors)
         {
-            var mesh = new Mesh { name = name };
-            mesh.indexFormat = v.Count > 65000 ? IndexFormat.UInt32 : IndexFormat.UInt16;
-            mesh.vertices = v.ToArray();
-            mesh.uv = uv.ToArray();
-            mesh.triangles = t.ToArray();
-            if (normals != null) mesh.normals = normals.ToArray(); else mesh.RecalculateNormals();
+            var mesh = ThemeMeshes.Finish(name, v, uv, t);
+            if (normals != null) mesh.normals = normals.ToArray();
             if (colors != null) mesh.colors = colors.ToArray();
-            mesh.RecalculateBounds();
             return mesh;
         }
     }
