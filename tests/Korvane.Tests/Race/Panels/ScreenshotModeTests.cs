@@ -70,3 +70,21 @@ public class ScreenshotModeTests : RacePanelsFixture
         Assert.True(Screenshot.shareButton.activeSelf);
     }
 }
+
+public class PanelLayoutTests : RacePanelsFixture
+{
+    [Fact]
+    public void No_screen_canvas_of_the_race_moves_with_the_module()
+    {
+        StartRace();
+        var canvases = EngineObject.FindObjectsOfType<Canvas>(true).Where(c => c.isRootCanvas).ToArray();
+        Assert.Contains(canvases, c => c.GetComponent<PauseUI>() != null);
+        Assert.Contains(canvases, c => c.name == "OrbitalCameraUI");
+        foreach (var c in canvases)
+            Assert.False(c.transform.IsChildOf(Module.transform), c.name);
+        // With the panels gone, their root goes too.
+        EngineObject.Destroy(Module.gameObject);
+        Step(2);
+        Assert.Null(EngineObject.FindObjectOfType<PauseUI>(true));
+    }
+}
