@@ -8,6 +8,7 @@ public class MenuWiringTests : MenuTest
     public override void Dispose()
     {
         MenuScreens.ClearHooks();
+        MainScene.EntryState = () => PlaceholderState.Template;
         base.Dispose();
     }
 
@@ -15,6 +16,7 @@ public class MenuWiringTests : MenuTest
     public void Menu_scene_gets_the_screens_and_the_hub_hooks_open_them()
     {
         GameSetup.RegisterScenes();
+        MainScene.EntryState = () => RaceSetup.MenuState;
         SceneManager.LoadScene(MenuEntry.SceneOption);
         Step(10);
         var built = MenuScreens.Current;
@@ -40,6 +42,7 @@ public class MenuWiringTests : MenuTest
     public void Hooks_are_cleared_when_the_menu_scene_unloads()
     {
         GameSetup.RegisterScenes();
+        MainScene.EntryState = () => RaceSetup.MenuState;
         SceneManager.LoadScene(MenuEntry.SceneOption);
         Step(10);
         Assert.NotNull(StartMenuUIModule.OpenSettings);
