@@ -12,7 +12,7 @@ namespace Korvane.Scenes
 
         public static void Register() => SceneManager.Register(Name, Build);
 
-        private static void Build(Scene scene)
+        public static void Build(Scene scene)
         {
             var loading = LoadingOverlay.Create();
             var go = new GameObject("MainManager");

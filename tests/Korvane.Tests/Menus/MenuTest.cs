@@ -6,7 +6,7 @@ namespace Korvane.Tests.Menus;
 /// Base of the menu tests: a preference store backed by a file in the private data directory (so a save can be
 /// seen), no localisation component or frame-rate counter left from another test.
 /// </summary>
-public abstract class MenuTest : EngineTest
+public abstract class MenuTest : Korvane.Tests.Profile.ProfileTest
 {
     protected readonly string PrefsPath;
 

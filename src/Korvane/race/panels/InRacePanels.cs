@@ -53,6 +53,13 @@ namespace Korvane.UI.Modules.SplineCarModules
             module.endScreenUI = end.gameObject;
             pause.ui.pauseButton = pauseButton.gameObject;
             pause.ui.pauseCinematicButton = pauseCinematic.gameObject;
+
+            // The module's other screen canvases (the orbit input, the steering tutorials) move here too.
+            var control = module.controlUI != null ? module.controlUI.GetComponent<ControlUI>() : null;
+            var others = new[] { module.OrbitalCameraUI != null ? module.OrbitalCameraUI.gameObject : null,
+                control?.tapsTutorial, control?.swipeTutorail, control?.accelTutorial };
+            foreach (var go in others)
+                if (go != null && go.GetComponent<Canvas>() != null) go.transform.SetParent(root.transform, false);
             return root;
         }
 
@@ -415,15 +422,12 @@ namespace Korvane.Logic
 {
     public static partial class RaceAssets
     {
-        /// <summary>The count-down shown before the song starts: big accent digits on a glass disc.</summary>
+        /// <summary>The count-down shown before the song starts: big bold accent digits.</summary>
         static partial void RegisterOverlays()
         {
             Resources.Register(MusicalLevelLogic.CountdownResource, new Template(MusicalLevelLogic.CountdownResource, () =>
             {
                 var canvas = UIFactory.Canvas("countdown2", new Vector2(1280, 720), 0.5f, 20);
-                var disc = UIFactory.Image(canvas.transform, "Disc", new Color(0.055f, 0.06f, 0.075f, 0.6f), new Vector2(260, 260));
-                disc.raycastTarget = false;
-                disc.rectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(260, 260));
                 var label = UIFactory.Label(canvas.transform, "", 160, TextAnchor.MiddleCenter, "Count");
                 label.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
                 label.color = new Color(0.35f, 0.82f, 1f, 1f);

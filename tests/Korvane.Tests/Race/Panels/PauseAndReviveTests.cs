@@ -171,3 +171,22 @@ public class PauseAndReviveTests : RacePanelsFixture
         Assert.Equal(0f, Time.timeScale);
     }
 }
+
+public class ScriptedPressTests : RacePanelsFixture
+{
+    [Fact]
+    public void A_key_pressed_from_the_command_line_opens_the_pause_panel_and_it_stays_open()
+    {
+        Assert.Equal(0, Program.Run(CommandLine.Parse(new[] { "--headless", "--frames", "330", "--seed", "3", "--press", "Escape@300" })));
+        Assert.IsType<ShownMenu>(Pause.Machine.State);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Escape@")]
+    [InlineData("Nokey@5")]
+    [InlineData("P@-1")]
+    public void A_malformed_press_is_refused(string value) =>
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--press", value }));
+}
