@@ -190,3 +190,24 @@ public class ScriptedPressTests : RacePanelsFixture
     public void A_malformed_press_is_refused(string value) =>
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--press", value }));
 }
+
+public class PauseDuringCountdownTests : RacePanelsFixture
+{
+    [Fact]
+    public void A_pause_during_the_count_down_does_not_start_the_song_early()
+    {
+        StartRace(frames: 60);
+        Assert.True(Logic.AudioPlayerObj.IsPaused());
+        Pause.ShowPauseMenu();
+        Step(10);
+        Pause.HidePauseMenu();
+        Step(100);
+        Assert.Null(Pause.Machine.State);
+        Assert.Equal(1f, Time.timeScale);
+        // Less than the four seconds of game time have passed: the song still waits for the end of its count-down.
+        Assert.True(Logic.AudioPlayerObj.IsPaused());
+        Assert.Equal(0, Logic.AudioPlayerObj.Time_pcm);
+        Step(200);
+        Assert.False(Logic.AudioPlayerObj.IsPaused());
+    }
+}
