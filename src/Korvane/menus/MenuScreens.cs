@@ -114,7 +114,7 @@ namespace Korvane.UI
             StartMenuUIModule.OpenSettings = built.settings.ui.ToggleMenu;
             OrientationUI.ShowLoadingOverlay = s => { if (LoadingScreenSimple.instance != null) LoadingScreenSimple.instance.Show(s); };
 
-            foreach (var go in new[] { pickerCanvas.gameObject, windows.gameObject, settingsCanvas.gameObject, built.colors.ui.bodyLabel.transform.root.gameObject })
+            foreach (var go in new[] { pickerCanvas.gameObject, windows.gameObject, settingsCanvas.gameObject }.Concat(built.colors.roots))
                 if (go.scene != scene) SceneManager.MoveGameObjectToScene(go, scene);
             return built;
         }

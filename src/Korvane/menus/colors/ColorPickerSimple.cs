@@ -67,8 +67,10 @@ namespace UIUtils
             if (Color.TryParseHtmlString("#" + hex, out var c)) SetColor(c);
         }
 
-        public void Show() { if (scaler != null) scaler.ToMax(); }
-        public void Hide() { if (scaler != null) scaler.ToMin(); }
+        public void Show() { if (Scaler != null) Scaler.ToMax(); }
+        public void Hide() { if (Scaler != null) Scaler.ToMin(); }
+
+        private TransformScaler Scaler => scaler != null ? scaler : scaler = GetComponent<TransformScaler>();
 
         public void OnHueSliderChanged(float value) => OnSliderChanged(HueSlider);
         public void OnValueSliderChanged(float value) => OnSliderChanged(ValueSlider);

@@ -15,6 +15,8 @@ namespace Korvane.UI
             public ColorPickerSimple bodyPicker, diskPicker;
             public ColoredPartLabel bodyLabel, disksLabel;
             public Button toggleButton;
+            /// <summary>The objects built at the top of the scene (the labels stand in the world).</summary>
+            public readonly List<GameObject> roots = new();
         }
 
         public static Parts Build(Transform canvas, ICarShowcase gallery, Camera worldCamera, GameObject parametersUI = null)
@@ -27,14 +29,13 @@ namespace Korvane.UI
             parts.bodyPicker = Picker(canvas, "body_color", new Vector2(0, 0), new Vector2(24, 24));
             parts.diskPicker = Picker(canvas, "disk_color", new Vector2(1, 0), new Vector2(-24, 24));
 
-            var world = new GameObject("Colour Labels").transform;
-            parts.bodyLabel = Label(world, worldCamera, "body_color");
-            parts.disksLabel = Label(world, worldCamera, "disk_color");
+            parts.bodyLabel = Label(parts.roots, worldCamera, "body_color");
+            parts.disksLabel = Label(parts.roots, worldCamera, "disk_color");
             var bodyAnchor = new GameObject("Body Label Anchor").transform;
-            bodyAnchor.SetParent(world, false);
             bodyAnchor.localPosition = new Vector3(-1.6f, 2.2f, 0f);
             var diskAnchor = new GameObject("Disk Label Anchor").transform;
-            diskAnchor.SetParent(world, false);
+            parts.roots.Add(bodyAnchor.gameObject);
+            parts.roots.Add(diskAnchor.gameObject);
 
             var ui = host.AddComponent<SelectColorUI>();
             ui.bodyLabel = parts.bodyLabel;
@@ -108,21 +109,21 @@ namespace Korvane.UI
         /// <summary>The strip below shows through: the slider keeps only its handle.</summary>
         private static void Transparent(Slider s)
         {
-            foreach (var img in s.GetComponentsInChildren<Image>())
+            foreach (var img in s.GetComponentsInChildren<Image>(true))
                 if (img.gameObject.name != "Handle") img.color = new Color(0, 0, 0, 0);
             ((Image)s.targetGraphic).color = new Color(1, 1, 1, 0.95f);
         }
 
-        private static ColoredPartLabel Label(Transform world, Camera cam, string key)
+        private static ColoredPartLabel Label(List<GameObject> roots, Camera cam, string key)
         {
             var canvas = UIFactory.WorldCanvas("Label " + key, cam, new Vector2(220, 64), 0.005f);
-            canvas.transform.SetParent(world, false);
+            roots.Add(canvas.gameObject);
             var back = UIFactory.Panel(canvas.transform, "Back", new Color(0.08f, 0.09f, 0.14f, 0.9f));
             var text = MenuStyle.Phrase(back.transform, key, 34, TextAnchor.MiddleCenter);
             text.color = MenuStyle.TitleColor;
 
             var arrow = new GameObject("Arrow").transform;
-            arrow.SetParent(world, false);
+            roots.Add(arrow.gameObject);
             var mf = arrow.gameObject.AddComponent<MeshFilter>();
             mf.sharedMesh = ThemeMeshes.Box(new Vector3(-0.015f, -0.015f, 0f), new Vector3(0.015f, 0.015f, 1f));
             var mr = arrow.gameObject.AddComponent<MeshRenderer>();
@@ -132,7 +133,7 @@ namespace Korvane.UI
 
             var scaler = canvas.gameObject.AddComponent<TransformScaler>();
             scaler.min = new Vector3(0.0001f, 0.0001f, 0.0001f);
-            scaler.max = new Vector3(0.005f, 0.005f, 0.005f);
+            scaler.max = new Vector3(0.009f, 0.009f, 0.009f);
             scaler.lerpSpeed = 14f;
             scaler.toMinNowOnEnable = true;
             var follow = arrow.gameObject.AddComponent<ArrowVisibility>();

@@ -263,7 +263,9 @@ namespace Korvane.UI
             arrow.localScale = new Vector3(s.x, s.y, d.magnitude);
         }
 
-        public void Show() { if (scaler != null) scaler.ToMax(); }
-        public void Hide() { if (scaler != null) scaler.ToMin(); }
+        public void Show() { if (Scaler != null) Scaler.ToMax(); }
+        public void Hide() { if (Scaler != null) Scaler.ToMin(); }
+
+        private TransformScaler Scaler => scaler != null ? scaler : scaler = GetComponent<TransformScaler>();
     }
 }
