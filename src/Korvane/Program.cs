@@ -73,7 +73,7 @@ public static class GameSetup
         MainScene.Register();
         RoadPreviewScene.Register();
         UiGalleryScene.Register();
-        SettingsScene.Register();
+        Korvane.UI.MenuScreens.Register();
         ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
         Korvane.Logic.RaceAssets.Register();

@@ -183,7 +183,9 @@ namespace Korvane.Logic
 
         public virtual void UnPause()
         {
-            _audioPlayerObj.UnPause();
+            // A song still waiting for its count-down keeps waiting: the count starts it on time.
+            bool waiting = _judge != null && _judge.Logic != null && _judge.IsIntro();
+            if (!waiting) _audioPlayerObj.UnPause();
             Time.timeScale = 1f;
         }
 

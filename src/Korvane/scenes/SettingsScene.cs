@@ -13,11 +13,40 @@ namespace Korvane.Scenes
         public const string WindowsName = "menu-windows";
 
         /// <summary>Registers this scene and "menu-windows", which shows one of the menu's small windows
-        /// (KORVANE_WINDOW = bonus, rate, consent, coins or info; bonus when unset).</summary>
+        /// (KORVANE_WINDOW = bonus, rate, consent, coins, colors or info; bonus when unset).</summary>
         public static void Register()
         {
             SceneManager.Register(Name, Build);
             SceneManager.Register(WindowsName, BuildWindows);
+        }
+
+        private sealed class OneCar : ICarShowcase
+        {
+            public string CurrentItemName { get; set; }
+            public GameObject CurrentCar { get; set; }
+            public event Action OnGalleryMovedEvent { add { } remove { } }
+            public event Action OnCharacterSelected { add { } remove { } }
+        }
+
+        /// <summary>The first menu car in front of the camera with its colour labels and the body picker open.</summary>
+        private static void ShowColours(Transform canvas, Camera cam)
+        {
+            var entry = MenuCatalog.Cars[0];
+            var car = Korvane.Characters.CarTemplates.For(entry.Style).Instantiate();
+            car.transform.position = Vector3.zero;
+            car.transform.rotation = Quaternion.Euler(0, 35, 0);
+            cam.transform.position = new Vector3(0, 2.4f, -7.5f);
+            cam.transform.LookAt(new Vector3(0, 0.6f, 0));
+            var ui = ColorScreen.Build(canvas, new OneCar { CurrentItemName = entry.Item.itemName, CurrentCar = car.gameObject }, cam).ui;
+            ui.bodyAnchorTarget.position = new Vector3(-2.2f, 2.2f, 0f);
+            // after the labels' and pickers' own start-up, as a player's click would
+            ui.gameObject.AddComponent<RunOnStart>().action = () => { ui.ShowLabels(); ui.ShowPickerForBody(); };
+        }
+
+        private sealed class RunOnStart : Behaviour
+        {
+            public Action action;
+            protected override void Start() => action?.Invoke();
         }
 
         private static void BuildWindows(Scene scene)
@@ -25,6 +54,7 @@ namespace Korvane.Scenes
             var camGo = new GameObject("Windows Camera");
             var cam = camGo.AddComponent<Camera>();
             cam.backgroundColor = new Color(0.12f, 0.1f, 0.2f, 1f);
+            camGo.AddComponent<Light>().type = LightType.Directional;
             camGo.tag = "MainCamera";
             camGo.transform.position = new Vector3(0, 0, -10);
             MenuLocalization.Ensure();
@@ -36,6 +66,7 @@ namespace Korvane.Scenes
                 case "rate": MenuWindows.RateUs(canvas.transform).ShowWindow(); break;
                 case "consent": MenuWindows.Consent(canvas.transform).ShowWindow(); break;
                 case "coins": MenuWindows.FreeCoins(canvas.transform).OpenUI(); break;
+                case "colors": ShowColours(canvas.transform, cam); break;
                 case "info": PopUp.ShowInfoPopUp("No music was found on this device.", null); break;
                 default: MenuWindows.DailyBonus(canvas.transform).ShowReward(); break;
             }

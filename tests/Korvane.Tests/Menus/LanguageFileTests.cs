@@ -122,12 +122,26 @@ public class LanguageFileTests : MenuTest
         Assert.Equal("Russian", loc.CurrentLanguage);
         Assert.Equal("Настройки", title.text);
 
-        language.dropdown.value = 4; // Thai: no file shipped, so nothing changes
-        Assert.Equal("Russian", loc.CurrentLanguage);
-        loc.AddLanguage("Thai");
-        language.dropdown.value = 5;
-        language.dropdown.value = 4;
+        language.dropdown.value = 4; // Thai: no file shipped, so the English texts show
         Assert.Equal("Thai", loc.CurrentLanguage);
-        Assert.Equal("Settings", title.text); // no Thai text: the English one
+        Assert.Contains("Thai", loc.Languages);
+        Assert.Equal("Settings", title.text);
+        Assert.Equal("Thai", Preferences.GetString(Localization.LanguagePrefKey));
+    }
+}
+
+public class LanguageChoiceTests : MenuTest
+{
+    [Theory]
+    [InlineData(null, "English", "Settings")]
+    [InlineData("German", "German", "Einstellungen")]
+    [InlineData("Thai", "Thai", "Settings")] // no Thai file: English texts, the choice kept
+    public void The_stored_language_is_taken_up_at_start(string stored, string current, string title)
+    {
+        if (stored != null) Preferences.SetString(Localization.LanguagePrefKey, stored);
+        var loc = MenuLocalization.Ensure();
+        Assert.Equal(current, loc.CurrentLanguage);
+        Assert.Equal(title, loc.Get("settings_title"));
+        Assert.Equal("unknown_key", loc.Get("unknown_key"));
     }
 }

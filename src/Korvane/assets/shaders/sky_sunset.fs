@@ -49,9 +49,9 @@ void main()
     // Warmer toward the disc's foot, as the light crosses more air there.
     float sy = clamp((dir.y - sd.y) / max(_SunSize, 1e-4), -1.0, 1.0);
     vec3 sunCol = mix(_SunColor.rgb * vec3(1.0, 0.7, 0.5), vec3(1.0, 0.85, 0.55), sy * 0.5 + 0.5);
-    float halo = exp(-d * 4.0) * 0.55 + exp(-d * 14.0) * 0.6;
+    float halo = exp(-d * 4.0) * 0.4 + exp(-d * 14.0) * 0.45;
     float band = exp(-abs(h - sd.y * 0.3) * 22.0) * pow(toSun, 3.0) * 0.45;
-    col += sunCol * disc * 1.3 + _SunColor.rgb * (halo + band);
+    col += sunCol * disc + _SunColor.rgb * (halo + band);
 
     if (_Clouds > 0.0 && h > 0.005 && h < 0.5)
     {

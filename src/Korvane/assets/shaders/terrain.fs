@@ -36,6 +36,7 @@ void main()
     vec3 col = _BaseColor.rgb * (_Ambient.rgb + _LightColor.rgb * diff);
     col += _Color.rgb * (0.15 + 0.5 * _SpectrumLevel) * max(n.y, 0.0) * 0.4;
     col += _EdgeColor.rgb * edge * (0.6 + 0.8 * _SpectrumLevel);
-    col = mix(col, _FogColor.rgb, fragFade);
+    // sink into the fog (or into the dark when the scene has none)
+    col = mix(col, _FogParams.x < 0.5 ? vec3(0.0) : _FogColor.rgb, fragFade);
     finalColor = vec4(applyFog(col, fragPosition), 1.0);
 }

@@ -58,8 +58,8 @@ public class Localization : Behaviour
         if (_instance == this) _instance = null;
     }
 
-    /// <summary>The language the texts are shown in: the stored choice when it is one of the languages, otherwise
-    /// the first language. Setting a language the component does not have is ignored.</summary>
+    /// <summary>The language the texts are shown in: the stored choice, otherwise English (or the first language). Setting a language the component does not have adds it; its texts are the
+    /// English ones until a language file gives them.</summary>
     public string CurrentLanguage
     {
         get
@@ -67,15 +67,17 @@ public class Localization : Behaviour
             if (_current == null)
             {
                 string stored = Preferences.GetString(LanguagePrefKey, null);
-                _current = stored != null && Languages.Contains(stored) ? stored
-                    : Languages.Contains(FallbackLanguage) ? FallbackLanguage
-                    : Languages.Count > 0 ? Languages[0] : FallbackLanguage;
+                if (!string.IsNullOrEmpty(stored)) AddLanguage(stored);
+                _current = !string.IsNullOrEmpty(stored) ? stored
+                    : Languages.Contains(FallbackLanguage) || Languages.Count == 0 ? FallbackLanguage
+                    : Languages[0];
             }
             return _current;
         }
         set
         {
-            if (value == null || !Languages.Contains(value)) return;
+            if (string.IsNullOrEmpty(value)) return;
+            AddLanguage(value);
             bool changed = value != CurrentLanguage;
             _current = value;
             Preferences.SetString(LanguagePrefKey, value);

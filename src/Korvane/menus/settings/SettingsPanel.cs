@@ -54,6 +54,10 @@ namespace Korvane.UI
             var quit = MenuStyle.PhraseButton(panel, "quit", ui.Exit, new Vector2(220, 50), new Color(0.55f, 0.18f, 0.22f, 1f));
             ((RectTransform)quit.transform).PlaceAt(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(220, 50));
 
+            var join = MenuStyle.PhraseButton(panel, "join_us", null, new Vector2(220, 50), MenuStyle.QuietButton);
+            ((RectTransform)join.transform).PlaceAt(new Vector2(1, 0), new Vector2(-264, 20), new Vector2(220, 50));
+            join.onClick.AddListener(join.gameObject.AddComponent<JoinUsUI>().OnButtonClick);
+
             var left = Column(panel, "Left", 24);
             var right = Column(panel, "Right", 24 + ColumnWidth + 32);
             int l = 0, r = 0;

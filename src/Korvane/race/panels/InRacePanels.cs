@@ -3,11 +3,11 @@ using Korvane.Logic;
 namespace Korvane.UI.Modules.SplineCarModules
 {
     /// <summary>
-    /// Builds the in-race panels into the module: the score panel, the pause panel with its resume count, the
+    /// Builds the in-race panels for the module: the score panel, the pause panel with its resume count, the
     /// screenshot mode, the end screen and the revive offer, in dark glass with one accent colour, with their buttons
-    /// bound and their desktop keys (Escape or P pauses and resumes; on the end screen Enter races again and Escape
-    /// leaves; on the revive offer Enter continues and Escape declines; in the screenshot mode Space captures and
-    /// Escape goes back).
+    /// bound and their desktop keys (Escape or P pauses and resumes, and on the pause panel R restarts, F12 opens the
+    /// screenshot mode and Backspace leaves; on the end screen Enter races again and Escape leaves; on the revive
+    /// offer Enter continues and Escape declines; in the screenshot mode Space captures and Escape goes back).
     /// </summary>
     public static class InRacePanels
     {
@@ -43,6 +43,8 @@ namespace Korvane.UI.Modules.SplineCarModules
             keys.Bind(screenshot.capture, KeyCode.Space, KeyCode.Return, KeyCode.F12);
             keys.Bind(pause.resume, KeyCode.Escape, KeyCode.P, KeyCode.Return, KeyCode.KeypadEnter);
             keys.Bind(pause.restart, KeyCode.R);
+            keys.Bind(pause.screenshot, KeyCode.F12);
+            keys.Bind(pause.menu, KeyCode.Backspace);
             keys.Bind(pauseButton, KeyCode.Escape, KeyCode.P);
             keys.Bind(pauseCinematic, KeyCode.Escape, KeyCode.P);
 
@@ -53,6 +55,13 @@ namespace Korvane.UI.Modules.SplineCarModules
             module.endScreenUI = end.gameObject;
             pause.ui.pauseButton = pauseButton.gameObject;
             pause.ui.pauseCinematicButton = pauseCinematic.gameObject;
+
+            // The module's other screen canvases (the orbit input, the steering tutorials) move here too.
+            var control = module.controlUI != null ? module.controlUI.GetComponent<ControlUI>() : null;
+            var others = new[] { module.OrbitalCameraUI != null ? module.OrbitalCameraUI.gameObject : null,
+                control?.tapsTutorial, control?.swipeTutorail, control?.accelTutorial };
+            foreach (var go in others)
+                if (go != null && go.GetComponent<Canvas>() != null) go.transform.SetParent(root.transform, false);
             return root;
         }
 
@@ -101,7 +110,7 @@ namespace Korvane.UI.Modules.SplineCarModules
 
         // ---------------------------------------------------------------- pause panel
 
-        private static (PauseUI ui, Button resume, Button restart) BuildPauseUI(Transform parent, SplineCarUIModule module,
+        private static (PauseUI ui, Button resume, Button restart, Button screenshot, Button menu) BuildPauseUI(Transform parent, SplineCarUIModule module,
             (ScreenshotMenuUI ui, Button back, Button capture) screenshot, PanelShortcuts keys, out Button pauseCinematic)
         {
             var canvas = Canvas("PauseUI", parent, 30);
@@ -120,8 +129,8 @@ namespace Korvane.UI.Modules.SplineCarModules
 
             var resume = MenuButton(card.transform, "Resume", ui.HidePauseMenu, -150, primary: true);
             var restart = MenuButton(card.transform, "Restart", ui.Restart, -228);
-            MenuButton(card.transform, "Screenshot", ui.ScreenshotMode, -306);
-            MenuButton(card.transform, "Main menu", ui.GoToMenu, -384);
+            var shot = MenuButton(card.transform, "Screenshot", ui.ScreenshotMode, -306);
+            var menu = MenuButton(card.transform, "Main menu", ui.GoToMenu, -384);
 
             var caption = Label(card.transform, "Camera distance", 20, TextAnchor.MiddleLeft, "DistanceCaption", Muted);
             caption.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(360, 28));
@@ -131,7 +140,7 @@ namespace Korvane.UI.Modules.SplineCarModules
             slider.onValueChanged.AddListener(v => Preferences.SetFloat(SplineCarUIModule.CameraDistanceKey, Mathf.Clamp(v, 1f, 3f)));
             slider.gameObject.AddComponent<CameraDistanceSliderSync>().slider = slider;
 
-            var hint = Label(card.transform, "Esc / P  resume      R  restart", 16, TextAnchor.LowerCenter, "Keys", new Color(1f, 1f, 1f, 0.45f));
+            var hint = Label(card.transform, "Esc / P  resume     R  restart     F12  screenshot     Backspace  menu", 16, TextAnchor.LowerCenter, "Keys", new Color(1f, 1f, 1f, 0.45f));
             hint.rectTransform.Place(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(0, 24));
             menuGo.SetActive(false);
 
@@ -146,7 +155,7 @@ namespace Korvane.UI.Modules.SplineCarModules
             pauseCinematic = RoundButton(canvas.transform, "PauseCinematicButton", "II", new Vector2(1f, 1f), new Vector2(-24, -20));
             pauseCinematic.onClick.AddListener(ui.ShowPauseMenu);
             pauseCinematic.gameObject.SetActive(false);
-            return (ui, resume, restart);
+            return (ui, resume, restart, shot, menu);
         }
 
         // ---------------------------------------------------------------- screenshot mode
@@ -250,7 +259,7 @@ namespace Korvane.UI.Modules.SplineCarModules
 
         // ---------------------------------------------------------------- revive offer
 
-        private static (ReviveScreenUI ui, Button continue_, Button decline) BuildRevive(Transform parent, SplineCarUIModule module, (PauseUI ui, Button resume, Button restart) pause,
+        private static (ReviveScreenUI ui, Button continue_, Button decline) BuildRevive(Transform parent, SplineCarUIModule module, (PauseUI ui, Button resume, Button restart, Button screenshot, Button menu) pause,
             EndScreenUI end, PanelShortcuts keys)
         {
             var canvas = Canvas("ReviveScreenUI", parent, 45);
@@ -415,15 +424,12 @@ namespace Korvane.Logic
 {
     public static partial class RaceAssets
     {
-        /// <summary>The count-down shown before the song starts: big accent digits on a glass disc.</summary>
+        /// <summary>The count-down shown before the song starts: big bold accent digits.</summary>
         static partial void RegisterOverlays()
         {
             Resources.Register(MusicalLevelLogic.CountdownResource, new Template(MusicalLevelLogic.CountdownResource, () =>
             {
                 var canvas = UIFactory.Canvas("countdown2", new Vector2(1280, 720), 0.5f, 20);
-                var disc = UIFactory.Image(canvas.transform, "Disc", new Color(0.055f, 0.06f, 0.075f, 0.6f), new Vector2(260, 260));
-                disc.raycastTarget = false;
-                disc.rectTransform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(260, 260));
                 var label = UIFactory.Label(canvas.transform, "", 160, TextAnchor.MiddleCenter, "Count");
                 label.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
                 label.color = new Color(0.35f, 0.82f, 1f, 1f);

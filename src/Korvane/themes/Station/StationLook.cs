@@ -11,9 +11,9 @@ namespace Korvane.Themes.Station
     /// </summary>
     public static class StationLook
     {
-        public static readonly Color Amber = new(1f, 0.62f, 0.2f, 1f);
+        public static readonly Color Amber = new(0.9f, 0.52f, 0.15f, 1f);
         public static readonly Color Cyan = new(0.3f, 0.85f, 1f, 1f);
-        public static readonly Color Lamp = new(0.92f, 0.96f, 1f, 1f);
+        public static readonly Color Lamp = new(0.62f, 0.68f, 0.78f, 1f);
         public static readonly Color Steel = new(0.42f, 0.46f, 0.52f, 1f);
         public static readonly Color Hull = new(0.2f, 0.22f, 0.26f, 1f);
         public static readonly Color Space = new(0.005f, 0.008f, 0.02f, 1f);
@@ -39,30 +39,27 @@ namespace Korvane.Themes.Station
             // Hall: bright walls, a lamp strip along every corner, amber frames at both ends.
             var hallWall = Tube(HallRadius, HallLength, 8, 0.2f);
             var hallStrips = CornerStrips(HallRadius - 0.3f, HallLength, 8, 0.35f, 0f);
-            var hallFrames = new[] { Ring(HallRadius - 0.2f, 1.4f, 1.2f, 8, -HallLength + 0.6f), Ring(HallRadius - 0.2f, 1.4f, 1.2f, 8, -0.6f) };
+            var hallFrames = Rings(HallRadius - 0.2f, 1.4f, 1.2f, 8, -HallLength + 0.6f, -0.6f);
 
             // Corridor: darker walls with a row of windows on every other face and ribs every fifteen units.
             var corridorWall = Tube(CorridorRadius, CorridorLength, 8, 0.2f);
             var corridorWindows = WindowRows(CorridorRadius - 0.25f, CorridorLength, 8, 10f, 6f);
-            var corridorRibs = new List<Mesh>();
-            for (float z = -CorridorLength + 7.5f; z < 0f; z += 15f) corridorRibs.Add(Ring(CorridorRadius - 0.2f, 1.8f, 1.6f, 8, z));
+            var corridorRibs = Rings(CorridorRadius - 0.2f, 1.8f, 1.6f, 8, Spaced(-CorridorLength + 7.5f, 15f));
             var corridorStrips = CornerStrips(CorridorRadius - 0.3f, CorridorLength, 8, 0.25f, MathF.PI / 8f);
 
             // Chamber: a wide twelve-sided room with lamp rings and amber guide lights.
             var chamberWall = Tube(ChamberRadius, ChamberLength, 12, 0.25f);
-            var chamberRings = new List<Mesh>();
-            for (float z = -ChamberLength + 10f; z < 0f; z += 20f) chamberRings.Add(Ring(ChamberRadius - 0.4f, 0.6f, 0.8f, 12, z));
+            var chamberRings = Rings(ChamberRadius - 0.4f, 0.6f, 0.8f, 12, Spaced(-ChamberLength + 10f, 20f));
             var chamberStrips = CornerStrips(ChamberRadius - 0.5f, ChamberLength, 12, 0.5f, MathF.PI / 12f);
-            var chamberFrames = new[] { Ring(ChamberRadius - 0.3f, 6f, 2f, 12, -ChamberLength + 1f), Ring(ChamberRadius - 0.3f, 6f, 2f, 12, -1f) };
+            var chamberFrames = Rings(ChamberRadius - 0.3f, 6f, 2f, 12, -ChamberLength + 1f, -1f);
 
             return new[]
             {
-                new Template<Room>("StationHall", () => Room("Hall", HallRadius, HallLength,
-                    new[] { (hallWall, wall), (hallStrips, lamp) }.Concat(hallFrames.Select(m => (m, amber))).ToArray())),
+                new Template<Room>("StationHall", () => Room("Hall", HallRadius, HallLength, (hallWall, wall), (hallStrips, lamp), (hallFrames, amber))),
                 new Template<Room>("StationCorridor", () => Room("Corridor", CorridorRadius, CorridorLength,
-                    new[] { (corridorWall, darkWall), (corridorWindows, window), (corridorStrips, amber) }.Concat(corridorRibs.Select(m => (m, rib))).ToArray())),
+                    (corridorWall, darkWall), (corridorWindows, window), (corridorStrips, amber), (corridorRibs, rib))),
                 new Template<Room>("StationChamber", () => Room("Chamber", ChamberRadius, ChamberLength,
-                    new[] { (chamberWall, wall), (chamberStrips, amber) }.Concat(chamberRings.Select(m => (m, lamp))).Concat(chamberFrames.Select(m => (m, rib))).ToArray())),
+                    (chamberWall, wall), (chamberStrips, amber), (chamberRings, lamp), (chamberFrames, rib))),
             };
         }
 
@@ -104,7 +101,7 @@ namespace Korvane.Themes.Station
         }
 
         /// <summary>A room: its anchor and <see cref="Room"/> with its extent, the parts below it (its far end at the origin).</summary>
-        private static GameObject Room(string name, float radius, float length, (Mesh mesh, Material material)[] parts)
+        private static GameObject Room(string name, float radius, float length, params (Mesh mesh, Material material)[] parts)
         {
             var root = new GameObject(name);
             var anchor = root.AddComponent<CoordsTr>();
@@ -184,31 +181,42 @@ namespace Korvane.Themes.Station
             return Finish("Room windows", v, uv, t, null, null);
         }
 
-        /// <summary>A flat polygonal frame standing across z at <paramref name="z"/>: <paramref name="depth"/> deep and
-        /// <paramref name="width"/> wide inward from <paramref name="radius"/>.</summary>
-        public static Mesh Ring(float radius, float width, float depth, int sides, float z)
+        /// <summary>Places from <paramref name="first"/> every <paramref name="step"/> up to (not including) z = 0.</summary>
+        private static float[] Spaced(float first, float step)
+        {
+            var zs = new List<float>();
+            for (float z = first; z < 0f; z += step) zs.Add(z);
+            return zs.ToArray();
+        }
+
+        /// <summary>Flat polygonal frames standing across z at each of <paramref name="zs"/>, in one mesh: each
+        /// <paramref name="depth"/> deep and <paramref name="width"/> wide inward from <paramref name="radius"/>.</summary>
+        public static Mesh Rings(float radius, float width, float depth, int sides, params float[] zs)
         {
             var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
             float rIn = radius - width;
-            for (int s = 0; s < sides; s++)
+            foreach (float z in zs)
             {
-                float a0 = s * MathF.PI * 2f / sides, a1 = (s + 1) * MathF.PI * 2f / sides;
-                Vector3 P(float r, float a, float dz) => new(MathF.Cos(a) * r, MathF.Sin(a) * r, z + dz);
-                float h = depth * 0.5f;
-                // Four quads: the inner face, front face, back face and outer face of one segment.
-                var quads = new[]
+                for (int s = 0; s < sides; s++)
                 {
-                    (P(rIn, a0, -h), P(rIn, a1, -h), P(rIn, a1, h), P(rIn, a0, h)),
-                    (P(radius, a0, -h), P(radius, a1, -h), P(rIn, a1, -h), P(rIn, a0, -h)),
-                    (P(rIn, a0, h), P(rIn, a1, h), P(radius, a1, h), P(radius, a0, h)),
-                    (P(radius, a0, h), P(radius, a1, h), P(radius, a1, -h), P(radius, a0, -h)),
-                };
-                foreach (var (q0, q1, q2, q3) in quads)
-                {
-                    int i = v.Count;
-                    v.Add(q0); v.Add(q1); v.Add(q2); v.Add(q3);
-                    uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
-                    t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2 });
+                    float a0 = s * MathF.PI * 2f / sides, a1 = (s + 1) * MathF.PI * 2f / sides;
+                    Vector3 P(float r, float a, float dz) => new(MathF.Cos(a) * r, MathF.Sin(a) * r, z + dz);
+                    float h = depth * 0.5f;
+                    // Four quads: the inner face, front face, back face and outer face of one segment.
+                    var quads = new[]
+                    {
+                        (P(rIn, a0, -h), P(rIn, a1, -h), P(rIn, a1, h), P(rIn, a0, h)),
+                        (P(radius, a0, -h), P(radius, a1, -h), P(rIn, a1, -h), P(rIn, a0, -h)),
+                        (P(rIn, a0, h), P(rIn, a1, h), P(radius, a1, h), P(radius, a0, h)),
+                        (P(radius, a0, h), P(radius, a1, h), P(radius, a1, -h), P(radius, a0, -h)),
+                    };
+                    foreach (var (q0, q1, q2, q3) in quads)
+                    {
+                        int i = v.Count;
+                        v.Add(q0); v.Add(q1); v.Add(q2); v.Add(q3);
+                        uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
+                        t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2 });
+                    }
                 }
             }
             return Finish("Room frame", v, uv, t, null, null);

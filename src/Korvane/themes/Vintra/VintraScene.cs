@@ -72,8 +72,19 @@ namespace Korvane.Scenes
             generator.yThreshold = 2.5f;
             var grid = terrainGo.AddComponent<TetraGrid>();
             grid.generatorComponent = generator;
-            grid.fadeRadius0 = 150f;
-            grid.fadeRadius1 = 280f;
+            // The car covers several hundred units a second on a loud song and the terrain shows at most one new
+            // sector every other frame, so the sectors are large: a row of the window is crossed in ten frames or more.
+            grid.gridSizeX = 4;
+            grid.gridSizeZ = 5;
+            grid.sectorSize = new Vector2(200f, 200f);
+            grid.sectorDensX = 48;
+            grid.sectorDensZ = 44;
+            grid.height = 4f;
+            grid.offset = new Vector3(0f, -6f, 300f);
+            grid.sectorLifetime = 1f;
+            grid.fadeRadius0 = 260f;
+            grid.fadeRadius1 = 480f;
+            grid.fadeHeight = 40f;
             grid.spectrumFlow = parts.Spectrum;
             grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(new Color(0.02f, 0.12f, 0.16f, 1f), Cyan);
             logic.tetraGrid = grid;

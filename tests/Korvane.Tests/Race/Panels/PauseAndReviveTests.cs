@@ -171,3 +171,43 @@ public class PauseAndReviveTests : RacePanelsFixture
         Assert.Equal(0f, Time.timeScale);
     }
 }
+
+public class ScriptedPressTests : RacePanelsFixture
+{
+    [Fact]
+    public void A_key_pressed_from_the_command_line_opens_the_pause_panel_and_it_stays_open()
+    {
+        Assert.Equal(0, Program.Run(CommandLine.Parse(new[] { "--headless", "--frames", "330", "--seed", "3", "--press", "Escape@300" })));
+        Assert.IsType<ShownMenu>(Pause.Machine.State);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Escape@")]
+    [InlineData("Nokey@5")]
+    [InlineData("P@-1")]
+    public void A_malformed_press_is_refused(string value) =>
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--press", value }));
+}
+
+public class PauseDuringCountdownTests : RacePanelsFixture
+{
+    [Fact]
+    public void A_pause_during_the_count_down_does_not_start_the_song_early()
+    {
+        StartRace(frames: 60);
+        Assert.True(Logic.AudioPlayerObj.IsPaused());
+        Pause.ShowPauseMenu();
+        Step(10);
+        Pause.HidePauseMenu();
+        Step(100);
+        Assert.Null(Pause.Machine.State);
+        Assert.Equal(1f, Time.timeScale);
+        // Less than the four seconds of game time have passed: the song still waits for the end of its count-down.
+        Assert.True(Logic.AudioPlayerObj.IsPaused());
+        Assert.Equal(0, Logic.AudioPlayerObj.Time_pcm);
+        Step(200);
+        Assert.False(Logic.AudioPlayerObj.IsPaused());
+    }
+}

@@ -37,7 +37,8 @@ public abstract class RacePanelsFixture : EngineTest
     {
         Assert.Equal(0, Program.Run(CommandLine.Parse(new[] { "--headless", "--frames", frames.ToString(), "--seed", "3", "--mode", mode })));
         Assert.True(Logic != null && Logic.SetupDone, StartMenuState.PendingNotice);
-        Assert.False(Logic.AudioPlayerObj.IsPaused());
+        // Past the four-second count-down the song plays.
+        if (frames > 260) Assert.False(Logic.AudioPlayerObj.IsPaused());
     }
 
     protected static MusicalLevelLogic Logic => MusicalLevelLogic.instance;
