@@ -50,7 +50,7 @@ public class RaceStartTests : StartMenuTest
         Step(10);
         Levels.MoveTo(1);
         Step(10);
-        Click(ButtonLabelled("SELECT"));
+        Click(LevelScreen.selectButton.GetComponent<Button>());
         Step(10);
         Assert.Equal(Hub.trackSelectMode.position, Hub.cameraFollow.position);
         Click(ButtonLabelled("Afterburn"));

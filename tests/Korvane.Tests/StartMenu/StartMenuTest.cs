@@ -28,6 +28,9 @@ public abstract class StartMenuTest : ProfileTest
         ParametersController.currentControllability = 1f;
         ParametersController.currentBitMultiplayer = 1f;
         Korvane.Engine.RaylibBackend.RaylibAudio.Install();
+        // A player who answered the consent and rate-us windows before, so that no window covers the menu.
+        Preferences.SetInt("GDPR_Consent", 1);
+        Preferences.SetInt("RateUs", 1);
         GameSetup.Configure(new CommandLine { Scene = MenuEntry.SceneOption });
         GameSetup.RegisterScenes();
         MenuScene.Register();
