@@ -116,8 +116,9 @@ namespace Korvane
         {
             var go = new GameObject("StartMenuState");
             var state = go.AddComponent<StartMenuState>();
-            // A race run without a window has nobody to choose in the menu: going back ends the program instead.
-            if (GameSetup.Options.Headless && !MenuEntry.StartsInMenu(GameSetup.Options)) state.sceneName = NoMenuScene;
+            // A race run without a window (the one its report watches) has nobody to choose in the menu: going back
+            // ends the program instead.
+            if (EngineObject.FindObjectOfType<HeadlessRaceReport>() != null) state.sceneName = NoMenuScene;
             return go;
         });
 
