@@ -31,15 +31,28 @@ namespace Korvane.UI
         public Template Character_prefab => character_prefab;
         public PriceItem PriceItemObj => priceItem;
 
-        /// <summary>How a car on the podium dissolves in and out; the podium reveal unless replaced.</summary>
+        /// <summary>How a car without a displacement effect comes onto the podium and leaves it.</summary>
         public static IPodiumEffect Effect = new PodiumReveal();
+
+        /// <summary>The gallery that showed this item last (the podium's owner).</summary>
+        internal CharactersGallery Owner;
 
         public override void Show()
         {
             var go = character_prefab.Instantiate();
             _character_current = go.GetComponent<SplineRacer>();
-            Effect.BeginShow(go, showDelay);
-            var podium = CharactersGallery.Instance?.podium;
+            var effect = _character_current?.DisplaceEffectObj;
+            if (effect != null)
+            {
+                // It dissolves in once its delay has passed.
+                effect.DetachTriangles = true;
+                effect.SetDissolveState(true);
+                effect.dissolveCurr = effect.dissolveMin;
+                effect.useDissolve = 1f;
+                effect.SetDissolveState(false, showDelay);
+            }
+            else Effect.BeginShow(go, showDelay);
+            var podium = Owner != null ? Owner.podium : CharactersGallery.Instance?.podium;
             go.transform.SetParent(podium, false);
             go.transform.localPosition = Vector3.zero;
             go.transform.localRotation = Quaternion.identity;
@@ -51,7 +64,9 @@ namespace Korvane.UI
             var car = _character_current;
             _character_current = null;
             if (car == null) return;
-            Effect.BeginHide(car.gameObject);
+            var effect = car.DisplaceEffectObj;
+            if (effect != null) effect.SetDissolveState(true);
+            else Effect.BeginHide(car.gameObject);
             EngineObject.Destroy(car.gameObject, destroyDelay);
         }
     }
@@ -160,6 +175,7 @@ namespace Korvane.UI
             // A stored index from a longer list comes back inside it.
             int i = Math.Clamp(FixIndex(index), 0, Length - 1);
             CurrentIndex = i;
+            items[i].Owner = this;
             items[i].Show();
             OnGalleryMovedEvent?.Invoke();
             prevButton?.SetActive(CurrentIndex > 0);

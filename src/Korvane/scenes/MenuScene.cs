@@ -416,6 +416,8 @@ namespace Korvane.Scenes
             buy.onClick.AddListener(screen.BuyCurrentCharacter);
             ad.onClick.AddListener(screen.ShowAdCurrentCharacter);
             Btn(page, "< MENU", () => r.Swipe.MoveTo(0), new Vector2(0f, 1f), new Vector2(110, -110), new Vector2(170, 52), null, 22);
+            var paint = Btn(page, "PAINT", () => StartMenuUIModule.OpenColors?.Invoke(), new Vector2(0f, 1f), new Vector2(110, -175), new Vector2(170, 52), null, 22);
+            paint.gameObject.AddComponent<HookButton>().hook = () => StartMenuUIModule.OpenColors;
 
             screen.uiModule = r.Hub;
             screen.characterGallery = r.Cars;
