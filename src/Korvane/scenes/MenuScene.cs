@@ -405,19 +405,17 @@ namespace Korvane.Scenes
 
             // choose, buy
             var screen = r.Hub.gameObject.AddComponent<SelectCharacterUI>();
-            var select = Btn(page, "SELECT", null, new Vector2(0.4f, 0f), new Vector2(0, 90), new Vector2(300, 70), PrimaryColor, 30);
-            var buy = Btn(page, "BUY", null, new Vector2(0.4f, 0f), new Vector2(0, 90), new Vector2(300, 70), new Color(0.1f, 0.45f, 0.3f, 1f), 30);
+            var select = Btn(page, "SELECT", null, new Vector2(0.4f, 0f), new Vector2(0, 150), new Vector2(300, 70), PrimaryColor, 30);
+            var buy = Btn(page, "BUY", null, new Vector2(0.4f, 0f), new Vector2(0, 150), new Vector2(300, 70), new Color(0.1f, 0.45f, 0.3f, 1f), 30);
             var buyText = buy.GetComponentInChildren<Text>();
             buyText.alignment = TextAnchor.MiddleLeft;
             buyText.rectTransform.offsetMin = new Vector2(30, 0);
             var cost = Label(buy.transform, "", 28, TextAnchor.MiddleRight, Vector2.zero, Vector2.one, new Vector2(-26, 0), Vector2.zero, Gold, FontStyle.Bold);
-            var ad = Btn(page, "WATCH AD TO UNLOCK", null, new Vector2(0.4f, 0f), new Vector2(0, 90), new Vector2(360, 70), new Color(0.45f, 0.3f, 0.1f, 1f), 24);
+            var ad = Btn(page, "WATCH AD TO UNLOCK", null, new Vector2(0.4f, 0f), new Vector2(0, 150), new Vector2(360, 70), new Color(0.45f, 0.3f, 0.1f, 1f), 24);
             select.onClick.AddListener(() => { screen.SelectCharacter(); r.Swipe.MoveTo(0); });
             buy.onClick.AddListener(screen.BuyCurrentCharacter);
             ad.onClick.AddListener(screen.ShowAdCurrentCharacter);
             Btn(page, "< MENU", () => r.Swipe.MoveTo(0), new Vector2(0f, 1f), new Vector2(110, -110), new Vector2(170, 52), null, 22);
-            var paint = Btn(page, "PAINT", () => StartMenuUIModule.OpenColors?.Invoke(), new Vector2(0f, 1f), new Vector2(110, -175), new Vector2(170, 52), null, 22);
-            paint.gameObject.AddComponent<HookButton>().hook = () => StartMenuUIModule.OpenColors;
 
             screen.uiModule = r.Hub;
             screen.characterGallery = r.Cars;

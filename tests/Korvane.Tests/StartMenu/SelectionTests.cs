@@ -41,6 +41,10 @@ public class SelectionTests : StartMenuTest
         Assert.Equal(1f, second.transform.localScale.x, 2);
         Assert.All(second.GetComponentsInChildren<Korvane.Effects.EngineParticle>(true), p => Assert.False(p.gameObject.activeSelf));
         Assert.Single(Cars.podium.GetComponentsInChildren<Korvane.Characters.SplineRacer>());
+        // The shown car has dissolved in, and dissolves out when the gallery moves on.
+        Assert.False(second.DisplaceEffectObj.dissolveState);
+        Cars.MoveNext();
+        Assert.True(second.DisplaceEffectObj.dissolveState);
     }
 
     [Theory]
