@@ -34,6 +34,18 @@ namespace Korvane.UI
             SelectPrevious();
             MoveCameraToHome();
             AdRewardManager.CountFreq();
+            // The menu is up, also after a race that could not start: the loading screen goes.
+            MainManager.Instance?.HideLoadingScreen();
+            TellPendingNotice();
+        }
+
+        /// <summary>Why the last race could not start (a song that cannot be raced), told once the menu is back.</summary>
+        private static void TellPendingNotice()
+        {
+            var notice = StartMenuState.PendingNotice;
+            if (string.IsNullOrEmpty(notice)) return;
+            StartMenuState.PendingNotice = null;
+            PopUp.ShowInfoPopUp(notice);
         }
 
         public void SelectCharacter(Template characterPrefab) => logic.SelectCharacter(characterPrefab);

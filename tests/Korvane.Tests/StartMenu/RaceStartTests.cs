@@ -97,3 +97,27 @@ public class RaceStartTests : StartMenuTest
         Assert.Equal(1f, Time.timeScale);
     }
 }
+
+public class RaceStartFailureTests : StartMenuTest
+{
+    [Fact]
+    public void A_track_that_cannot_be_raced_brings_the_menu_back_and_says_why()
+    {
+        var bad = Path.Combine(DataDir, "broken.wav");
+        File.WriteAllText(bad, "not a sound");
+        EnterMenu();
+        CarScreen.SelectCharacter();
+        LevelScreen.SelectCurrentLevel();
+        Hub.SelectTrack(new SoundUtils.AudioTrackInfo(bad, "Broken", "", ""));
+        SelectModeUI.Instance.SelectMode(CommonConstants.LevelMode_Standard);
+        Hub.RunRace();
+        Step(8);
+        Assert.IsType<StartMenuState>(MainManager.MainStateMachine.State);
+        Assert.NotNull(Hub);
+        Assert.Equal(0, NoMenuCalls);
+        var window = Assert.Single(EngineObject.FindObjectsOfType<PopUpWindow>());
+        Assert.Contains("broken.wav", window.title.text);
+        Assert.Null(StartMenuState.PendingNotice);
+        Assert.False(MainManager.Instance.loadingScreen.activeSelf);
+    }
+}
