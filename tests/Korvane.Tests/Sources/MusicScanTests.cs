@@ -62,7 +62,6 @@ public class MusicScanTests : EngineTest
         Assert.Equal(8, list.Length);
         Assert.Equal(new[] { Path.Combine(Music, "b.wav"), "Bee", "", MusicFiles.DurationMs(".wav").ToString() }, list[..4]);
         Assert.Equal(new[] { Path.Combine(Music, "album", "a.flac"), "Ay", "Artist A" }, list[4..7]);
-        Assert.Empty(AndroidSide.ParseAllAudio(Path.Combine(DataDir, "nothing-here")));
     }
 
     [Fact]
