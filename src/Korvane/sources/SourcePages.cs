@@ -180,3 +180,154 @@ namespace Korvane.UI
         }
     }
 }
+
+namespace Korvane.UI
+{
+    /// <summary>The library pages: the cloud tracks with their downloads, and the packaged tracks.</summary>
+    public static class LibraryPages
+    {
+        public const float RowHeight = 70f, RowSpacing = 10f;
+
+        /// <summary>
+        /// The cloud library of the menu: made from the catalogue the setting names (a file at once, an address
+        /// fetched in the background). Its downloads begin when the scene starts it.
+        /// </summary>
+        public static CloudMusicLibrary BuildCloudLibrary(StartMenuUIModule hub, Korvane.PlayerInfo.PlayerStore store)
+        {
+            var go = new GameObject("CloudMusicLibrary");
+            go.SetActive(false);
+            var library = go.AddComponent<CloudMusicLibrary>();
+            library.uiModule = hub;
+            var fallback = Path.Combine(DataPaths.Assets, LocalMusicLibrary.FolderName, FallbackTrackFile);
+            library.preloadedTrackPath = fallback;
+            library.preloadedTrackTitle = StartMenuUIModule.PackagedTrack(fallback).title;
+            var source = CloudCatalogue.Source;
+            if (CloudCatalogue.IsRemote(source)) library.pendingCatalogue = CloudCatalogue.FetchAsync(source);
+            else
+            {
+                var catalogue = CloudCatalogue.LoadFile(source);
+                library.cloudMusicLibrary = catalogue.Tracks;
+                if (store != null)
+                    foreach (var t in catalogue.FreeTitles) if (!store.defaultMusic.Contains(t)) store.defaultMusic.Add(t);
+            }
+            go.SetActive(true);
+            return library;
+        }
+
+        /// <summary>The packaged song the quick start races when no cloud track is downloaded.</summary>
+        public const string FallbackTrackFile = "Korvane - Neon Drift.qoa";
+
+        /// <summary>
+        /// The cloud page: one row per cloud track (download, progress, play, or the advertisement of a locked
+        /// track). The returned object's first child is the page, shown by the track menu's entry.
+        /// </summary>
+        public static MainMenuUI BuildCloudPage(RectTransform parent, StartMenuUIModule hub, CloudMusicLibrary library, Action back)
+        {
+            var holder = SourcePageKit.Area(parent, "CloudMusicPage", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+            holder.gameObject.SetActive(false);
+            var page = SourcePageKit.Area(holder, "Page", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+            page.gameObject.SetActive(false);
+            SourcePageKit.Heading(page, "tracks_cloud_title", "tracks_cloud_subtitle");
+            var content = RowList(page);
+            SourcePageKit.Button(page, "tracks_back", back, new Vector2(0f, 1f), new Vector2(110, -60), new Vector2(170, 52), SourcePageKit.Row);
+
+            var ui = holder.gameObject.AddComponent<MainMenuUI>();
+            ui.uiModule = hub;
+            ui.cloudMusicLibrary = library;
+            ui.elementsTransformParent = content;
+            ui.elementInstance = new Template<LibraryElement>("CloudRow", () => LibraryRow(LibraryTypeEnum.Cloud));
+            holder.gameObject.SetActive(true);
+            return ui;
+        }
+
+        /// <summary>The packaged page: one button per packaged song; choosing one opens the mode menu.</summary>
+        public static SelectLocalLibraryTrackUI BuildPackagedPage(RectTransform parent, StartMenuUIModule hub, Action back)
+        {
+            var page = SourcePageKit.Area(parent, "PackagedMusicPage", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+            page.gameObject.SetActive(false);
+            SourcePageKit.Heading(page, "tracks_packaged_title", "tracks_packaged_subtitle");
+            var content = RowList(page);
+            var backBtn = SourcePageKit.Button(page, "tracks_back", null, new Vector2(0f, 1f), new Vector2(110, -60), new Vector2(170, 52), SourcePageKit.Row);
+
+            var library = page.gameObject.AddComponent<LocalMusicLibrary>();
+            library.gameMusicLibraryFiles = LocalMusicLibrary.FromAssets();
+            var ui = page.gameObject.AddComponent<SelectLocalLibraryTrackUI>();
+            library.selectLibraryTrackUI = ui;
+            ui.uiModule = hub;
+            ui.localMusicLibrary = library;
+            ui.elementsTransformParent = content;
+            ui.elementInstance = new Template<LibraryElement>("PackagedRow", () => LibraryRow(LibraryTypeEnum.Local));
+            ui.canvas = page.gameObject;
+            // the back button leaves through the track menu's own way back
+            backBtn.onClick.AddListener(() => back?.Invoke());
+            // rows are built when the page first shows (its creation callbacks wait for that)
+            return ui;
+        }
+
+        /// <summary>A scrolled column of rows in the middle of a page; returns the rows' parent.</summary>
+        private static RectTransform RowList(RectTransform page)
+        {
+            var list = UIFactory.ScrollView(page, "Rows", size: new Vector2(780, 430));
+            ((RectTransform)list.transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(780, 430));
+            ((RectTransform)list.transform).pivot = new Vector2(0.5f, 0.5f);
+            list.GetComponent<Image>().color = SourcePageKit.Panel;
+            list.gameObject.AddComponent<SwipeBlocker>();
+            var content = list.content;
+            content.pivot = new Vector2(0.5f, 1f);
+            var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+            layout.spacing = RowSpacing;
+            layout.padding = new RectOffset(10, 10, 10, 10);
+            layout.childForceExpandHeight = false;
+            content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            return content;
+        }
+
+        private static GameObject LibraryRow(LibraryTypeEnum type)
+        {
+            var go = UIFactory.Create(type == LibraryTypeEnum.Cloud ? "CloudRow" : "PackagedRow", null);
+            ((RectTransform)go.transform).sizeDelta = new Vector2(760, RowHeight);
+            go.AddComponent<LayoutElement>().preferredHeight = RowHeight;
+            var bg = go.AddComponent<Image>();
+            bg.color = SourcePageKit.Row;
+            var row = go.AddComponent<LibraryElement>();
+            row.libraryType = type;
+            // the first child holds the label
+            var labelHolder = UIFactory.Create("Label", go.transform);
+            ((RectTransform)labelHolder.transform).Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-90, 0), new Vector2(-220, 0));
+            row.titleText = SourcePageKit.Plain(labelHolder.transform, "Title", 24, TextAnchor.MiddleLeft, Color.white, FontStyle.Bold);
+            row.titleText.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(-20, 0));
+            row.titleText.raycastTarget = false;
+
+            var at = new Vector2(-90, 0);
+            var size = new Vector2(160, 50);
+            Button Face(string key, Action click, Color color)
+            {
+                var b = SourcePageKit.Button(go.transform, key, click, new Vector2(1, 0.5f), at, size, color, 20);
+                return b;
+            }
+            row.playUI = Face("tracks_play", row.ClickPlay, SourcePageKit.On).gameObject;
+            if (type == LibraryTypeEnum.Cloud)
+            {
+                row.loadingUI = Face("tracks_download", row.ClickDownload, SourcePageKit.Off).gameObject;
+                row.AdButton = Face("tracks_watch_ad", row.ClickShowAD, new Color(0.85f, 0.6f, 0.1f, 1f)).gameObject;
+                row.loadingProgressTxt = SourcePageKit.Plain(go.transform, "Progress", 24, TextAnchor.MiddleCenter, SourcePageKit.Gold, FontStyle.Bold);
+                row.loadingProgressTxt.rectTransform.PlaceAt(new Vector2(1, 0.5f), at, size);
+                row.loadingProgressTxt.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+                row.loadingProgressTxt.text = "0%";
+                row.loadingProgressUI = row.loadingProgressTxt.gameObject;
+                // a track not downloaded yet shows its download face first
+                row.playUI.SetActive(false);
+                row.AdButton.SetActive(false);
+                row.loadingProgressUI.SetActive(false);
+            }
+            else
+            {
+                // the whole row of a packaged song plays it
+                var b = go.AddComponent<Button>();
+                b.targetGraphic = bg;
+                b.onClick.AddListener(row.ClickPlay);
+            }
+            return go;
+        }
+    }
+}
