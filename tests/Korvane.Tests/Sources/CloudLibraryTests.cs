@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvane.Ads;
 using Korvane.Constants;
 using Korvane.Logic;
@@ -77,16 +76,13 @@ public class CloudLibraryTests : ProfileTest
         _page = LibraryPages.BuildCloudPage(_canvas, _hub, _library, () => { });
     }
 
-    private void RunUntil(Func<bool> done, string what)
+    /// <summary>Steps frames while the downloads run on their own threads (a short real-time pause each frame).</summary>
+    private void RunUntil(Func<bool> done, string what) => StepUntil(() =>
     {
-        var sw = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for " + what);
-            Step();
-            Thread.Sleep(2);
-        }
-    }
+        if (done()) return true;
+        Thread.Sleep(2);
+        return false;
+    }, what, maxFrames: 10_000);
 
     private void WalkEnds() => RunUntil(() => !_library.downloadAll && _library.ActiveDownloads == 0, "the walk");
 
