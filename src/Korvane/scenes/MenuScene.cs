@@ -85,6 +85,7 @@ namespace Korvane.Scenes
             BuildHomePanel(r);
             BuildTopBar(r);
             BuildLoadingOverlay(r);
+            Updates.NewsPopUp.Create(hubGo.transform);
 
             r.Back = hubGo.AddComponent<MenuBackKey>();
             r.Back.hub = r.Hub;

@@ -7,10 +7,9 @@ namespace Korvane.Tests.Net;
 /// <summary>A request as the fake server received it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, string Body);
 
-/// <summary>What the fake server answers.</summary>
+/// <summary>What the fake server answers: a text body, or the bytes of <see cref="Bytes"/> when they are set.</summary>
 public sealed record FakeAnswer(int Status, string Body, params (string Name, string Value)[] Headers)
 {
-    /// <summary>A binary body in place of <see cref="Body"/>.</summary>
     public byte[] Bytes { get; init; }
 
     /// <summary>When 0 or more: the connection is closed after this many bytes of the body (the announced length stays).</summary>
