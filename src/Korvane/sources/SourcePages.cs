@@ -78,7 +78,7 @@ namespace Korvane.UI
     }
 
     /// <summary>The device list page: search field, shuffle and favourites buttons, five rows a page.</summary>
-    public static class DeviceTracksPage
+    public static class DeviceTrackListPage
     {
         public const int RowsPerPage = 5;
         public const float RowHeight = 64f, RowSpacing = 8f;
@@ -89,7 +89,7 @@ namespace Korvane.UI
         /// </summary>
         public static SelectLocalTrackUI Build(RectTransform parent, StartMenuUIModule hub, Action back)
         {
-            var root = SourcePageKit.Area(parent, "DeviceTracksPage", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+            var root = SourcePageKit.Area(parent, "DeviceTrackListPage", Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
             root.gameObject.SetActive(false);
             SourcePageKit.Heading(root, "tracks_device_title", "tracks_device_subtitle");
 

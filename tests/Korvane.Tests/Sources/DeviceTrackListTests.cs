@@ -112,7 +112,7 @@ public class DeviceTrackPageTests : ProfileTest
         _modePanel.transform.SetParent(_hub.selectModeUI, false);
         _modePanel.SetActive(false);
         var canvas = UIFactory.Canvas("Canvas", new Vector2(1280, 720));
-        _page = DeviceTracksPage.Build((RectTransform)canvas.transform, _hub, () => _backs++);
+        _page = DeviceTrackListPage.Build((RectTransform)canvas.transform, _hub, () => _backs++);
     }
 
     public override void Dispose()
