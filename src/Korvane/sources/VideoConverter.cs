@@ -28,10 +28,11 @@ namespace Dorwick.Modules.YouTube
         /// <summary>Starts converting <paramref name="input"/> into <paramref name="output"/> off the main thread.</summary>
         public static Task<ConversionResult> Convert(string input, string output, IAudioExtractor extractor = null)
         {
-            extractor ??= new FfmpegAudioExtractor();
+            var settings = VideoSiteSettings.Current;
+            extractor ??= new FfmpegAudioExtractor(settings.FfmpegPath);
             return Task.Run(async () =>
             {
-                using var cts = new CancellationTokenSource(VideoSiteSettings.ConversionTimeout);
+                using var cts = new CancellationTokenSource(settings.ConversionTimeout);
                 try { return await extractor.ExtractAsync(input, output, cts.Token).ConfigureAwait(false); }
                 catch (Exception e) { return new ConversionResult(ConversionStatus.Failed, e.Message); }
             });
@@ -49,7 +50,7 @@ namespace Dorwick.Modules.YouTube
         private const int KeptErrorChars = 4000;
         private readonly string _program;
 
-        public FfmpegAudioExtractor(string program = null) { _program = program ?? VideoSiteSettings.FfmpegPath; }
+        public FfmpegAudioExtractor(string program) { _program = program; }
 
         /// <summary>The program's full path, or null when it is not installed.</summary>
         public string Locate()
@@ -108,7 +109,7 @@ namespace Dorwick.Modules.YouTube
                 catch (OperationCanceledException)
                 {
                     try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-                    Log.Error($"ffmpeg was stopped after {VideoSiteSettings.ConversionTimeout.TotalSeconds:0} s converting {input}");
+                    Log.Error($"ffmpeg was stopped before it finished converting {input} (time limit)");
                     return new ConversionResult(ConversionStatus.Failed, "ffmpeg took too long");
                 }
                 p.WaitForExit(); // the error text's last lines

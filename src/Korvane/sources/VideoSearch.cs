@@ -45,22 +45,27 @@ namespace YouTubeSearch
         public static List<VideoSearchComponents> items = new();
         public static string title, author, description, duration, url, thumbnail, viewcount;
 
+        private readonly VideoSiteSettings _settings;
+
+        /// <param name="settings">The site's address and time limit (the current world's when not given).</param>
+        public VideoSearch(VideoSiteSettings settings = null) { _settings = settings ?? VideoSiteSettings.Current; }
+
         /// <summary>The address of one results page; the search text is percent-encoded.</summary>
-        public static string ResultsUrl(string querystring, int querypagenum) =>
-            VideoSiteSettings.SiteBase + "/results?search_query=" + Uri.EscapeDataString(querystring ?? "") + "&page=" + querypagenum;
+        public static string ResultsUrl(VideoSiteSettings settings, string querystring, int querypagenum) =>
+            settings.SiteBase + "/results?search_query=" + Uri.EscapeDataString(querystring ?? "") + "&page=" + querypagenum;
 
         /// <summary>Fetches one results page and returns its videos. A failed download yields no videos.</summary>
         public async Task<List<VideoSearchComponents>> GetVideosPaged(string querystring, int querypagenum)
         {
             items = new List<VideoSearchComponents>();
-            string page = await Web.getContentFromUrl(ResultsUrl(querystring, querypagenum)).ConfigureAwait(false);
+            string page = await Web.getContentFromUrl(ResultsUrl(_settings, querystring, querypagenum), _settings.SearchTimeout).ConfigureAwait(false);
             if (Log.getMode()) Log.println(Helper.Folder, "Results page of " + page.Length + " characters");
-            Scrape(page, items);
+            Scrape(page, _settings.WatchPrefix, items);
             return items;
         }
 
         /// <summary>Cuts every video of a results page's text into <paramref name="into"/>.</summary>
-        public static void Scrape(string page, List<VideoSearchComponents> into)
+        public static void Scrape(string page, string watchPrefix, List<VideoSearchComponents> into)
         {
             string data = Helper.ExtractValue(page, "ytInitialData", "ytInitialPlayerResponse");
             foreach (Match m in Blocks.Matches(data))
@@ -70,7 +75,7 @@ namespace YouTubeSearch
                 author = Fix(Helper.ExtractValue(block, "\"ownerText\":{\"runs\":[{\"text\":\"", "\",\""));
                 description = Fix(Helper.ExtractValue(block, "descriptionSnippet\":{\"runs\":[{\"text\":\"", "\"}]},"));
                 duration = Helper.ExtractValue(Helper.ExtractValue(block, "lengthText\"", "viewCountText"), "simpleText\":\"", "\"");
-                url = VideoSiteSettings.WatchPrefix + Helper.ExtractValue(block, "videoId\":\"", "\"");
+                url = watchPrefix + Helper.ExtractValue(block, "videoId\":\"", "\"");
                 thumbnail = Fix(Helper.ExtractValue(block, "\"thumbnail\":{\"thumbnails\":[{\"url\":\"", "\""));
                 string views = Helper.ExtractValue(block, "\"viewCountText\":{\"simpleText\":\"", "\"},\"");
                 if (Utilities.IsValid(views))
@@ -100,13 +105,13 @@ namespace YouTubeSearch
         /// failure (no network, an error status, the time limit) the failure's description instead, so the task
         /// always ends with a text.
         /// </summary>
-        public static async Task<string> getContentFromUrl(string Url)
+        public static async Task<string> getContentFromUrl(string Url, TimeSpan timeout)
         {
             try
             {
                 if (!Korvane.Engine.Web.IsHttpUrl(Url, out var uri)) throw new HttpRequestException("Not an http(s) address: " + Url);
                 webclient = Korvane.Engine.Web.Client;
-                using var cts = new CancellationTokenSource(VideoSiteSettings.SearchTimeout);
+                using var cts = new CancellationTokenSource(timeout);
                 using var resp = await webclient.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
                 resp.EnsureSuccessStatusCode();
                 var bytes = await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);

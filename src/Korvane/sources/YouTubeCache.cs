@@ -22,11 +22,11 @@ namespace Dorwick.Modules.YouTube
         public string url
         {
             get => _url;
-            set => _url = (value ?? "").Replace(VideoSiteSettings.WatchPrefix, "");
+            set => _url = (value ?? "").Replace(VideoSiteSettings.Current.WatchPrefix, "");
         }
 
         /// <summary>The watch address without scheme: the host without "www.", "/watch?v=" and the id.</summary>
-        public string GetFullUrl => VideoSiteSettings.HostName + "/watch?v=" + url;
+        public string GetFullUrl => VideoSiteSettings.Current.HostName + "/watch?v=" + url;
 
         /// <summary>The video file's path without its ".mp4" (in the "[Saved] " folder when only that one exists).</summary>
         public string GetVideoFilePath => Path.Combine(YouTubeCache.Folder, FolderName, YouTubeCache.VideoFileStem);

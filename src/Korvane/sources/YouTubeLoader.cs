@@ -95,7 +95,8 @@ namespace Dorwick.Modules.YouTube
             Interlocked.Exchange(ref _total, 0);
             LastError = null;
             var src = source;
-            task = Task.Run(() => asyncSave(storeFilePath, videoUrl, src));
+            var limit = VideoSiteSettings.Current.DownloadTimeout;
+            task = Task.Run(() => asyncSave(storeFilePath, videoUrl, src, limit));
             while (!task.IsCompleted) yield return null;
             if (task.IsFaulted)
             {
@@ -116,11 +117,11 @@ namespace Dorwick.Modules.YouTube
         }
 
         /// <summary>The download itself (on a worker): list the streams, choose one, copy its bytes.</summary>
-        public async Task asyncSave(string path, string VideoURL, IVideoStreamSource src)
+        public async Task asyncSave(string path, string VideoURL, IVideoStreamSource src, TimeSpan limit)
         {
             string id = VideoIds.FromWatchUrl(VideoURL);
             if (!VideoIds.IsValid(id)) throw new InvalidOperationException($"Not a video address: {VideoURL}");
-            using var cts = new CancellationTokenSource(VideoSiteSettings.DownloadTimeout);
+            using var cts = new CancellationTokenSource(limit);
             var streams = await src.GetStreamsAsync(id, cts.Token).ConfigureAwait(false);
             var chosen = ChooseStream(streams) ?? throw new InvalidOperationException($"Video {id} has no 360p stream and no sound-only stream");
             Interlocked.Exchange(ref _total, Math.Max(0, chosen.Size));
