@@ -299,6 +299,18 @@ public class NewsPagesTests : EngineTest
         Assert.NotNull(controller.Shown);
     }
 
+    [Fact]
+    public void The_registered_controller_is_made_only_when_none_exists()
+    {
+        NewsPopUp.Register();
+        NewsSettings.Host = "";
+        var made = UpdatesController.Instantiate();
+        Assert.NotNull(made);
+        Assert.Same(NewsPopUp.PageTemplate, made.pagePrefab);
+        Assert.Null(UpdatesController.Instantiate());
+        Assert.Single(EngineObject.FindObjectsOfType<UpdatesController>());
+    }
+
     // ---------------- the buttons ----------------
 
     public static TheoryData<ButtonActionEnum[], bool, bool> ConfirmActions => new()
@@ -407,19 +419,24 @@ public class NewsPagesTests : EngineTest
         Assert.Contains("news:LastSelectedLevelOpen", File.ReadAllText(_prefsPath));
     }
 
+    public static TheoryData<string, bool> Codes => new()
+    {
+        { null, false },
+        { "", false },
+        { "   ", false },
+        { "tab\there", false },
+        { "line\nbreak", false },
+        { new string('a', NewsMarks.MaxCodeLength + 1), false },
+        { new string('a', NewsMarks.MaxCodeLength), true },
+        { "summer-2026 sale", true },
+        { "Üñíçødé", true },
+    };
+
     [Theory]
-    [InlineData(null, false)]
-    [InlineData("", false)]
-    [InlineData("   ", false)]
-    [InlineData("tab\there", false)]
-    [InlineData("line\nbreak", false)]
-    [InlineData("summer-2026 sale", true)]
-    [InlineData("Üñíçødé", true)]
+    [MemberData(nameof(Codes))]
     public void Page_codes_that_cannot_name_a_mark_are_refused(string code, bool usable)
     {
         Assert.Equal(usable, NewsMarks.IsUsableCode(code));
-        Assert.False(NewsMarks.IsUsableCode(new string('a', NewsMarks.MaxCodeLength + 1)));
-        Assert.True(NewsMarks.IsUsableCode(new string('a', NewsMarks.MaxCodeLength)));
     }
 
     // ---------------- the report server ----------------
