@@ -46,7 +46,8 @@ public static class NewsPopUp
         var canvas = UIFactory.Canvas("News Page", new Vector2(1280, 720), 0.5f, SortingOrder);
         var page = canvas.gameObject.AddComponent<Page>();
 
-        var (root, panel) = MenuStyle.Window(canvas.transform, "Field", null, WindowSize);
+        var style = new MenuStyle(MenuLocalization.Ensure());
+        var (root, panel) = style.Window(canvas.transform, "Field", null, WindowSize);
         var back = panel.GetComponent<Image>();
         back.color = new Color(back.color.r, back.color.g, back.color.b, 1f); // nothing of the menu shows through
         var group = root.AddComponent<CanvasGroup>();
@@ -55,12 +56,12 @@ public static class NewsPopUp
 
         page.title = UIFactory.Label(panel, "", 32, TextAnchor.MiddleCenter, "Title");
         page.title.fontStyle = FontStyle.Bold;
-        page.title.color = MenuStyle.TitleColor;
+        page.title.color = style.TitleColor;
         page.title.horizontalOverflow = HorizontalWrapMode.Wrap;
         page.title.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -14),
             new Vector2(-2 * (TopButtonSize.x + 32), 76));
 
-        page.image = UIFactory.Image(panel, "Image", MenuStyle.RowColor, ImageSize);
+        page.image = UIFactory.Image(panel, "Image", style.RowColor, ImageSize);
         page.image.preserveAspect = true;
         page.image.rectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -96), ImageSize);
 
@@ -70,10 +71,10 @@ public static class NewsPopUp
         page.description.rectTransform.offsetMin = new Vector2(40, 28 + BottomButtonSize.y + 14);
         page.description.rectTransform.offsetMax = new Vector2(-40, -(96 + ImageSize.y + 16));
 
-        page.confirmTopBtn = TopButton(panel, "Confirm Top", -1, MenuStyle.AccentButton);
-        page.cancelTopBtn = TopButton(panel, "Cancel Top", 1, MenuStyle.QuietButton);
-        page.confirmBottomBtn = BottomButton(panel, "Confirm Bottom", MenuStyle.AccentButton);
-        page.cancelBottmBtn = BottomButton(panel, "Cancel Bottom", MenuStyle.QuietButton);
+        page.confirmTopBtn = TopButton(panel, "Confirm Top", -1, style.AccentButton);
+        page.cancelTopBtn = TopButton(panel, "Cancel Top", 1, style.QuietButton);
+        page.confirmBottomBtn = BottomButton(panel, "Confirm Bottom", style.AccentButton);
+        page.cancelBottmBtn = BottomButton(panel, "Cancel Bottom", style.QuietButton);
 
         root.SetActive(false);
         return canvas.gameObject;
