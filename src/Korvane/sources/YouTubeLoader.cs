@@ -57,8 +57,14 @@ namespace Dorwick.Modules.YouTube
 
         private long _received, _total;
 
+        private EventHandler _downloadFileCompleted;
+
         /// <summary>Raised by nothing; kept for listeners that want it.</summary>
-        public event EventHandler DownloadFileCompleted;
+        public event EventHandler DownloadFileCompleted
+        {
+            add => _downloadFileCompleted += value;
+            remove => _downloadFileCompleted -= value;
+        }
 
         /// <summary>The share of the running download done so far, 0 to 1 (0 while its size is not known).</summary>
         public float Progress
