@@ -30,6 +30,14 @@ public static class Program
         var world = World.Reset();
         GameSetup.Configure(cl);
         GameSetup.RegisterScenes();
+        ScriptedPointer.Install(cl.Pointer);
+        if (MenuEntry.StartsInMenu(cl) && cl.Presses.Count > 0)
+        {
+            // The race started from the command line plays its own key taps; in the menu they are played from here.
+            var keys = new GameObject("ScriptedKeys").AddComponent<ScriptedKeyPresses>();
+            keys.presses.AddRange(cl.Presses);
+            EngineObject.DontDestroyOnLoad(keys.gameObject);
+        }
         try { SceneManager.LoadScene(cl.Scene ?? MainScene.Name); }
         catch (ArgumentException e)
         {
