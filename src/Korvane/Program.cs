@@ -81,7 +81,8 @@ public static class GameSetup
         MainScene.Register();
         RoadPreviewScene.Register();
         UiGalleryScene.Register();
-        Korvane.UI.MenuScreens.Register();
+        SettingsScene.Register();
+        Korvane.UI.MenuWindows.RegisterPopUpTemplate();
         Updates.NewsPopUp.Register();
         ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
