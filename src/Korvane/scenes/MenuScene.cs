@@ -87,7 +87,7 @@ namespace Korvane.Scenes
             BuildHomePanel(r);
             BuildTopBar(r);
             BuildLoadingOverlay(r);
-            Updates.NewsPopUp.Create(hubGo.transform);
+            Updates.NewsPopUp.Create(hubGo.transform, r.Hub.style, r.Hub.services);
 
             r.Hub.carScreen = r.CarScreen;
             r.Hub.levelScreen = r.LevelScreen;
