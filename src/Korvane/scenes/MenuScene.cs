@@ -90,7 +90,7 @@ namespace Korvane.Scenes
             BuildTopBar(r);
             BuildLoadingOverlay(r);
             BuildScreens(r, scene);
-            Updates.NewsPopUp.Create(hubGo.transform);
+            Updates.NewsPopUp.Create(hubGo.transform, r.Hub.style, r.Hub.services);
 
             r.Hub.carScreen = r.CarScreen;
             r.Hub.levelScreen = r.LevelScreen;

@@ -11,6 +11,9 @@ public sealed record ReceivedRequest(string Method, string Path, string Body);
 public sealed record FakeAnswer(int Status, string Body, params (string Name, string Value)[] Headers)
 {
     public byte[] Bytes { get; init; }
+
+    /// <summary>When 0 or more: the connection is closed after this many bytes of the body (the announced length stays).</summary>
+    public int DropAfterBytes { get; init; } = -1;
 }
 
 /// <summary>
@@ -94,7 +97,7 @@ public sealed class LoopbackHttpServer : IDisposable
             foreach (var (n, v) in answer.Headers) sb.Append(n).Append(": ").Append(v).Append("\r\n");
             sb.Append("\r\n");
             await s.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()), _stop.Token);
-            await s.WriteAsync(bytes, _stop.Token);
+            await s.WriteAsync(answer.DropAfterBytes >= 0 ? bytes.AsMemory(0, Math.Min(answer.DropAfterBytes, bytes.Length)) : bytes, _stop.Token);
             await s.FlushAsync();
         }
         catch
