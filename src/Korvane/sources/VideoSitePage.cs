@@ -253,7 +253,13 @@ namespace Korvane.UI
 
         private void SelectTrackAndOpenModes(AudioTrackInfo track)
         {
-            if (hub == null) return;
+            if (IsDestroyed || hub == null)
+            {
+                // a world dropped without destroying its objects leaves no handler behind
+                YouTubeUI.OnSelectTrack -= SelectTrackAndOpenModes;
+                _subscribed = false;
+                return;
+            }
             hub.SelectTrackAndOpenModes(track);
             if (page != null) page.SetActive(false);
         }

@@ -304,7 +304,9 @@ namespace Dorwick.Modules.YouTube
         /// <summary>True once the thumbnail shows a picture.</summary>
         public bool HasThumbnail { get; private set; }
 
-        public string folderPath => Path.Combine(YouTubeCache.Folder, trackInfo.url) + Path.DirectorySeparatorChar;
+        /// <summary>The video's cache folder: its "[Saved] " folder once the row was chosen (a picture that arrives
+        /// after the choice goes there too, instead of bringing back the plain folder).</summary>
+        public string folderPath => Path.GetDirectoryName(trackInfo.GetAudioFilePath) + Path.DirectorySeparatorChar;
 
         public void Init(VideoClass video)
         {
@@ -312,8 +314,7 @@ namespace Dorwick.Modules.YouTube
             if (title != null) title.text = video.title;
             if (length != null) length.text = video.length;
             transform.localScale = Vector3.one;
-            string cached = Path.Combine(YouTubeCache.Folder, video.url, YouTubeCache.ThumbnailFile);
-            var tex = video.HasUsableId ? LoadPNG(cached) : null;
+            var tex = video.HasUsableId ? LoadPNG(Path.Combine(folderPath, YouTubeCache.ThumbnailFile)) : null;
             if (tex != null) ApplyThumbnail(tex);
             else if (Korvane.Engine.Web.IsHttpUrl(video.thumbnail)) StartCoroutine(LoadThumbnail(video.thumbnail));
         }
@@ -399,6 +400,9 @@ namespace Dorwick.Modules.YouTube
         public Task asyncOperation;
         public List<VideoSearchComponents> x;
         public Action OnSearchComplete = () => { };
+        /// <summary>The search of one results page: the site's scraper unless a test sets another.</summary>
+        public Func<string, int, Task<List<VideoSearchComponents>>> search =
+            (request, page) => new VideoSearch(VideoSiteSettings.Current).GetVideosPaged(request, page);
 
         protected override void Awake() => Instance = this;
 
@@ -431,8 +435,7 @@ namespace Dorwick.Modules.YouTube
         public async Task Search(string request)
         {
             videos.Clear();
-            var search = new VideoSearch(VideoSiteSettings.Current);
-            x = await search.GetVideosPaged(request, resultsPagesNumber).ConfigureAwait(false);
+            x = await search(request, resultsPagesNumber).ConfigureAwait(false);
         }
     }
 }
