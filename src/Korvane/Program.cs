@@ -74,6 +74,7 @@ public static class GameSetup
         RoadPreviewScene.Register();
         UiGalleryScene.Register();
         Korvane.UI.MenuScreens.Register();
+        Updates.NewsPopUp.Register();
         ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
         Korvane.Logic.RaceAssets.Register();

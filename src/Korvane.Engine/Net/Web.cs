@@ -67,6 +67,27 @@ public static class Web
         }
     }
 
+    /// <summary>A blocking GET of the body's bytes (a picture, a file); raises as <see cref="GetText(string, TimeSpan)"/>.</summary>
+    public static byte[] GetBytes(string url, TimeSpan timeout)
+    {
+        var uri = Require(url);
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var resp = Client.Send(req, HttpCompletionOption.ResponseContentRead, cts.Token);
+            resp.EnsureSuccessStatusCode();
+            using var body = resp.Content.ReadAsStream(cts.Token);
+            using var copy = new MemoryStream();
+            body.CopyTo(copy);
+            return copy.ToArray();
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            throw new TimeoutException($"No answer from {uri} within {timeout.TotalMilliseconds:0} ms");
+        }
+    }
+
     /// <summary>POSTs <paramref name="body"/> as plain UTF-8 text and reads the answer as text.</summary>
     public static async Task<string> PostTextAsync(string url, string body, TimeSpan timeout)
     {

@@ -19,6 +19,21 @@ namespace Korvane.UI
         public Transform selectModeUI;
         public Vector3 lastCameraFollowPos;
 
+        /// <summary>The look of the menu's screens, with the localisation component its labels read.</summary>
+        public MenuStyle style;
+        /// <summary>The world's services (clock, outside addresses, probes).</summary>
+        public GameServices services;
+        /// <summary>The track sources' page (one entry per music source).</summary>
+        public TrackSourcesPage trackSources;
+        /// <summary>The screens of the car, level and mode choice and the four check marks.</summary>
+        public SelectCharacterUI carScreen;
+        public SelectLevelUI levelScreen;
+        public SelectModeUI modeScreen;
+        public QuickNavigation navigation;
+        /// <summary>The quick start's song: a music source that offers one sets it; a random packaged song otherwise
+        /// (also when it gives none).</summary>
+        public Func<AudioTrackInfo?> quickStartTrack;
+
         /// <summary>Opens the settings panel; the settings screen sets it when it exists (its button is hidden until then).</summary>
         public static Action OpenSettings;
         /// <summary>Opens the car colours; the colour screen sets it when it exists.</summary>
@@ -89,6 +104,12 @@ namespace Korvane.UI
         /// <summary>Chooses a random song for the quick start; false when there is none.</summary>
         public bool SelectQuickStartTrack()
         {
+            var offered = quickStartTrack?.Invoke();
+            if (offered != null)
+            {
+                SelectTrack(offered.Value);
+                return true;
+            }
             var songs = QuickStartSongs?.Invoke() ?? Array.Empty<string>();
             if (songs.Length == 0) return false;
             var path = Path.GetFullPath(songs[EngineRandom.Range(0, songs.Length)]);

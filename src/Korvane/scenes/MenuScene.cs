@@ -68,6 +68,8 @@ namespace Korvane.Scenes
             r.Hub.mainMenuTransform = r.Home;
             r.Hub.selectLevelUI = r.Levels;
             r.Hub.trackSelectMode = r.Tracks;
+            r.Hub.services = GameServices.Current;
+            r.Hub.style = new MenuStyle(MenuLocalization.Ensure());
 
             r.Canvas = UIFactory.Canvas("MenuCanvas", new Vector2(1280, 720), 0.5f, 10);
             r.Canvas.transform.SetParent(hubGo.transform, false);
@@ -85,6 +87,12 @@ namespace Korvane.Scenes
             BuildHomePanel(r);
             BuildTopBar(r);
             BuildLoadingOverlay(r);
+            Updates.NewsPopUp.Create(hubGo.transform);
+
+            r.Hub.carScreen = r.CarScreen;
+            r.Hub.levelScreen = r.LevelScreen;
+            r.Hub.modeScreen = r.ModeScreen;
+            r.Hub.navigation = r.Navigation;
 
             r.Back = hubGo.AddComponent<MenuBackKey>();
             r.Back.hub = r.Hub;
@@ -533,32 +541,9 @@ namespace Korvane.Scenes
         {
             var page = Rect(r.Canvas.transform, "TrackPage", Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
             PlacePanel(page, r, r.Tracks);
-            Label(page, "CHOOSE A TRACK", 44, TextAnchor.MiddleCenter, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(0, 60), Color.white, FontStyle.Bold);
-            Label(page, "songs that come with the game", 22, TextAnchor.MiddleCenter, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -115), new Vector2(0, 30), Dim);
-
-            var list = UIFactory.ScrollView(page, "Tracks", size: new Vector2(720, 400));
-            ((RectTransform)list.transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(720, 400));
-            ((RectTransform)list.transform).pivot = new Vector2(0.5f, 0.5f);
-            list.GetComponent<Image>().color = PanelColor;
-            list.gameObject.AddComponent<SwipeBlocker>();
-            var content = list.content;
-            var songs = RaceSetup.PackagedSongs();
-            float y = -12;
-            foreach (var path in songs)
-            {
-                var track = StartMenuUIModule.PackagedTrack(Path.GetFullPath(path));
-                var row = UIFactory.Button(content, null, () => r.Hub.SelectTrackAndOpenModes(track), new Vector2(680, 76), "Track " + track.title);
-                ((RectTransform)row.transform).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(680, 76));
-                row.targetGraphic.color = ButtonColor;
-                Label(row.transform, track.title, 30, TextAnchor.MiddleLeft, Vector2.zero, Vector2.one, new Vector2(12, 10), new Vector2(-60, -30), Color.white, FontStyle.Bold);
-                Label(row.transform, string.IsNullOrEmpty(track.artist) ? "" : track.artist, 20, TextAnchor.MiddleLeft, Vector2.zero, Vector2.one, new Vector2(12, -20), new Vector2(-60, -40), Cyan);
-                Label(row.transform, "PLAY  >", 22, TextAnchor.MiddleRight, Vector2.zero, Vector2.one, new Vector2(-20, 0), new Vector2(-40, 0), Gold, FontStyle.Bold);
-                y -= 88;
-            }
-            if (songs.Length == 0)
-                Label(content, "No songs were found in the game's music folder.", 24, TextAnchor.MiddleCenter, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -50), new Vector2(0, 60), Dim);
-            content.sizeDelta = new Vector2(0, -y + 12);
-            Btn(page, "< BACK", r.Hub.MoveCameraToLevelsMenu, new Vector2(0f, 1f), new Vector2(110, -70), new Vector2(170, 52), null, 22);
+            var windows = UIFactory.Canvas("SourceWindowsCanvas", new Vector2(1280, 720), 0.5f, 18);
+            windows.transform.SetParent(r.Hub.transform, false);
+            r.Hub.trackSources = TrackSourcesPage.Build(page, r.Hub, r.Hub.style, r.Hub.services, r.Tracks, windows.transform, r.Hub.MoveCameraToLevelsMenu);
         }
 
         // ---------------- the mode menu ----------------

@@ -29,7 +29,7 @@ public class CarColorTests : MenuTest
     private ColorPickerSimple NewPicker()
     {
         var canvas = UIFactory.Canvas("Canvas", new Vector2(1280, 720));
-        var p = ColorScreen.Picker(canvas.transform, "body_color", Vector2.zero, Vector2.zero);
+        var p = ColorScreen.Picker(new MenuStyle(MenuLocalization.Ensure()), canvas.transform, "body_color", Vector2.zero, Vector2.zero);
         Step(1);
         return p;
     }

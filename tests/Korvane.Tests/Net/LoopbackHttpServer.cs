@@ -7,14 +7,16 @@ namespace Korvane.Tests.Net;
 /// <summary>A request as the fake server received it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, string Body);
 
-/// <summary>What the fake server answers.</summary>
+/// <summary>What the fake server answers: a text body, or the bytes of <see cref="Bytes"/> when they are set.</summary>
 public sealed record FakeAnswer(int Status, string Body, params (string Name, string Value)[] Headers)
 {
-    /// <summary>A binary body, sent in place of <see cref="Body"/> when set.</summary>
-    public byte[] Data { get; init; }
-    /// <summary>When set, the connection is closed after this many bytes of the body (the headers announce it whole);
-    /// -1 closes it before anything is answered.</summary>
-    public int? DropAfter { get; init; }
+    public byte[] Bytes { get; init; }
+
+    /// <summary>When 0 or more: the connection is closed after this many bytes of the body (the announced length stays).</summary>
+    public int DropAfterBytes { get; init; } = -1;
+
+    /// <summary>When set, the connection is closed before anything is answered.</summary>
+    public bool CloseUnanswered { get; init; }
 }
 
 /// <summary>
@@ -93,13 +95,13 @@ public sealed class LoopbackHttpServer : IDisposable
             lock (_requests) _requests.Add(req);
             if (Silent) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
             var answer = Handler(req);
-            if (answer.DropAfter < 0) return;
-            var bytes = answer.Data ?? Encoding.UTF8.GetBytes(answer.Body ?? "");
+            if (answer.CloseUnanswered) return;
+            var bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body ?? "");
             var sb = new StringBuilder($"HTTP/1.1 {answer.Status} X\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n");
             foreach (var (n, v) in answer.Headers) sb.Append(n).Append(": ").Append(v).Append("\r\n");
             sb.Append("\r\n");
             await s.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()), _stop.Token);
-            await s.WriteAsync(bytes.AsMemory(0, Math.Min(bytes.Length, answer.DropAfter ?? bytes.Length)), _stop.Token);
+            await s.WriteAsync(answer.DropAfterBytes >= 0 ? bytes.AsMemory(0, Math.Min(answer.DropAfterBytes, bytes.Length)) : bytes, _stop.Token);
             await s.FlushAsync();
         }
         catch

@@ -120,8 +120,8 @@ public class AudiusClientTests : EngineTest
     public static TheoryData<string, FakeAnswer> BrokenAnswers => new()
     {
         { "server error", new FakeAnswer(500, "{\"error\":\"down\"}") },
-        { "dropped connection", new FakeAnswer(200, "") { DropAfter = -1 } },
-        { "cut body", new FakeAnswer(200, "{\"data\":[{\"id\":\"a\"},{\"id\":\"b\"}]}") { DropAfter = 12 } },
+        { "dropped connection", new FakeAnswer(200, "") { CloseUnanswered = true } },
+        { "cut body", new FakeAnswer(200, "{\"data\":[{\"id\":\"a\"},{\"id\":\"b\"}]}") { DropAfterBytes = 12 } },
         { "malformed JSON", new FakeAnswer(200, "{\"data\":[{\"id\":\"a\",") },
         { "wrong shape", new FakeAnswer(200, "{\"data\":{\"id\":\"a\"}}") },
         { "an HTML page", new FakeAnswer(200, "<html><body>maintenance</body></html>") },
@@ -326,7 +326,7 @@ public class AudiusClientTests : EngineTest
         byte[] earlier = { 1, 2, 3, 4 };
         File.WriteAllBytes(AudioFile("t10"), earlier);
         Client.maxTries = 1;
-        Service.Fail("/v1/tracks/t10/stream", new FakeAnswer(200, null) { Data = Service.Audio, DropAfter = Service.Audio.Length / 2 });
+        Service.Fail("/v1/tracks/t10/stream", new FakeAnswer(200, null) { Bytes = Service.Audio, DropAfterBytes = Service.Audio.Length / 2 });
         Client.GetDuration("t10");
         NetWait.Until(() => LoadingText.text == AudiusPhrases.English(AudiusPhrases.DownloadFailed), "the message");
 

@@ -78,13 +78,13 @@ public sealed class FakeMusicService : IDisposable
             return Json(new { data = Searches.GetValueOrDefault(text) ?? new List<Dictionary<string, object>>() });
         }
         if (path.StartsWith("/art/", StringComparison.Ordinal))
-            return new FakeAnswer(200, null, ("Content-Type", "image/png")) { Data = Picture() };
+            return new FakeAnswer(200, null, ("Content-Type", "image/png")) { Bytes = Picture() };
         if (path.StartsWith("/v1/tracks/", StringComparison.Ordinal))
         {
             var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
             string id = parts[2];
             if (parts.Length == 4 && parts[3] == "stream")
-                return new FakeAnswer(200, null, ("Content-Type", "audio/mpeg")) { Data = Audio };
+                return new FakeAnswer(200, null, ("Content-Type", "audio/mpeg")) { Bytes = Audio };
             var entry = AllTrending.Concat(GenreTrending.Values.SelectMany(v => v)).Concat(Searches.Values.SelectMany(v => v))
                 .FirstOrDefault(e => (string)e["id"] == id);
             if (entry == null) return new FakeAnswer(404, "{\"message\":\"not found\"}");

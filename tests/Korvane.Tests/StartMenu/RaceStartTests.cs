@@ -53,6 +53,8 @@ public class RaceStartTests : StartMenuTest
         Click(LevelScreen.selectButton.GetComponent<Button>());
         Step(10);
         Assert.Equal(Hub.trackSelectMode.position, Hub.cameraFollow.position);
+        Click(ButtonLabelled("GAME TRACKS"));
+        Step(2);
         Click(ButtonLabelled("Afterburn"));
         Step(10);
         Assert.Equal(Hub.selectModeUI.position, Hub.cameraFollow.position);
