@@ -1,9 +1,10 @@
 /// <summary>
-/// Where the music service is reached and how patiently. The two discovery nodes default to the service's public
-/// API hosts and can be given by environment variables (read once, when the class is first used); a client copies
-/// them when it is created.
+/// Where the music service is reached. The two discovery nodes default to the service's public API hosts; the
+/// environment variables <see cref="FirstNodeVariable"/> and <see cref="SecondNodeVariable"/> replace them (a local
+/// stand-in for tests and window checks). One object per world, read through <c>GameServices.Get</c>; a client copies
+/// the addresses when it is made.
 /// </summary>
-public static class AudiusSettings
+public sealed class AudiusSettings
 {
     public const string FirstNodeVariable = "KORVANE_AUDIUS_NODE_1";
     public const string SecondNodeVariable = "KORVANE_AUDIUS_NODE_2";
@@ -15,10 +16,10 @@ public static class AudiusSettings
     public const string DefaultSecondNode = "https://discoveryprovider.audius.co";
 
     /// <summary>The node of the trending lists.</summary>
-    public static string FirstNode { get; set; } = Env(FirstNodeVariable, DefaultFirstNode);
+    public string FirstNode { get; set; } = Env(FirstNodeVariable, DefaultFirstNode);
 
     /// <summary>The node of searches, track records and audio streams.</summary>
-    public static string SecondNode { get; set; } = Env(SecondNodeVariable, DefaultSecondNode);
+    public string SecondNode { get; set; } = Env(SecondNodeVariable, DefaultSecondNode);
 
     private static string Env(string name, string fallback)
     {

@@ -33,6 +33,8 @@ public class AudiusUIManager : Behaviour
     public string LastPath;
 
     // set by the screen's builder
+    /// <summary>The look and the phrases of the menu.</summary>
+    public MenuStyle style;
     public StartMenuUIModule uIModule;
     public WebRequestAudius RequestAudius;
     public GameObject Root;
@@ -65,6 +67,9 @@ public class AudiusUIManager : Behaviour
     public TimeSpan artworkTimeout = TimeSpan.FromSeconds(15);
 
     private bool _downloadFailed;
+    /// <summary>True from a choice until its track is handed over or its download ended.</summary>
+    private bool _waiting;
+    private bool _started;
 
     protected override void Start()
     {
@@ -97,7 +102,19 @@ public class AudiusUIManager : Behaviour
         foreach (var slot in SearchAudiusElements) SetEmpty(slot);
 
         Invoke(nameof(LoadStateTrends), 1.5f);
+        _started = true;
     }
+
+    /// <summary>Shown again after it was closed: the rows are formed again, so artwork that was still on its way
+    /// when the screen closed is asked for again.</summary>
+    protected override void OnEnable()
+    {
+        if (!_started) return;
+        if (AudiusTrackDataTrends?.Count > 0) FormTrendingList();
+        if (AudiusTrackDataSearch?.Count > 0) FormSearchList();
+    }
+
+    private string Phrase(string key) => style != null ? style.Text(key) : MenuStyle.FallbackText(key);
 
     private static void Bind(Button b, Action action)
     {
@@ -205,7 +222,7 @@ public class AudiusUIManager : Behaviour
         if (genreText != null) genreText.text = AudiusGenres.Label(GENRE);
     }
 
-    private static string AllGenresLabel => Localization.Text(AudiusPhrases.AllGenres, AudiusGenres.AllLabel);
+    private string AllGenresLabel => Phrase(AudiusPhrases.AllGenres);
 
     // ---------------- answers ----------------
 
@@ -410,6 +427,7 @@ public class AudiusUIManager : Behaviour
     {
         if (string.IsNullOrEmpty(name) || RequestAudius == null) return;
         _downloadFailed = false;
+        _waiting = true;
         RequestAudius.GetDuration(name);
         if (loadingScreenText != null) loadingScreenText.text = "0 %";
         stopButton?.SetActive(true);
@@ -427,7 +445,8 @@ public class AudiusUIManager : Behaviour
     public void DownloadFailed(string phraseKey)
     {
         _downloadFailed = true;
-        if (loadingScreenText != null) loadingScreenText.text = Localization.Text(phraseKey, AudiusPhrases.English(phraseKey));
+        _waiting = false;
+        if (loadingScreenText != null) loadingScreenText.text = Phrase(phraseKey);
         stopButton?.SetActive(false);
         closeButton?.SetActive(true);
         loadingScreen?.SetActive(true);
@@ -436,6 +455,7 @@ public class AudiusUIManager : Behaviour
     /// <summary>The downloaded track goes to the start menu, which opens the mode menu.</summary>
     public void PlayCallback(string path, string title, string artist, int time)
     {
+        _waiting = false;
         var track = new AudioTrackInfo(path, title, artist, time.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (uIModule != null)
         {
@@ -452,6 +472,15 @@ public class AudiusUIManager : Behaviour
     {
         _downloadFailed = false;
         loadingScreen?.SetActive(false);
+    }
+
+    /// <summary>The loading screen went while a download was still running (the back key, say): the download ends,
+    /// so that no track arrives later behind the player's back.</summary>
+    public void LoadingScreenHidden()
+    {
+        if (!_waiting) return;
+        _waiting = false;
+        RequestAudius?.StopTryingLoadAudio();
     }
 
     // ---------------- durations ----------------

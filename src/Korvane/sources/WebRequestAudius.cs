@@ -27,10 +27,11 @@ public class WebRequestAudius : Behaviour
     /// <summary>The loading screen, hidden by <see cref="StopTryingLoadAudio"/>.</summary>
     public GameObject LoadScreen;
 
-    /// <summary>The node of the trending lists (copied from <see cref="AudiusSettings"/> when the client is made).</summary>
-    public string firstNode = AudiusSettings.FirstNode;
+    /// <summary>The node of the trending lists (copied from the world's <see cref="AudiusSettings"/> when the client
+    /// is made).</summary>
+    public string firstNode = Korvane.GameServices.Current.Get<AudiusSettings>().FirstNode;
     /// <summary>The node of searches, track records and streams.</summary>
-    public string secondNode = AudiusSettings.SecondNode;
+    public string secondNode = Korvane.GameServices.Current.Get<AudiusSettings>().SecondNode;
 
     /// <summary>Time limit of a list or record request.</summary>
     public TimeSpan requestTimeout = TimeSpan.FromSeconds(20);
@@ -215,6 +216,7 @@ public class WebRequestAudius : Behaviour
         string path = AudioPath(id);
         for (int tries = 1; ; tries++)
         {
+            Log.Info($"audius stream {id}: try {tries}");
             var req = new WebFileDownload(secondNode + "/v1/tracks/" + id + "/stream?" + AppNameQuery, path,
                 streamStartTimeout, streamIdleTimeout);
             loadingRequest = req;

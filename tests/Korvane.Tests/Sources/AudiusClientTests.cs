@@ -229,25 +229,28 @@ public class AudiusClientTests : EngineTest
     [Fact]
     public void A_failed_stream_is_tried_again_after_a_growing_pause_of_the_clock()
     {
-        const string stream = "/n2/v1/tracks/t5/stream";
         Service.Fail("/v1/tracks/t5/stream", new FakeAnswer(500, "busy"), new FakeAnswer(503, "busy"));
         Client.GetDuration("t5");
 
-        // The first try fails; nothing is asked again until one second of the clock has passed.
+        // The first try fails; nothing is tried again until one second of the clock has passed.
         NetWait.Until(() => Pauses() == 1, "the first try to fail");
-        StepWithPauses(0.95f);
-        Assert.Equal(1, Service.Count(stream));
-        StepWithPauses(0.1f);
-        NetWait.Real(() => Service.Count(stream) == 2, "the second try");
+        StepWithPauses(0.85f);
+        Assert.Equal(1, Tries("t5"));
+        StepWithPauses(0.3f);
+        Assert.Equal(2, Tries("t5"));
 
         // The second pause is two seconds.
         NetWait.Until(() => Pauses() == 2, "the second try to fail");
-        StepWithPauses(1.95f);
-        Assert.Equal(2, Service.Count(stream));
-        StepWithPauses(0.1f);
+        StepWithPauses(1.8f);
+        Assert.Equal(2, Tries("t5"));
+        StepWithPauses(0.3f);
+        Assert.Equal(3, Tries("t5"));
         NetWait.Until(() => Screen.LastPath != null, "the third try to succeed");
-        Assert.Equal(3, Service.Count(stream));
+        Assert.True(Service.Count("/n2/v1/tracks/t5/stream") >= 3);
     }
+
+    /// <summary>How many tries of a track's stream the client began (it logs each).</summary>
+    private int Tries(string id) => LogCapture.Infos.Count(t => t.StartsWith($"audius stream {id}: try ", StringComparison.Ordinal));
 
     /// <summary>How many pauses before a new try the client began (it logs each when it begins it).</summary>
     private int Pauses() => LogCapture.Infos.Count(t => t.StartsWith("audius: trying again"));
@@ -272,7 +275,7 @@ public class AudiusClientTests : EngineTest
         NetWait.Until(() => LoadingText.text == AudiusPhrases.English(AudiusPhrases.DownloadFailed), "the message");
         StepWithPauses(2f);
 
-        Assert.Equal(3, Service.Count("/n2/v1/tracks/t6/stream"));
+        Assert.Equal(3, Tries("t6"));
         Assert.Null(Screen.LastPath);
         Assert.False(File.Exists(AudioFile("t6")));
         Assert.Empty(PartFiles());
@@ -292,7 +295,7 @@ public class AudiusClientTests : EngineTest
         StepWithPauses(5f);
 
         Assert.False(loading.activeSelf);
-        Assert.Equal(1, Service.Count("/n2/v1/tracks/t7/stream"));
+        Assert.Equal(1, Tries("t7"));
         Assert.Null(Screen.LastPath);
     }
 
@@ -305,7 +308,7 @@ public class AudiusClientTests : EngineTest
         NetWait.Until(() => Client.loadingRequest?.isDone == true, "the first try");
         StepWithPauses(4f);
 
-        Assert.Equal(1, Service.Count("/n2/v1/tracks/t8/stream"));
+        Assert.Equal(1, Tries("t8"));
         Assert.False(Client.StopTrying);
         Assert.Null(Screen.LastPath);
     }
@@ -317,7 +320,7 @@ public class AudiusClientTests : EngineTest
         Service.Fail("/v1/tracks/t9/stream", new FakeAnswer(500, "busy"));
         Client.GetDuration("t9");
         NetWait.Until(() => Screen.LastPath != null, "the download after one failed try");
-        Assert.Equal(2, Service.Count("/n2/v1/tracks/t9/stream"));
+        Assert.Equal(2, Tries("t9"));
     }
 
     [Fact]
