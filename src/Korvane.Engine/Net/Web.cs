@@ -50,25 +50,26 @@ public static class Web
     /// <summary>The same, also handing back the response headers.</summary>
     public static string GetText(string url, TimeSpan timeout, out HttpResponseHeaders headers)
     {
-        var uri = Require(url);
-        using var cts = new CancellationTokenSource(timeout);
-        try
+        HttpResponseHeaders h = null;
+        string text = Get(url, timeout, (resp, body) =>
         {
-            using var req = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var resp = Client.Send(req, HttpCompletionOption.ResponseContentRead, cts.Token);
-            resp.EnsureSuccessStatusCode();
-            headers = new HttpResponseHeaders(resp);
-            using var reader = new StreamReader(resp.Content.ReadAsStream(cts.Token));
+            h = new HttpResponseHeaders(resp);
+            using var reader = new StreamReader(body);
             return reader.ReadToEnd();
-        }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
-        {
-            throw new TimeoutException($"No answer from {uri} within {timeout.TotalMilliseconds:0} ms");
-        }
+        });
+        headers = h;
+        return text;
     }
 
     /// <summary>A blocking GET of the body's bytes (a picture, a file); raises as <see cref="GetText(string, TimeSpan)"/>.</summary>
-    public static byte[] GetBytes(string url, TimeSpan timeout)
+    public static byte[] GetBytes(string url, TimeSpan timeout) => Get(url, timeout, (_, body) =>
+    {
+        using var copy = new MemoryStream();
+        body.CopyTo(copy);
+        return copy.ToArray();
+    });
+
+    private static T Get<T>(string url, TimeSpan timeout, Func<HttpResponseMessage, Stream, T> read)
     {
         var uri = Require(url);
         using var cts = new CancellationTokenSource(timeout);
@@ -78,9 +79,7 @@ public static class Web
             using var resp = Client.Send(req, HttpCompletionOption.ResponseContentRead, cts.Token);
             resp.EnsureSuccessStatusCode();
             using var body = resp.Content.ReadAsStream(cts.Token);
-            using var copy = new MemoryStream();
-            body.CopyTo(copy);
-            return copy.ToArray();
+            return read(resp, body);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

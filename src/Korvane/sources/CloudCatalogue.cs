@@ -3,6 +3,19 @@ using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using SoundUtils;
 
+/// <summary>The cloud library's settings of a world: where its catalogue comes from and the downloads' time limits.</summary>
+public sealed class CloudMusicSettings
+{
+    /// <summary>A catalogue file or http(s) address; empty means no cloud tracks.</summary>
+    public string CatalogueSource { get; set; } = CloudCatalogue.Source;
+    /// <summary>Longest wait for a catalogue given by an address.</summary>
+    public TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>Longest wait for a download's answer to begin.</summary>
+    public TimeSpan AnswerTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>Longest pause in the middle of a download.</summary>
+    public TimeSpan StallTimeout { get; set; } = TimeSpan.FromSeconds(30);
+}
+
 /// <summary>
 /// The cloud library's list of tracks: a JSON file of the game's assets ("CloudMusic/catalogue.json"), or another
 /// file or http(s) address named by the KORVANE_CLOUD_CATALOGUE environment variable. An entry whose file name is not
@@ -13,9 +26,6 @@ public static partial class CloudCatalogue
 {
     public const string SettingVariable = "KORVANE_CLOUD_CATALOGUE";
     public const string AssetPath = "CloudMusic/catalogue.json";
-
-    /// <summary>Longest wait for a catalogue given by an address.</summary>
-    public static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>One track of the catalogue as the JSON file holds it.</summary>
     public sealed class Entry
@@ -58,9 +68,11 @@ public static partial class CloudCatalogue
     /// <summary>Whether the catalogue comes from an address (and must be fetched, off the main thread).</summary>
     public static bool IsRemote(string source) => Web.IsHttpUrl(source);
 
-    /// <summary>Reads a catalogue file; a missing or broken file is logged and gives an empty catalogue.</summary>
+    /// <summary>Reads a catalogue file; a missing or broken file is logged and gives an empty catalogue (as does
+    /// an empty path, quietly).</summary>
     public static Catalogue LoadFile(string path)
     {
+        if (string.IsNullOrWhiteSpace(path)) return Catalogue.Empty;
         try { return Parse(File.ReadAllText(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -70,11 +82,11 @@ public static partial class CloudCatalogue
     }
 
     /// <summary>Fetches a catalogue from an address; a failure is logged and gives an empty catalogue.</summary>
-    public static async Task<Catalogue> FetchAsync(string url)
+    public static async Task<Catalogue> FetchAsync(string url, TimeSpan timeout)
     {
         try
         {
-            var text = await Task.Run(() => Web.GetText(url, FetchTimeout)).ConfigureAwait(false);
+            var text = await Task.Run(() => Web.GetText(url, timeout)).ConfigureAwait(false);
             return Parse(text);
         }
         catch (Exception e) when (e is System.Net.Http.HttpRequestException or TimeoutException or IOException or JsonException)

@@ -34,6 +34,10 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
     public const string PartialExtension = ".part";
 
     public StartMenuUIModule uiModule;
+    /// <summary>The time limits of the downloads (the world's settings, set by the builder).</summary>
+    public CloudMusicSettings settings;
+    /// <summary>The rows of the library (their page sets it).</summary>
+    public MainMenuUI menuUI;
     public List<CloudMusicClass> cloudMusicLibrary = new();
     public bool downloadAll = true;
     public string folderPath;
@@ -42,6 +46,9 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
     /// <summary>The packaged fallback track of the quick start: its file and title.</summary>
     public string preloadedTrackPath;
     public string preloadedTrackTitle = "";
+
+    /// <summary>The text of the storage-permission window, in the player's language.</summary>
+    public string permissionText = "";
 
     public event Action<int> OnBeginLoadingCloudMusic;
     public event Action<int> OnCloundMusicLoaded;
@@ -77,7 +84,7 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
     protected override void Start()
     {
         if (!Permissions.HasUserAuthorizedPermission(Permissions.ExternalStorageWrite))
-            PopUp.ShowInfoPopUp(Localization.Text("tracks_permission", SourcePhrases.English("tracks_permission")), AskWritePermission);
+            PopUp.ShowInfoPopUp(permissionText, AskWritePermission);
         if (pendingCatalogue != null) StartCoroutine(AwaitCatalogue());
         else Begin();
     }
@@ -194,11 +201,12 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
         var cts = CancellationTokenSource.CreateLinkedTokenSource(_lifetime.Token);
         _downloads[entry.filename] = cts;
         var url = entry.url;
+        var limits = settings ?? new CloudMusicSettings();
         var progress = new Action<int>(p => _mainThread.Add(() => OnProgress(id, p)));
         Task.Run(async () =>
         {
             Exception error = null;
-            try { await CloudDownload.FetchAsync(url, target, progress, cts.Token).ConfigureAwait(false); }
+            try { await CloudDownload.FetchAsync(url, target, progress, limits, cts.Token).ConfigureAwait(false); }
             catch (Exception e) { error = e; }
             _mainThread.Add(() => OnDownloaded(id, entry.filename, error));
         });
@@ -238,7 +246,9 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
     {
         if (id < 0 || id >= cloudMusicLibrary.Count || !cloudMusicLibrary[id].isLoaded) return false;
         var e = cloudMusicLibrary[id];
-        uiModule.SelectTrack(new AudioTrackInfo(TrackPath(id), e.title, e.artist, e.soundLength));
+        var track = new AudioTrackInfo(TrackPath(id), e.title, e.artist, e.soundLength);
+        _lastSelected = track;
+        uiModule.SelectTrack(track);
         return true;
     }
 
@@ -247,19 +257,32 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
     public void SelectMusicElementAndStart(int id)
     {
         if (!Select(id)) return;
-        SelectLevelUI.Instance?.SelectPreviousLevel();
-        SelectModeUI.Instance?.SelectMode(CommonConstants.LevelMode_Standard);
+        (uiModule.levelScreen ?? SelectLevelUI.Instance)?.SelectPreviousLevel();
+        (uiModule.modeScreen ?? SelectModeUI.Instance)?.SelectMode(CommonConstants.LevelMode_Standard);
         uiModule.RunRace();
     }
 
     public void SelectMusicElementAndOpenType(int id)
     {
         if (!Select(id)) return;
-        var list = MainMenuUI.Instance;
+        var list = menuUI != null ? menuUI : MainMenuUI.Instance;
         if (list != null && list.transform.childCount > 0) list.transform.GetChild(0).gameObject.SetActive(false);
         uiModule.MoveCameraToModeMenu();
         AnalyticsForwarder.instance?.ReportEvent("music_1", cloudMusicLibrary[id].title);
     }
+
+    /// <summary>
+    /// The hub's quick-start pick: <see cref="SelectRandomTrack"/>, and the track it chose; null when that track's
+    /// file is missing (the hub then takes a packaged song of its own).
+    /// </summary>
+    public AudioTrackInfo? QuickStartTrack()
+    {
+        _lastSelected = null;
+        SelectRandomTrack();
+        return _lastSelected is { } t && !string.IsNullOrEmpty(t.path) && File.Exists(t.path) ? t : null;
+    }
+
+    private AudioTrackInfo? _lastSelected;
 
     /// <summary>The quick start's track: a random downloaded cloud track, else the packaged fallback track.</summary>
     public void SelectRandomTrack()
@@ -267,7 +290,9 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
         var loaded = Enumerable.Range(0, cloudMusicLibrary.Count).Where(i => cloudMusicLibrary[i].isLoaded).ToList();
         if (loaded.Count == 0)
         {
-            uiModule.SelectTrack(new AudioTrackInfo(GetPreloadedTrackPath, preloadedTrackTitle, "", ""));
+            var fallback = new AudioTrackInfo(GetPreloadedTrackPath, preloadedTrackTitle, "", "");
+            _lastSelected = fallback;
+            uiModule.SelectTrack(fallback);
             return;
         }
         SelectMusicElementAndOpenType(loaded[EngineRandom.Range(0, loaded.Count)]);
@@ -277,19 +302,17 @@ public class CloudMusicLibrary : SingletonBehaviour<CloudMusicLibrary>
 /// <summary>One download of a cloud track: fetched to a temporary file beside the target, renamed when complete.</summary>
 public static class CloudDownload
 {
-    /// <summary>Longest wait for the server's answer to begin.</summary>
-    public static TimeSpan AnswerTimeout { get; set; } = TimeSpan.FromSeconds(30);
-    /// <summary>Longest pause in the middle of a transfer.</summary>
-    public static TimeSpan StallTimeout { get; set; } = TimeSpan.FromSeconds(30);
-
     public static async Task FetchAsync(string url, string target, Action<int> progress, CancellationToken cancel)
+        => await FetchAsync(url, target, progress, new CloudMusicSettings(), cancel).ConfigureAwait(false);
+
+    public static async Task FetchAsync(string url, string target, Action<int> progress, CloudMusicSettings limits, CancellationToken cancel)
     {
         if (!Web.IsHttpUrl(url, out var uri)) throw new HttpRequestException("Not an http(s) address: " + url);
         var partial = target + CloudMusicLibrary.PartialExtension;
         try
         {
             using var answerLimit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            answerLimit.CancelAfter(AnswerTimeout);
+            answerLimit.CancelAfter(limits.AnswerTimeout);
             using var response = await Web.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, answerLimit.Token).ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
             long? total = response.Content.Headers.ContentLength;
@@ -302,7 +325,7 @@ public static class CloudDownload
                 while (true)
                 {
                     using var stall = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-                    stall.CancelAfter(StallTimeout);
+                    stall.CancelAfter(limits.StallTimeout);
                     int n = await input.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
                     if (n == 0) break;
                     await output.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);

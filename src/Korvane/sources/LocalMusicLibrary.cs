@@ -98,8 +98,9 @@ public class LocalMusicLibrary : Behaviour
         }
         if (start)
         {
-            SelectLevelUI.Instance?.SelectPreviousLevel();
-            SelectModeUI.Instance?.SelectMode(CommonConstants.LevelMode_Standard);
+            var hub = selectLibraryTrackUI.uiModule;
+            (hub.levelScreen ?? SelectLevelUI.Instance)?.SelectPreviousLevel();
+            (hub.modeScreen ?? SelectModeUI.Instance)?.SelectMode(CommonConstants.LevelMode_Standard);
         }
     }
 
@@ -151,9 +152,15 @@ public class SelectLocalLibraryTrackUI : Behaviour
     public GameObject canvas;
     public List<Button> libraryElements = new();
 
-    protected override void Awake()
+    private bool _bound;
+
+    protected override void Awake() => Bind();
+
+    /// <summary>Subscribes the back button and builds the rows, once (on creation, or earlier by the page's builder).</summary>
+    public void Bind()
     {
-        if (localMusicLibrary == null) return;
+        if (_bound || localMusicLibrary == null) return;
+        _bound = true;
         backBtn?.onClick.AddListener(Back);
         Init();
     }
@@ -166,22 +173,29 @@ public class SelectLocalLibraryTrackUI : Behaviour
         for (int i = 0; i < texts.Count; i++)
         {
             var go = elementInstance.Instantiate(elementsTransformParent);
+            go.name = "Track " + localMusicLibrary.gameMusicLibraryFiles[i].title;
             go.GetComponent<LibraryElement>().Init(i, localMusicLibrary);
-            var label = go.transform.childCount > 0 ? go.transform.GetChild(0).GetComponentInChildren<Text>() : null;
+            var label = go.transform.childCount > 0 ? go.transform.GetChild(0).GetComponentInChildren<Text>(true) : null;
             if (label != null) label.text = texts[i];
             libraryElements.Add(go.GetComponent<Button>());
         }
     }
 
-    /// <summary>Hands the packaged track to the hub and opens the mode menu.</summary>
-    public void SelectTrack(string title, string artist, string path, string soundLength)
-    {
+    /// <summary>The way back of the track menu the page stands in (it also hides the page).</summary>
+    public Action onBack;
+
+    /// <summary>Hands the packaged track to the hub and opens the mode menu; the page stays open, so the mode
+    /// menu's way back returns to it.</summary>
+    public void SelectTrack(string title, string artist, string path, string soundLength) =>
         uiModule.SelectTrackAndOpenModes(new AudioTrackInfo(path, title, artist, soundLength));
-        if (canvas != null) canvas.SetActive(false);
-    }
 
     public void Back()
     {
+        if (onBack != null)
+        {
+            onBack();
+            return;
+        }
         if (canvas != null) canvas.SetActive(false);
         uiModule.MoveCameraToTracksMenu();
     }

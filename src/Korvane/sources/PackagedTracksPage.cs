@@ -12,54 +12,63 @@ namespace Korvane.UI
             ("packaged_none", "No songs were found in the game's music folder."),
         });
 
-        public static void Build(TrackSourceContext ctx) => BuildList(ctx, "packaged_title", "packaged_subtitle");
+        public static void Build(TrackSourceContext ctx) => BuildList(ctx.Page, ctx.Hub, ctx.Style, ctx.Back);
 
-        /// <summary>The list of packaged songs under the page's title and subtitle phrases.</summary>
-        public static ScrollRect BuildList(TrackSourceContext ctx, string titleKey, string subtitleKey)
+        /// <summary>The packaged library and its page under <paramref name="page"/>; the rows are made when it first shows.</summary>
+        public static SelectLocalLibraryTrackUI BuildList(RectTransform page, StartMenuUIModule hub, MenuStyle style, Action back)
         {
-            var style = ctx.Style;
-            var page = ctx.Page;
-            style.PageTitle(page, titleKey);
-            var sub = style.Phrase(page, subtitleKey, 22, TextAnchor.MiddleCenter, "Subtitle");
+            style.PageTitle(page, "packaged_title");
+            var sub = style.Phrase(page, "packaged_subtitle", 22, TextAnchor.MiddleCenter, "Subtitle");
             sub.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -115), new Vector2(-440, 30));
             sub.color = style.Dim;
+            var content = CloudTracksPage.RowList(page, style);
 
-            var list = UIFactory.ScrollView(page, "Tracks", size: new Vector2(720, 400));
-            var lrt = (RectTransform)list.transform;
-            lrt.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(720, 400));
-            lrt.pivot = new Vector2(0.5f, 0.5f);
-            list.GetComponent<Image>().color = style.PageColor;
-            list.gameObject.AddComponent<SwipeBlocker>();
-            var content = list.content;
-            var songs = RaceSetup.PackagedSongs();
-            float y = -12;
-            foreach (var path in songs)
-            {
-                var track = StartMenuUIModule.PackagedTrack(Path.GetFullPath(path));
-                var row = UIFactory.Button(content, null, () => ctx.Hub.SelectTrackAndOpenModes(track), new Vector2(680, 76), "Track " + track.title);
-                ((RectTransform)row.transform).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(680, 76));
-                row.targetGraphic.color = style.ButtonColor;
-                var title = style.Label(row.transform, track.title, 30, TextAnchor.MiddleLeft, "Title");
-                title.fontStyle = FontStyle.Bold;
-                title.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(12, 10), new Vector2(-60, -30));
-                var artist = style.Label(row.transform, track.artist, 20, TextAnchor.MiddleLeft, "Artist");
-                artist.color = style.Cyan;
-                artist.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(12, -20), new Vector2(-60, -40));
-                var play = style.Phrase(row.transform, "packaged_play", 22, TextAnchor.MiddleRight, "Play");
-                play.color = style.Gold;
-                play.fontStyle = FontStyle.Bold;
-                play.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(-40, 0));
-                y -= 88;
-            }
-            if (songs.Length == 0)
+            var library = page.gameObject.AddComponent<LocalMusicLibrary>();
+            library.gameMusicLibraryFiles = LocalMusicLibrary.FromAssets();
+            var ui = page.gameObject.AddComponent<SelectLocalLibraryTrackUI>();
+            library.selectLibraryTrackUI = ui;
+            ui.uiModule = hub;
+            ui.localMusicLibrary = library;
+            ui.elementsTransformParent = content;
+            ui.elementInstance = new Template<LibraryElement>("PackagedRow", () => Row(style));
+            ui.canvas = page.gameObject;
+            ui.onBack = back;
+            if (library.gameMusicLibraryFiles.Count == 0)
             {
                 var none = style.Phrase(content, "packaged_none", 24, TextAnchor.MiddleCenter, "None");
                 none.color = style.Dim;
-                none.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(0, 60));
+                none.gameObject.AddComponent<LayoutElement>().preferredHeight = 60;
             }
-            content.sizeDelta = new Vector2(0, -y + 12);
-            style.BackButton(page, ctx.Back);
-            return list;
+            ui.backBtn = style.BackButton(page, null);
+            ui.Bind();
+            return ui;
+        }
+
+        private static GameObject Row(MenuStyle style)
+        {
+            var go = UIFactory.Create("Track", null);
+            ((RectTransform)go.transform).sizeDelta = new Vector2(740, CloudTracksPage.RowHeight);
+            go.AddComponent<LayoutElement>().preferredHeight = CloudTracksPage.RowHeight;
+            var bg = go.AddComponent<Image>();
+            bg.color = style.ButtonColor;
+            var row = go.AddComponent<LibraryElement>();
+            row.libraryType = LibraryTypeEnum.Local;
+            // the first child holds the label
+            var label = UIFactory.Create("Label", go.transform);
+            ((RectTransform)label.transform).Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(-180, 0));
+            row.titleText = DeviceTracksPage.Data(style, label.transform, "Title", 26, TextAnchor.MiddleLeft);
+            row.titleText.fontStyle = FontStyle.Bold;
+            row.titleText.rectTransform.Stretch();
+            var play = style.Phrase(go.transform, "packaged_play", 22, TextAnchor.MiddleRight, "Play");
+            play.color = style.Gold;
+            play.fontStyle = FontStyle.Bold;
+            play.raycastTarget = false;
+            play.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(-40, 0));
+            row.playUI = play.gameObject;
+            var b = go.AddComponent<Button>();
+            b.targetGraphic = bg;
+            b.onClick.AddListener(row.ClickPlay);
+            return go;
         }
     }
 }

@@ -14,6 +14,7 @@ public class NewsPagesTests : EngineTest
     private const string PlayerIp = "203.0.113.7";
     private readonly LoopbackHttpServer _server = new();
     private readonly string _prefsPath;
+    private readonly NewsSettings _settings;
 
     /// <summary>The data file's text; null answers 404.</summary>
     private string _data;
@@ -24,9 +25,14 @@ public class NewsPagesTests : EngineTest
     {
         _prefsPath = Path.Combine(DataDir, "prefs.json");
         Preferences.Store = new PreferenceStore(_prefsPath);
-        NewsSettings.Host = _server.Url;
-        NewsSettings.ReportPort = _server.Port;
-        NewsSettings.DownloadTimeout = TimeSpan.FromSeconds(5);
+        _settings = new NewsSettings
+        {
+            Host = _server.Url,
+            ReportPort = _server.Port,
+            DownloadTimeout = TimeSpan.FromSeconds(5),
+            LookupTimeout = TimeSpan.FromSeconds(5),
+        };
+        GameServices.Current.Set(_settings);
         NetworkSettings.IpEchoUrl = _server.Url + "ip";
         NetworkSettings.LookupTimeout = TimeSpan.FromSeconds(5);
         SendData.Forget();
@@ -37,8 +43,6 @@ public class NewsPagesTests : EngineTest
     public override void Dispose()
     {
         _server.Dispose();
-        NewsSettings.Host = "";
-        NewsSettings.ReportPort = NewsSettings.DefaultReportPort;
         NetworkSettings.IpEchoUrl = "";
         NetworkSettings.LookupTimeout = TimeSpan.FromSeconds(3);
         Application.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -104,10 +108,17 @@ public class NewsPagesTests : EngineTest
     /// controller run until it is done. Returns the pop-up it showed, if any.</summary>
     private Page Start()
     {
-        World.Reset();
-        var controller = NewsPopUp.Create();
+        var controller = NewStart();
         StepUntilAnswered(() => controller.Finished, "the controller to finish");
         return controller.Shown;
+    }
+
+    /// <summary>A fresh world (a new run of the game) with the fake host's settings, and the menu's controller.</summary>
+    private UpdatesController NewStart()
+    {
+        World.Reset();
+        GameServices.Current.Set(_settings);
+        return NewsPopUp.Create(null, null, GameServices.Current);
     }
 
     private Page StartAndShow()
@@ -270,7 +281,7 @@ public class NewsPagesTests : EngineTest
         _data = DataOf(NewPage("once"));
         StartAndShow();
         // the menu built again after a race, in the same run
-        var again = NewsPopUp.Create();
+        var again = NewsPopUp.Create(null, null, GameServices.Current);
         Step(2);
         Assert.True(again.Finished);
         Assert.Null(again.Shown);
@@ -288,8 +299,7 @@ public class NewsPagesTests : EngineTest
             if (r.Path == "/ip") gate.Wait(TimeSpan.FromSeconds(10));
             return Answer(r);
         };
-        World.Reset();
-        var controller = NewsPopUp.Create();
+        var controller = NewStart();
         StepUntilAnswered(() => _server.Requests.Any(r => r.Path == "/ip"), "the address look-up");
         Step(30);
         Assert.False(controller.Finished);
@@ -297,6 +307,19 @@ public class NewsPagesTests : EngineTest
         gate.Set();
         StepUntilAnswered(() => controller.Finished, "the controller");
         Assert.NotNull(controller.Shown);
+    }
+
+    [Fact]
+    public void The_registered_controller_is_made_only_when_none_exists()
+    {
+        NewsPopUp.Register();
+        _settings.Host = "";
+        var made = UpdatesController.Instantiate();
+        Assert.NotNull(made);
+        Assert.NotNull(made.pagePrefab);
+        Assert.Same(_settings, made.settings);
+        Assert.Null(UpdatesController.Instantiate());
+        Assert.Single(EngineObject.FindObjectsOfType<UpdatesController>());
     }
 
     // ---------------- the buttons ----------------
@@ -407,19 +430,24 @@ public class NewsPagesTests : EngineTest
         Assert.Contains("news:LastSelectedLevelOpen", File.ReadAllText(_prefsPath));
     }
 
+    public static TheoryData<string, bool> Codes => new()
+    {
+        { null, false },
+        { "", false },
+        { "   ", false },
+        { "tab\there", false },
+        { "line\nbreak", false },
+        { new string('a', NewsMarks.MaxCodeLength + 1), false },
+        { new string('a', NewsMarks.MaxCodeLength), true },
+        { "summer-2026 sale", true },
+        { "Üñíçødé", true },
+    };
+
     [Theory]
-    [InlineData(null, false)]
-    [InlineData("", false)]
-    [InlineData("   ", false)]
-    [InlineData("tab\there", false)]
-    [InlineData("line\nbreak", false)]
-    [InlineData("summer-2026 sale", true)]
-    [InlineData("Üñíçødé", true)]
+    [MemberData(nameof(Codes))]
     public void Page_codes_that_cannot_name_a_mark_are_refused(string code, bool usable)
     {
         Assert.Equal(usable, NewsMarks.IsUsableCode(code));
-        Assert.False(NewsMarks.IsUsableCode(new string('a', NewsMarks.MaxCodeLength + 1)));
-        Assert.True(NewsMarks.IsUsableCode(new string('a', NewsMarks.MaxCodeLength)));
     }
 
     // ---------------- the report server ----------------
@@ -485,10 +513,10 @@ public class NewsPagesTests : EngineTest
     [Fact]
     public async Task A_report_to_a_server_that_does_not_answer_is_dropped_quietly()
     {
-        NewsSettings.ReportPort = LoopbackHttpServer.ClosedPort();
+        _settings.ReportPort = LoopbackHttpServer.ClosedPort();
         await SendData.Impression("a").WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Empty(LogCapture.Errors);
-        NewsSettings.Host = "";
+        _settings.Host = "";
         SendData.Forget();
         await SendData.Click("a").WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Empty(Reports(SendData.ClickPath));
@@ -519,7 +547,7 @@ public class NewsPagesTests : EngineTest
         Assert.Null(Start());
         Assert.Contains(LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(UpdatesController.DataFilePath));
 
-        NewsSettings.Host = $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}";
+        _settings.Host = $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}";
         Assert.Null(Start());
         Assert.Empty(LogCapture.Errors);
     }
@@ -530,7 +558,7 @@ public class NewsPagesTests : EngineTest
     public void Without_a_host_or_a_network_nothing_is_fetched(bool hostSet, bool reachable)
     {
         _data = DataOf(NewPage("x"));
-        if (!hostSet) NewsSettings.Host = "";
+        if (!hostSet) _settings.Host = "";
         Application.ReachabilityProbe = () => reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         Assert.Null(Start());
         Assert.Empty(_server.Requests);

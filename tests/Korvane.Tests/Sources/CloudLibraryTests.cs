@@ -73,7 +73,8 @@ public class CloudLibraryTests : ProfileTest
         _library.preloadedTrackPath = "/assets/GameMusic/fallback.qoa";
         _library.preloadedTrackTitle = "Fallback";
         go.SetActive(true);
-        _page = LibraryPages.BuildCloudPage(_canvas, _hub, _library, () => { });
+        var page = UIFactory.Create("Page", _canvas);
+        _page = CloudTracksPage.BuildPage((RectTransform)page.transform, _hub, new MenuStyle(null), _library, () => { });
     }
 
     /// <summary>Steps frames while the downloads run on their own threads (a short real-time pause each frame).</summary>
@@ -364,10 +365,10 @@ public class CloudCatalogueTests : EngineTest
     public async Task A_catalogue_is_fetched_from_an_address_and_an_unreachable_one_is_empty()
     {
         using var server = new LoopbackHttpServer { Handler = _ => new FakeAnswer(200, Doc(Entry("far"))) };
-        var c = await CloudCatalogue.FetchAsync(server.Url + "list.json");
+        var c = await CloudCatalogue.FetchAsync(server.Url + "list.json", TimeSpan.FromSeconds(10));
         Assert.Equal("far", Assert.Single(c.Tracks).filename);
 
-        var none = await CloudCatalogue.FetchAsync($"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/list.json");
+        var none = await CloudCatalogue.FetchAsync($"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/list.json", TimeSpan.FromSeconds(10));
         Assert.Empty(none.Tracks);
         Assert.Single(LogCapture.Errors);
     }

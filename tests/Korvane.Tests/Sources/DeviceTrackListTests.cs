@@ -112,7 +112,9 @@ public class DeviceTrackPageTests : ProfileTest
         _modePanel.transform.SetParent(_hub.selectModeUI, false);
         _modePanel.SetActive(false);
         var canvas = UIFactory.Canvas("Canvas", new Vector2(1280, 720));
-        _page = DeviceTrackListPage.Build((RectTransform)canvas.transform, _hub, () => _backs++);
+        var page = UIFactory.Create("Page", canvas.transform);
+        page.SetActive(false);
+        _page = DeviceTracksPage.BuildList((RectTransform)page.transform, _hub, new MenuStyle(null), () => _backs++);
     }
 
     public override void Dispose()

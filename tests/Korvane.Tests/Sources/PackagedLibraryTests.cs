@@ -33,15 +33,17 @@ public class PackagedLibraryTests : EngineTest
         Assert.Contains(list, e => e.title == "Neon Drift" && e.artist == "Korvane" && e.audioFileName == "Korvane - Neon Drift.qoa");
         foreach (var e in list)
             Assert.InRange(long.Parse(e.soundLength), 10_000, 20 * 60_000);
-        Assert.True(File.Exists(Path.Combine(DataPaths.Assets, LocalMusicLibrary.FolderName, LibraryPages.FallbackTrackFile)));
+        Assert.True(File.Exists(Path.Combine(DataPaths.Assets, LocalMusicLibrary.FolderName, CloudTracksPage.FallbackTrackFile)));
     }
 
     [Fact]
     public void The_page_lists_every_packaged_song_and_choosing_one_opens_the_mode_menu()
     {
         var canvas = (RectTransform)UIFactory.Canvas("Canvas", new Vector2(1280, 720)).transform;
-        var page = LibraryPages.BuildPackagedPage(canvas, _hub, () => _backs++);
-        page.gameObject.SetActive(true);
+        var rect = UIFactory.Create("Page", canvas);
+        rect.SetActive(false);
+        var page = PackagedTracksPage.BuildList((RectTransform)rect.transform, _hub, new MenuStyle(null), () => _backs++);
+        rect.SetActive(true);
         Step();
 
         var labels = page.libraryElements.Select(b => b.GetComponentInChildren<Text>().text).ToArray();
@@ -56,7 +58,10 @@ public class PackagedLibraryTests : EngineTest
         var entry = page.localMusicLibrary.gameMusicLibraryFiles[i];
         Assert.Equal(new AudioTrackInfo(Path.Combine(DataPaths.Assets, "GameMusic", entry.audioFileName), "Afterburn", "Korvane", entry.soundLength), chosen);
         Assert.True(_modePanel.activeSelf);
-        Assert.False(page.gameObject.activeSelf);
+        // the page stays open behind the mode menu, whose way back returns to it
+        Assert.True(page.gameObject.activeSelf);
+        page.backBtn.onClick.Invoke();
+        Assert.Equal(1, _backs);
     }
 
     [Fact]

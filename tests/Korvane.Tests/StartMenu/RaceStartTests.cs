@@ -55,7 +55,7 @@ public class RaceStartTests : StartMenuTest
         Assert.Equal(Hub.trackSelectMode.position, Hub.cameraFollow.position);
         Click(ButtonLabelled("GAME TRACKS"));
         Step(2);
-        Click(ButtonLabelled("Afterburn"));
+        Click(ButtonLabelled("Korvane - Afterburn"));
         Step(10);
         Assert.Equal(Hub.selectModeUI.position, Hub.cameraFollow.position);
         Click(ButtonLabelled("HARD"));

@@ -1,3 +1,4 @@
+using Korvane;
 using Korvane.UI;
 
 namespace Updates;
@@ -19,34 +20,37 @@ public static class NewsPopUp
     private static readonly Vector2 BottomButtonSize = new(240, 56);
 
     /// <summary>
-    /// Makes the news controller for a start of the menu: it fetches the pages when its scene starts running it and
-    /// shows the chosen page over everything under <paramref name="parent"/>'s scene.
+    /// Makes the news controller of a start menu: when the menu's scene starts running it, it fetches the pages (with
+    /// the addresses of <paramref name="services"/>) and shows the chosen page, drawn in <paramref name="style"/>, over
+    /// the menu. <paramref name="parent"/> holds the controller; the pop-up has a canvas of its own.
     /// </summary>
-    public static UpdatesController Create(Transform parent = null)
+    public static UpdatesController Create(Transform parent, MenuStyle style, GameServices services)
     {
         var go = new GameObject("UpdatesController");
         if (parent != null) go.transform.SetParent(parent, false);
         var controller = go.AddComponent<UpdatesController>();
-        controller.pagePrefab = PageTemplate;
+        controller.settings = (services ?? GameServices.Current).Get<NewsSettings>();
+        controller.pagePrefab = PageTemplate(style ?? new MenuStyle(MenuLocalization.Ensure()));
         return controller;
     }
 
-    /// <summary>Registers the controller's and the pop-up's templates under their resource names.</summary>
+    /// <summary>Registers the controller's template under its resource name (a controller drawn in the game's style
+    /// with the current world's services).</summary>
     public static void Register()
     {
-        Resources.Register(PageTemplateName, PageTemplate);
         Resources.Register(UpdatesController.TemplateName, new Template<UpdatesController>(UpdatesController.TemplateName,
-            () => Create().gameObject));
+            () => Create(null, null, null).gameObject));
     }
 
-    public static readonly Template<Page> PageTemplate = new(PageTemplateName, BuildPage);
+    /// <summary>The pop-up's template, drawn in <paramref name="style"/>.</summary>
+    public static Template<Page> PageTemplate(MenuStyle style) => new(PageTemplateName, () => BuildPage(style));
 
-    private static GameObject BuildPage()
+    private static GameObject BuildPage(MenuStyle style)
     {
         var canvas = UIFactory.Canvas("News Page", new Vector2(1280, 720), 0.5f, SortingOrder);
         var page = canvas.gameObject.AddComponent<Page>();
+        page.style = style;
 
-        var style = new MenuStyle(MenuLocalization.Ensure());
         var (root, panel) = style.Window(canvas.transform, "Field", null, WindowSize);
         var back = panel.GetComponent<Image>();
         back.color = new Color(back.color.r, back.color.g, back.color.b, 1f); // nothing of the menu shows through
@@ -54,7 +58,7 @@ public static class NewsPopUp
         page.field = root;
         page.fieldAnimator = Animate(root, group, panel);
 
-        page.title = UIFactory.Label(panel, "", 32, TextAnchor.MiddleCenter, "Title");
+        page.title = style.Label(panel, "", 32, TextAnchor.MiddleCenter, "Title");
         page.title.fontStyle = FontStyle.Bold;
         page.title.color = style.TitleColor;
         page.title.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -65,7 +69,7 @@ public static class NewsPopUp
         page.image.preserveAspect = true;
         page.image.rectTransform.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -96), ImageSize);
 
-        page.description = UIFactory.Label(panel, "", 22, TextAnchor.UpperCenter, "Description");
+        page.description = style.Label(panel, "", 22, TextAnchor.UpperCenter, "Description");
         page.description.horizontalOverflow = HorizontalWrapMode.Wrap;
         // between the image and the bottom buttons
         page.description.rectTransform.offsetMin = new Vector2(40, 28 + BottomButtonSize.y + 14);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Korvane;
 using Korvane.UI;
 
 namespace Updates;
@@ -26,12 +27,17 @@ public class Page : Behaviour
 
     public PageClass data;
     public Button cancelBtn;
+    /// <summary>The look of the window and the game's phrases of its buttons; set by the template.</summary>
+    public MenuStyle style;
+    /// <summary>The addresses and limits of the image and the reports; set by the controller.</summary>
+    public NewsSettings settings;
 
     /// <summary>The confirm button in use.</summary>
     public Button ConfirmBtn { get; private set; }
 
     public void Init(PageClass pageData)
     {
+        settings ??= GameServices.Current.Get<NewsSettings>();
         data = pageData;
         title.text = data.title ?? "";
         description.text = data.description ?? "";
@@ -44,7 +50,7 @@ public class Page : Behaviour
         if (!confirmOnTop && !cancelOnTop) SideBySide();
 
         ConfirmBtn.gameObject.SetActive(true);
-        SetLabel(ConfirmBtn, data.confirmButtonText, "ok", "OK");
+        SetLabel(ConfirmBtn, data.confirmButtonText, "ok");
         ConfirmBtn.onClick.AddListener(() => NewsMarks.MarkOpened(data.uniqueCode));
         ConfirmBtn.onClick.AddListener(OnConfirm);
         AddActions(ConfirmBtn, data.confirmButtonAction, data.confirmButtonActionUrl);
@@ -55,7 +61,8 @@ public class Page : Behaviour
     /// <summary>Downloads the page's image (off the main thread), shows it, then shows the window.</summary>
     public IEnumerator LoadImage(string url)
     {
-        var download = Task.Run(() => Web.GetBytes(url, NewsSettings.DownloadTimeout));
+        var timeout = settings.DownloadTimeout;
+        var download = Task.Run(() => Web.GetBytes(url, timeout));
         yield return new WaitUntil(() => download.IsCompleted);
         var texture = new Texture2D(2, 2);
         if (download.IsCompletedSuccessfully && texture.LoadImage(download.Result))
@@ -75,18 +82,18 @@ public class Page : Behaviour
     public void ShowCancelBtn()
     {
         cancelBtn.gameObject.SetActive(true);
-        SetLabel(cancelBtn, data.cancelButtonText, "close", "Close");
+        SetLabel(cancelBtn, data.cancelButtonText, "close");
         AddActions(cancelBtn, data.cancelButtonAction, data.cancelButtonActionUrl);
     }
 
     public void Show()
     {
-        SendData.Impression(data.uniqueCode);
+        SendData.Impression(data.uniqueCode, settings);
         field.SetActive(true);
         fieldAnimator.SetBool(OpenParameter, true);
     }
 
-    public void OnConfirm() => SendData.Click(data.uniqueCode);
+    public void OnConfirm() => SendData.Click(data.uniqueCode, settings);
 
     public void Close()
     {
@@ -119,7 +126,7 @@ public class Page : Behaviour
     }
 
     /// <summary>The button's label: the page's own words, or the game's phrase when the page gives none.</summary>
-    private static void SetLabel(Button button, string text, string phraseKey, string english)
+    private void SetLabel(Button button, string text, string phraseKey)
     {
         var label = button.transform.childCount > 0 ? button.transform.GetChild(0).GetComponent<Text>() : null;
         if (label == null) return;
@@ -128,8 +135,9 @@ public class Page : Behaviour
             label.text = text;
             return;
         }
-        label.text = Localization.Text(phraseKey, english);
+        label.text = style.Text(phraseKey);
         var phrase = label.gameObject.AddComponent<LocalizedText>();
+        phrase.localization = style.Localization;
         phrase.key = phraseKey;
         phrase.label = label;
     }

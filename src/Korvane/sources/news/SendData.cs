@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Korvane;
 
 namespace Updates;
 
@@ -21,11 +22,13 @@ public static class SendData
     /// <summary>The report server's host, as fetched; empty until the first report finds a valid one.</summary>
     public static string ip = "";
 
-    /// <summary>Reports a display of the page. The task ends when the report was sent or dropped.</summary>
-    public static Task Impression(string uniqueCode) => Enqueue(uniqueCode, ImpressionPath);
+    /// <summary>Reports a display of the page, to the host of <paramref name="settings"/> (the current world's when
+    /// null). The task ends when the report was sent or dropped.</summary>
+    public static Task Impression(string uniqueCode, NewsSettings settings = null) =>
+        Enqueue(uniqueCode, ImpressionPath, settings);
 
     /// <summary>Reports a press of the page's confirm button.</summary>
-    public static Task Click(string uniqueCode) => Enqueue(uniqueCode, ClickPath);
+    public static Task Click(string uniqueCode, NewsSettings settings = null) => Enqueue(uniqueCode, ClickPath, settings);
 
     /// <summary>Forgets the fetched server address, so the next report fetches it again.</summary>
     public static void Forget()
@@ -33,23 +36,28 @@ public static class SendData
         lock (Gate) ip = "";
     }
 
-    private static Task Enqueue(string uniqueCode, string path)
+    private static Task Enqueue(string uniqueCode, string path, NewsSettings settings)
     {
+        // read on the calling thread: the settings belong to its world
+        settings ??= GameServices.Current.Get<NewsSettings>();
+        string host = settings.OnHost(ServerAddressPath);
+        int port = settings.ReportPort;
+        var timeout = settings.LookupTimeout;
         lock (Gate)
         {
-            _tail = _tail.ContinueWith(_ => Send(uniqueCode, path), CancellationToken.None,
+            _tail = _tail.ContinueWith(_ => Send(uniqueCode, path, host, port, timeout), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
             return _tail;
         }
     }
 
-    private static void Send(string uniqueCode, string path)
+    private static void Send(string uniqueCode, string path, string addressUrl, int port, TimeSpan timeout)
     {
         try
         {
-            string server = ServerHost();
+            string server = ServerHost(addressUrl, timeout);
             if (server == null) return;
-            HttpPostGet.Post(ReportUrl(server, NewsSettings.ReportPort, path), uniqueCode ?? "");
+            HttpPostGet.Post(ReportUrl(server, port, path), uniqueCode ?? "");
         }
         catch
         {
@@ -57,15 +65,14 @@ public static class SendData
         }
     }
 
-    private static string ServerHost()
+    private static string ServerHost(string url, TimeSpan timeout)
     {
         lock (Gate)
         {
             if (!string.IsNullOrEmpty(ip)) return ip;
         }
-        string url = NewsSettings.OnHost(ServerAddressPath);
         if (url.Length == 0) return null;
-        string text = Web.GetText(url, NetworkSettings.LookupTimeout);
+        string text = Web.GetText(url, timeout);
         if (!TryReportHost(text, out string host))
         {
             Log.Warning($"News report dropped: {url} does not name a host or an IP address");

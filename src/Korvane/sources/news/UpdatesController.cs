@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Korvane;
 
 namespace Updates;
 
@@ -17,10 +18,12 @@ public class UpdatesController : SingletonBehaviour<UpdatesController>
     public const string UnpackErrorMessage = "Unpacking news data error";
 
     /// <summary>The data file's address on the maker's web host; empty when no host is set.</summary>
-    public static string dataUrl => NewsSettings.OnHost(DataFilePath);
+    public string dataUrl => Settings.OnHost(DataFilePath);
 
     private static readonly ConditionalWeakTable<World, object> FetchedIn = new();
 
+    /// <summary>The addresses and limits used; the world's when none were handed over.</summary>
+    public NewsSettings settings;
     public PagesDataClass pagesData;
     public UserData userData;
     /// <summary>The pop-up's template.</summary>
@@ -34,6 +37,8 @@ public class UpdatesController : SingletonBehaviour<UpdatesController>
     /// <summary>True once this start's fetch, choice and display are over, whether or not a page was shown.</summary>
     public bool Finished { get; private set; }
 
+    private NewsSettings Settings => settings ??= GameServices.Current.Get<NewsSettings>();
+
     protected override void Start() => StartCoroutine(Init(0));
 
     /// <summary>The fetch routine. <paramref name="testMode"/> is not used.</summary>
@@ -44,7 +49,8 @@ public class UpdatesController : SingletonBehaviour<UpdatesController>
             if (!FirstOfThisRun()) yield break;
             string url = dataUrl;
             if (Application.internetReachability == NetworkReachability.NotReachable || url.Length == 0) yield break;
-            var request = Task.Run(() => Web.GetText(url, NewsSettings.DownloadTimeout));
+            var timeout = Settings.DownloadTimeout;
+            var request = Task.Run(() => Web.GetText(url, timeout));
             yield return new WaitUntil(() => request.IsCompleted);
             if (!request.IsCompletedSuccessfully)
             {
@@ -168,6 +174,7 @@ public class UpdatesController : SingletonBehaviour<UpdatesController>
             return;
         }
         Shown = popUpParent != null ? pagePrefab.Instantiate(popUpParent) : pagePrefab.Instantiate();
+        Shown.settings = Settings;
         Shown.Init(page);
     }
 
