@@ -154,18 +154,15 @@ public class AudiusClientTests : EngineTest
         Service.GenreTrending["Rock"] = Service.Entries("rock", 6);
         Service.Searches["old"] = Service.Entries("old", 2);
         Service.Searches["new"] = Service.Entries("new", 3);
-        using var release = new ManualResetEventSlim();
-        Service.BeforeAnswer = p =>
-        {
-            if (p.Contains("genre=Metal") || p.Contains("query=old")) release.Wait(TimeSpan.FromSeconds(20));
-        };
+        var release = new TaskCompletionSource();
+        Service.Server.Hold = r => r.Path.Contains("genre=Metal") || r.Path.Contains("query=old") ? release.Task : Task.CompletedTask;
 
         Client.RequestGenre("Metal");
         Client.SearchResults("old");
         Client.RequestGenre("Rock");
         Client.SearchResults("new");
         NetWait.Until(() => Screen.AudiusTrackDataTrends?.Count > 0 && Screen.AudiusTrackDataSearch != null, "the newer answers");
-        release.Set();
+        release.SetResult();
         NetWait.Until(() => LogCapture.Entries.Count(e => e.Text.Contains("is dropped")) >= 2, "the older answers to arrive");
         Step(3);
 

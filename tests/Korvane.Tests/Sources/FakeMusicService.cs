@@ -24,8 +24,6 @@ public sealed class FakeMusicService : IDisposable
     public byte[] Audio = SynthWav(2);
     /// <summary>Answers that replace the normal one for a path (its part before "?"), taken in order, one per request.</summary>
     private readonly Dictionary<string, Queue<FakeAnswer>> _overrides = new();
-    /// <summary>Called with a request's path and query before it is answered (to hold an answer back).</summary>
-    public Action<string> BeforeAnswer;
 
     public FakeMusicService()
     {
@@ -53,7 +51,6 @@ public sealed class FakeMusicService : IDisposable
 
     private FakeAnswer Answer(ReceivedRequest req)
     {
-        BeforeAnswer?.Invoke(req.Path);
         string path = req.Path, query = "";
         // the two nodes of a client may be told apart by a first folder of their own
         foreach (var node in new[] { "/n1/", "/n2/" })
