@@ -46,6 +46,8 @@ namespace Korvane.Scenes
             public QuickNavigation Navigation;
             public ParametersController Parameters;
             public MenuBackKey Back;
+            public LoadingScreenSimple Loading;
+            public RectTransform GaragePage;
         }
 
         public static void Build(Scene scene)
@@ -87,6 +89,7 @@ namespace Korvane.Scenes
             BuildHomePanel(r);
             BuildTopBar(r);
             BuildLoadingOverlay(r);
+            BuildScreens(r, scene);
             Updates.NewsPopUp.Create(hubGo.transform, r.Hub.style, r.Hub.services);
 
             r.Hub.carScreen = r.CarScreen;
@@ -359,10 +362,8 @@ namespace Korvane.Scenes
             Btn(page, "CHOOSE LEVEL", hub.MoveCameraToLevelsMenu, new Vector2(0.5f, 0f), new Vector2(-140, 150), new Vector2(260, 64));
             Btn(page, "GARAGE", () => r.Swipe.MoveTo(1), new Vector2(0.5f, 0f), new Vector2(140, 150), new Vector2(260, 64));
 
-            var settings = Btn(page, "SETTINGS", () => StartMenuUIModule.OpenSettings?.Invoke(), new Vector2(0f, 0f), new Vector2(130, 60), new Vector2(200, 52), null, 22);
-            settings.gameObject.AddComponent<HookButton>().hook = () => StartMenuUIModule.OpenSettings;
-            var bonus = Btn(page, "DAILY BONUS", () => StartMenuUIModule.OpenDailyBonus?.Invoke(), new Vector2(0f, 0f), new Vector2(350, 60), new Vector2(220, 52), null, 22);
-            bonus.gameObject.AddComponent<HookButton>().hook = () => StartMenuUIModule.OpenDailyBonus;
+            Btn(page, "SETTINGS", hub.OpenSettings, new Vector2(0f, 0f), new Vector2(130, 60), new Vector2(200, 52), null, 22);
+            Btn(page, "DAILY BONUS", hub.OpenDailyBonus, new Vector2(0f, 0f), new Vector2(350, 60), new Vector2(220, 52), null, 22);
             var achievements = Btn(page, "ACHIEVEMENTS", null, new Vector2(1f, 0f), new Vector2(-150, 60), new Vector2(240, 52), null, 22);
             var ach = page.gameObject.AddComponent<AchievementsUI>();
             ach.button = achievements.gameObject;
@@ -376,6 +377,7 @@ namespace Korvane.Scenes
         private static ParametersController BuildGaragePanelAndParameters(Refs r)
         {
             var page = Rect(r.Canvas.transform, "GaragePage", Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+            r.GaragePage = page;
             PlacePanel(page, r, r.Home, 1);
 
             // The drag area over the podium turns it and keeps the page from swiping.
@@ -658,30 +660,55 @@ namespace Korvane.Scenes
 
         private static void BuildLoadingOverlay(Refs r)
         {
-            var holder = UIFactory.Create("LoadingScreenSimple", r.Canvas.transform);
+            // Its own canvas: the settings panel hides the menu's canvas, and the overlay must still show and hide.
+            var canvas = UIFactory.Canvas("LoadingCanvas", new Vector2(1280, 720), 0.5f, 60);
+            canvas.transform.SetParent(r.Hub.transform, false);
+            var holder = UIFactory.Create("LoadingScreenSimple", canvas.transform);
             ((RectTransform)holder.transform).Stretch();
-            holder.transform.SetAsLastSibling();
             var overlay = UIFactory.Panel(holder.transform, "Overlay", new Color(0.02f, 0.01f, 0.05f, 0.92f));
             var msg = Label(overlay.transform, "", 36, TextAnchor.MiddleCenter, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero, Color.white);
             var ls = holder.AddComponent<LoadingScreenSimple>();
             ls.loadingObject = overlay.gameObject;
             ls.message_txt = msg;
+            r.Loading = ls;
         }
-    }
 
-    /// <summary>A button to a screen that is not always there: shown only while its opening action is set.</summary>
-    public class HookButton : Behaviour
-    {
-        public Func<Action> hook;
-
-        protected override void LateUpdate()
+        /// <summary>
+        /// The screens beside the pages: the car colours (pickers on their own canvas, labels in the showroom), the
+        /// small windows above the menu and the settings panel on top, all handed what they need here.
+        /// </summary>
+        private static void BuildScreens(Refs r, Scene scene)
         {
-            bool on = hook?.Invoke() != null;
-            var img = GetComponent<Image>();
-            if (img != null) img.enabled = on;
-            foreach (Transform child in transform) child.gameObject.SetActive(on);
-            var b = GetComponent<Button>();
-            if (b != null) b.interactable = on;
+            var hub = r.Hub;
+            var style = hub.style;
+            var screens = new StartMenuScreens { loading = r.Loading };
+            hub.screens = screens;
+            if (FrameRateCounter.instance == null) FrameRateCounter.Create(Preferences.GetInt(SettingsKeys.SoundFX, 0) == 1);
+            var menuCanvas = r.Canvas.gameObject;
+
+            var pickerCanvas = UIFactory.Canvas("ColourCanvas", new Vector2(1280, 720), 0.5f, 15);
+            pickerCanvas.transform.SetParent(hub.transform, false);
+            var cam = Camera.main;
+            screens.colors = ColorScreen.Build(pickerCanvas.transform, new GalleryShowcase(r.Cars, r.CarScreen), cam, r.Parameters.gameObject, style);
+            var toggle = (RectTransform)screens.colors.toggleButton.transform;
+            toggle.SetParent(r.GaragePage, false);
+            toggle.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 24), toggle.sizeDelta);
+
+            var windows = UIFactory.Canvas("WindowsCanvas", new Vector2(1280, 720), 0.5f, 20);
+            windows.transform.SetParent(hub.transform, false);
+            screens.bonus = MenuWindows.DailyBonus(windows.transform, style);
+            screens.freeCoins = MenuWindows.FreeCoins(windows.transform, style);
+            screens.rateUs = MenuWindows.RateUs(windows.transform, menuCanvas, style);
+            screens.rateUs.hub = hub;
+            screens.consent = MenuWindows.Consent(windows.transform, style);
+
+            var settingsCanvas = UIFactory.Canvas("SettingsCanvas", new Vector2(1280, 720), 0.5f, 30);
+            settingsCanvas.transform.SetParent(hub.transform, false);
+            screens.settings = SettingsPanel.Build(settingsCanvas.transform, menuCanvas, style);
+            screens.settings.Get<OrientationUI>().loadingScreen = r.Loading;
+
+            foreach (var go in screens.colors.roots)
+                if (go.scene != scene) SceneManager.MoveGameObjectToScene(go, scene);
         }
     }
 

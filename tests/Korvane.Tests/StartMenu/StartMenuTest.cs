@@ -15,7 +15,6 @@ public abstract class StartMenuTest : ProfileTest
 {
     private readonly int _w = Screen.width, _h = Screen.height;
     private readonly Action _oldNoMenu = StartMenuState.OnNoMenu;
-    private readonly Func<string[]> _oldSongs = StartMenuUIModule.QuickStartSongs;
     protected int NoMenuCalls;
 
     protected StartMenuTest()
@@ -42,7 +41,6 @@ public abstract class StartMenuTest : ProfileTest
     {
         StartMenuState.OnNoMenu = _oldNoMenu;
         StartMenuState.PendingNotice = null;
-        StartMenuUIModule.QuickStartSongs = _oldSongs;
         ParametersController.currentControllability = 1f;
         ParametersController.currentBitMultiplayer = 1f;
         MainScene.EntryState = () => PlaceholderState.Template;
