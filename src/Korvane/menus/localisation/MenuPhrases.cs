@@ -64,6 +64,8 @@ public static class MenuPhrases
         ("body_color", "Body"),
         ("disk_color", "Wheels"),
         ("join_us", "Join us"),
+        ("race_refused_song", "This song cannot be raced"),
+        ("race_refused_start", "This race cannot be started"),
     };
 
     /// <summary>The languages shipped as files beside the program.</summary>
