@@ -65,7 +65,7 @@ namespace Korvane.UI
     }
 
     /// <summary>Escape, the back key: closes an open message, else goes one place back in the menu.</summary>
-    public class MenuBackKey : Behaviour
+    public partial class MenuBackKey : Behaviour
     {
         public StartMenuUIModule hub;
         public SwipeMenu swipe;
@@ -75,6 +75,7 @@ namespace Korvane.UI
         protected override void Update()
         {
             if (!Input.backKeyDown || hub == null || hub.cameraFollow == null) return;
+            if (CloseTopWindow()) return;
             foreach (var w in windows)
                 if (w != null && w.activeSelf)
                 {
@@ -92,6 +93,30 @@ namespace Korvane.UI
             }
             else if (Is(hub.selectLevelUI)) hub.MoveCameraToHome();
             else if (swipe != null && swipe.currentViewMenu > 0) swipe.MoveTo(swipe.currentViewMenu - 1);
+        }
+    }
+
+    public partial class MenuBackKey
+    {
+        /// <summary>Closes the topmost of the menu's windows that shows: an information window (as its OK button
+        /// does), the settings panel, the free-coins window, the daily bonus (still due), the rate-us prompt (still
+        /// unanswered) or the colour labels. The consent window waits for its answer.</summary>
+        private bool CloseTopWindow()
+        {
+            foreach (var popUp in FindObjectsOfType<PopUpWindow>().Reverse())
+                if (popUp.isActiveAndEnabled && popUp.ok_btn != null)
+                {
+                    popUp.ok_btn.onClick.Invoke();
+                    return true;
+                }
+            var s = hub.screens;
+            if (s == null) return false;
+            if (s.settings != null && s.settings.ui.IsOpen) { s.settings.ui.HideMenu(); return true; }
+            if (s.freeCoins != null && s.freeCoins.windowPanel != null && s.freeCoins.windowPanel.activeSelf) { s.freeCoins.CloseUI(); return true; }
+            if (s.bonus != null && s.bonus.bonusWindow != null && s.bonus.bonusWindow.activeSelf) { s.bonus.bonusWindow.SetActive(false); return true; }
+            if (s.rateUs != null && s.rateUs.window != null && s.rateUs.window.activeSelf) { s.rateUs.HideWindow(); return true; }
+            if (s.colors != null && s.colors.ui.isShown) { s.colors.ui.HideLabels(); return true; }
+            return false;
         }
     }
 

@@ -693,6 +693,11 @@ namespace Korvane.Scenes
             var toggle = (RectTransform)screens.colors.toggleButton.transform;
             toggle.SetParent(r.GaragePage, false);
             toggle.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 24), toggle.sizeDelta);
+            var openers = screens.colors.pickerOpeners;
+            openers.SetParent(r.GaragePage, false);
+            openers.PlaceAt(new Vector2(0.4f, 0), new Vector2(0, 236), openers.sizeDelta);
+            // Leaving the garage takes the colour labels (and the pickers) away with it.
+            r.Swipe.OnMenuSwipedEvent += page => { if (page != 1 && screens.colors.ui.isShown) screens.colors.ui.HideLabels(); };
 
             var windows = UIFactory.Canvas("WindowsCanvas", new Vector2(1280, 720), 0.5f, 20);
             windows.transform.SetParent(hub.transform, false);
