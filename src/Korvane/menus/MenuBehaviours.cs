@@ -155,6 +155,9 @@ namespace Korvane.UI
     public class ChoiceSummary : Behaviour
     {
         public Text track, mode;
+        public MenuStyle style;
+
+        private string Phrase(string key) => style != null ? style.Text(key) : MenuStyle.FallbackText(key);
 
         protected override void Update()
         {
@@ -163,17 +166,27 @@ namespace Korvane.UI
             if (track != null)
                 track.text = logic.levelArgs.TryGetValue(Korvane.Constants.CommonConstants.AudioTrackInfo, out var t) && t is AudioTrackInfo info
                     ? (string.IsNullOrEmpty(info.artist) ? info.title : info.artist + " - " + info.title)
-                    : "no track chosen";
+                    : Phrase("no_track_chosen");
             if (mode != null)
                 mode.text = logic.levelArgs.TryGetValue(Korvane.Constants.CommonConstants.LevelMode, out var m) && m is string s
-                    ? ModeNames.Title(s)
-                    : "no mode chosen";
+                    ? Phrase(ModeNames.Key(s))
+                    : Phrase("no_mode_chosen");
         }
     }
 
     /// <summary>The shown names of the game modes.</summary>
     public static class ModeNames
     {
+        /// <summary>The phrase of a mode's shown name.</summary>
+        public static string Key(string mode) => mode switch
+        {
+            Korvane.Constants.CommonConstants.LevelMode_Standard => "mode_name_standard",
+            Korvane.Constants.CommonConstants.LevelMode_Hard => "mode_name_hard",
+            Korvane.Constants.CommonConstants.LevelMode_Free => "mode_name_free",
+            Korvane.Constants.CommonConstants.LevelMode_Cinematic => "mode_name_cinematic",
+            _ => mode,
+        };
+
         public static string Title(string mode) => mode switch
         {
             Korvane.Constants.CommonConstants.LevelMode_Standard => "Standard",
