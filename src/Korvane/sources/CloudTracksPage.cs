@@ -105,17 +105,8 @@ namespace Korvane.UI
 
         private static GameObject Row(MenuStyle style)
         {
-            var go = UIFactory.Create("CloudRow", null);
-            ((RectTransform)go.transform).sizeDelta = new Vector2(740, RowHeight);
-            go.AddComponent<LayoutElement>().preferredHeight = RowHeight;
-            go.AddComponent<Image>().color = style.ButtonColor;
-            var row = go.AddComponent<LibraryElement>();
-            row.libraryType = LibraryTypeEnum.Cloud;
-            var label = UIFactory.Create("Label", go.transform);
-            ((RectTransform)label.transform).Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-90, 0), new Vector2(-220, 0));
-            row.titleText = DeviceTracksPage.Data(style, label.transform, "Title", 24, TextAnchor.MiddleLeft);
-            row.titleText.fontStyle = FontStyle.Bold;
-            row.titleText.rectTransform.Stretch();
+            var row = RowBase(style, "CloudRow", LibraryTypeEnum.Cloud, 220);
+            var go = row.gameObject;
 
             var at = new Vector2(-95, 0);
             var size = new Vector2(170, 50);
@@ -134,6 +125,24 @@ namespace Korvane.UI
             row.AdButton.SetActive(false);
             row.loadingProgressUI.SetActive(false);
             return go;
+        }
+
+        /// <summary>A library row's frame: its background, its row behaviour and, as its first child, the title label
+        /// (leaving <paramref name="rightSpace"/> pixels on the right for the row's buttons).</summary>
+        internal static LibraryElement RowBase(MenuStyle style, string name, LibraryTypeEnum type, float rightSpace)
+        {
+            var go = UIFactory.Create(name, null);
+            ((RectTransform)go.transform).sizeDelta = new Vector2(740, CloudTracksPage.RowHeight);
+            go.AddComponent<LayoutElement>().preferredHeight = CloudTracksPage.RowHeight;
+            go.AddComponent<Image>().color = style.ButtonColor;
+            var row = go.AddComponent<LibraryElement>();
+            row.libraryType = type;
+            var label = UIFactory.Create("Label", go.transform);
+            ((RectTransform)label.transform).Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-rightSpace / 2, 0), new Vector2(-rightSpace, 0));
+            row.titleText = DeviceTracksPage.Data(style, label.transform, "Title", 24, TextAnchor.MiddleLeft);
+            row.titleText.fontStyle = FontStyle.Bold;
+            row.titleText.rectTransform.Stretch();
+            return row;
         }
     }
 

@@ -117,21 +117,16 @@ public class LibraryElement : Behaviour, IMenuElement
         if (titleText != null) titleText.text = text;
     }
 
-    public void SwitchToLoadingUI()
-    {
-        if (IsDestroyed) return;
-        AdButton?.SetActive(false);
-        loadingUI?.SetActive(true);
-        loadingProgressUI?.SetActive(false);
-        playUI?.SetActive(false);
-    }
+    public void SwitchToLoadingUI() => Faces(true, false);
 
-    public void SwitchToLoadingProgressUI()
+    public void SwitchToLoadingProgressUI() => Faces(false, true);
+
+    private void Faces(bool loading, bool progress)
     {
         if (IsDestroyed) return;
         AdButton?.SetActive(false);
-        loadingUI?.SetActive(false);
-        loadingProgressUI?.SetActive(true);
+        loadingUI?.SetActive(loading);
+        loadingProgressUI?.SetActive(progress);
         playUI?.SetActive(false);
     }
 
@@ -142,8 +137,7 @@ public class LibraryElement : Behaviour, IMenuElement
         loadingProgressUI?.SetActive(false);
         bool unlocked = IsUnlocked();
         playUI?.SetActive(unlocked);
-        if (!unlocked) AdButton?.SetActive(true);
-        else AdButton?.SetActive(false);
+        AdButton?.SetActive(!unlocked);
     }
 
     /// <summary>A packaged row is always open; a cloud row once its advertisement was watched or the player owns it.</summary>

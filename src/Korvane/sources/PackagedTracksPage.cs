@@ -46,19 +46,9 @@ namespace Korvane.UI
 
         private static GameObject Row(MenuStyle style)
         {
-            var go = UIFactory.Create("Track", null);
-            ((RectTransform)go.transform).sizeDelta = new Vector2(740, CloudTracksPage.RowHeight);
-            go.AddComponent<LayoutElement>().preferredHeight = CloudTracksPage.RowHeight;
-            var bg = go.AddComponent<Image>();
-            bg.color = style.ButtonColor;
-            var row = go.AddComponent<LibraryElement>();
-            row.libraryType = LibraryTypeEnum.Local;
-            // the first child holds the label
-            var label = UIFactory.Create("Label", go.transform);
-            ((RectTransform)label.transform).Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(-180, 0));
-            row.titleText = DeviceTracksPage.Data(style, label.transform, "Title", 26, TextAnchor.MiddleLeft);
-            row.titleText.fontStyle = FontStyle.Bold;
-            row.titleText.rectTransform.Stretch();
+            var row = CloudTracksPage.RowBase(style, "Track", LibraryTypeEnum.Local, 180);
+            var go = row.gameObject;
+            var bg = go.GetComponent<Image>();
             var play = style.Phrase(go.transform, "packaged_play", 22, TextAnchor.MiddleRight, "Play");
             play.color = style.Gold;
             play.fontStyle = FontStyle.Bold;

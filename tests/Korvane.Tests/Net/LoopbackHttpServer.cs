@@ -14,6 +14,9 @@ public sealed record FakeAnswer(int Status, string Body, params (string Name, st
 
     /// <summary>When 0 or more: the connection is closed after this many bytes of the body (the announced length stays).</summary>
     public int DropAfterBytes { get; init; } = -1;
+
+    /// <summary>When set, the connection is closed before anything is answered.</summary>
+    public bool CloseUnanswered { get; init; }
 }
 
 /// <summary>
@@ -29,6 +32,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public Func<ReceivedRequest, FakeAnswer> Handler { get; set; } = _ => new FakeAnswer(200, "ok");
     public bool Silent { get; set; }
+    /// <summary>Awaited before a request is answered, to hold its answer back without holding a thread.</summary>
+    public Func<ReceivedRequest, Task> Hold { get; set; }
     public int Port { get; }
     public string Url => $"http://127.0.0.1:{Port}/";
 
@@ -91,7 +96,9 @@ public sealed class LoopbackHttpServer : IDisposable
             var req = new ReceivedRequest(first[0], first[1], Encoding.UTF8.GetString(body, 0, read));
             lock (_requests) _requests.Add(req);
             if (Silent) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
+            if (Hold != null) await Hold(req);
             var answer = Handler(req);
+            if (answer.CloseUnanswered) return;
             var bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body ?? "");
             var sb = new StringBuilder($"HTTP/1.1 {answer.Status} X\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n");
             foreach (var (n, v) in answer.Headers) sb.Append(n).Append(": ").Append(v).Append("\r\n");

@@ -26,13 +26,7 @@ public class CloudLibraryTests : ProfileTest
     public CloudLibraryTests()
     {
         _server.Handler = r => _answers.TryGetValue(r.Path, out var a) ? a : new FakeAnswer(404, "no");
-        var logic = new GameObject("StartMenuLogic").AddComponent<StartMenuLogic>();
-        _hub = new GameObject("Hub").AddComponent<StartMenuUIModule>();
-        _hub.logic = logic;
-        _hub.cameraFollow = new GameObject("Follow").transform;
-        _hub.selectModeUI = new GameObject("Modes").transform;
-        _hub.selectModeUI.position = new Vector3(180, 0, 0);
-        new GameObject("ModePanel").transform.SetParent(_hub.selectModeUI, false);
+        _hub = TestHub.Make(out _);
         _canvas = (RectTransform)UIFactory.Canvas("Canvas", new Vector2(1280, 720)).transform;
         new GameObject("PlayerStore").AddComponent<PlayerStore>();
     }

@@ -102,15 +102,7 @@ public class DeviceTrackPageTests : ProfileTest
     {
         Directory.CreateDirectory(Music);
         Environment.SetEnvironmentVariable(AndroidSide.MusicFolderVariable, Music);
-        var logic = new GameObject("StartMenuLogic").AddComponent<StartMenuLogic>();
-        _hub = new GameObject("Hub").AddComponent<StartMenuUIModule>();
-        _hub.logic = logic;
-        _hub.cameraFollow = new GameObject("Follow").transform;
-        _hub.selectModeUI = new GameObject("Modes").transform;
-        _hub.selectModeUI.position = new Vector3(180, 0, 0);
-        _modePanel = new GameObject("ModePanel");
-        _modePanel.transform.SetParent(_hub.selectModeUI, false);
-        _modePanel.SetActive(false);
+        _hub = TestHub.Make(out _modePanel);
         var canvas = UIFactory.Canvas("Canvas", new Vector2(1280, 720));
         var page = UIFactory.Create("Page", canvas.transform);
         page.SetActive(false);

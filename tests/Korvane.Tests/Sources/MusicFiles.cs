@@ -27,3 +27,21 @@ public static class MusicFiles
         return (long)f.Properties.Duration.TotalMilliseconds;
     }
 }
+
+/// <summary>A start-menu hub of the source tests: its logic, its camera-follow point and a mode place with its panel.</summary>
+public static class TestHub
+{
+    public static Korvane.UI.StartMenuUIModule Make(out GameObject modePanel)
+    {
+        var logic = new GameObject("StartMenuLogic").AddComponent<Korvane.Logic.StartMenuLogic>();
+        var hub = new GameObject("Hub").AddComponent<Korvane.UI.StartMenuUIModule>();
+        hub.logic = logic;
+        hub.cameraFollow = new GameObject("Follow").transform;
+        hub.selectModeUI = new GameObject("Modes").transform;
+        hub.selectModeUI.position = new Vector3(180, 0, 0);
+        modePanel = new GameObject("ModePanel");
+        modePanel.transform.SetParent(hub.selectModeUI, false);
+        modePanel.SetActive(false);
+        return hub;
+    }
+}

@@ -13,15 +13,7 @@ public class PackagedLibraryTests : EngineTest
 
     public PackagedLibraryTests()
     {
-        var logic = new GameObject("StartMenuLogic").AddComponent<StartMenuLogic>();
-        _hub = new GameObject("Hub").AddComponent<StartMenuUIModule>();
-        _hub.logic = logic;
-        _hub.cameraFollow = new GameObject("Follow").transform;
-        _hub.selectModeUI = new GameObject("Modes").transform;
-        _hub.selectModeUI.position = new Vector3(180, 0, 0);
-        _modePanel = new GameObject("ModePanel");
-        _modePanel.transform.SetParent(_hub.selectModeUI, false);
-        _modePanel.SetActive(false);
+        _hub = TestHub.Make(out _modePanel);
     }
 
     [Fact]
