@@ -114,7 +114,7 @@ public static class AudiusScreen
         screen.RightSearchButtonLandscape = Anchor(anchors, "RightSearchButtonLandscape", 500, SearchRowY);
         screen.RightSearchButtonPortrait = Anchor(anchors, "RightSearchButtonPortrait", 0, SearchRowY - 70);
         screen.SearchBlockLandscape = Anchor(anchors, "SearchBlockLandscape", 0, -12);
-        screen.SearchBlockPortrait = Anchor(anchors, "SearchBlockPortrait", -220, 10);
+        screen.SearchBlockPortrait = Anchor(anchors, "SearchBlockPortrait", -250, 0);
         screen.LogoLandscape = Anchor(anchors, "LogoLandscape", 0, 290);
         screen.LogoPortrait = Anchor(anchors, "LogoPortrait", -240, 290);
         screen.BackLandscape = Anchor(anchors, "BackLandscape", 0, 0, back.transform);
