@@ -4,6 +4,7 @@ using DebugOnScreen;
 using Korvane.Engine.Audio;
 using SoundUtils;
 using StateMachines;
+using Dorwick.Modules.YouTube;
 
 namespace Korvane.Logic
 {
@@ -13,9 +14,6 @@ namespace Korvane.Logic
     /// </summary>
     public class MusicalLevelState : Behaviour, ILevelState, IState
     {
-        /// <summary>Removes downloaded videos when a level is entered; set by the video source while it exists.</summary>
-        public static Action DeleteLoadedVideos;
-
         public StateMachine Owner { get; set; }
         public Template startMenuState_prefab;
         public Dictionary<string, object> LevelArgs { get; set; }
@@ -47,7 +45,8 @@ namespace Korvane.Logic
             character_prefab = (Template)LevelArgs[CommonConstants.CharacterPrefab];
             sound = (Sound)LevelArgs[CommonConstants.AudioClip];
             trackInfo = (AudioTrackInfo)LevelArgs[CommonConstants.AudioTrackInfo];
-            DeleteLoadedVideos?.Invoke();
+            // The video site's page, while it still exists, removes its downloaded videos.
+            if (YouTubeUI.Instance != null) YouTubeUI.Instance.DeleteLoadedVideos();
             LoadScene();
         }
 
@@ -90,9 +89,26 @@ namespace Korvane.Logic
             }
             // Unsubscribe before the set-up, so that one load runs it once even if the set-up leaves for the menu.
             if (_loadedHandlerOn) { SceneManager.sceneLoaded -= OnSceneLoaded; _loadedHandlerOn = false; }
+            if (levelLogic == null)
+            {
+                StartMenuState.Refuse(StartMenuState.RaceRefusedPhrase, StartMenuState.RaceRefusedText, $"the level scene '{sceneName}' holds no level logic");
+                GoToMenu();
+                return;
+            }
             levelLogic.State = this;
             Debuger.Log("Begin Level Init");
-            levelLogic.Init();
+            try
+            {
+                levelLogic.Init();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A set-up that broke off leaves no race to drive: back to the menu (or, with none, the end of the
+                // program) with the reason.
+                Log.Exception(e, "Level set-up");
+                levelLogic.FailToMenu(e);
+                return;
+            }
             Debuger.Log("End Level Init");
         }
 

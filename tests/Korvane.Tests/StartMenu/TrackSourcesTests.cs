@@ -72,7 +72,7 @@ public class TrackSourcesTests : StartMenuTest
         Sources.OpenSource(video);
         Step();
         var text = video.Page.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
-        Assert.Contains("This music source is not available yet.", text);
+        Assert.Contains("VIDEO SITE", text);
 
         Hub.MoveCameraToHome();
         video.Back();
