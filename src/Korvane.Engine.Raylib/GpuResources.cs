@@ -87,13 +87,42 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (_targets.TryGetValue(rt, out var t) && rt.DeviceHandle != null) return t;
         if (_targets.TryGetValue(rt, out t)) Raylib.UnloadRenderTexture(t);
-        t = Raylib.LoadRenderTexture(rt.width, rt.height);
+        t = rt.hdr ? LoadHdrTarget(rt.width, rt.height, rt.depth > 0) : Raylib.LoadRenderTexture(rt.width, rt.height);
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
         _targets[rt] = t;
         rt.DeviceHandle = t.Id;
         return t;
     }
+
+    /// <summary>
+    /// A target of half-float colour (with a depth buffer when asked), for scenes whose highlights go past 1. A device
+    /// that cannot draw into one gets an ordinary 8-bit target, which only clips those highlights.
+    /// </summary>
+    private RenderTexture2D LoadHdrTarget(int w, int h, bool depth)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo != 0)
+        {
+            uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR16G16B16A16, 1);
+            uint depthId = depth ? Rlgl.LoadTextureDepth(w, h, true) : 0;
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (depth) Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            if (colour != 0 && Rlgl.FramebufferComplete(fbo))
+                return new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Raylib_cs.Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR16G16B16A16 },
+                    Depth = new Raylib_cs.Texture2D { Id = depthId, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+                };
+            if (colour != 0) Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+        }
+        if (!_hdrUnsupportedLogged) { _hdrUnsupportedLogged = true; Log.Warning("The graphics device cannot draw into half-float targets; bright scenes clip"); }
+        return Raylib.LoadRenderTexture(w, h);
+    }
+
+    private bool _hdrUnsupportedLogged;
 
     /// <summary>The device picture of a texture, or the default white picture.</summary>
     public Raylib_cs.Texture2D Texture(Texture tex)
