@@ -59,14 +59,17 @@ internal sealed class RaylibInput
             else if (!now && Input.GetKey(code)) s.ReleaseKey(code);
         }
 
-        var mp = Raylib.GetMousePosition();
-        s.MousePosition = new Vector2(mp.X, Raylib.GetScreenHeight() - mp.Y);
-        s.MouseScroll = Raylib.GetMouseWheelMove();
-        MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
-        for (int b = 0; b < 3; b++)
+        if (!s.PointerScripted)
         {
-            bool down = Raylib.IsMouseButtonDown(buttons[b]);
-            if (down) s.PressMouse(b); else s.ReleaseMouse(b);
+            var mp = Raylib.GetMousePosition();
+            s.MousePosition = new Vector2(mp.X, Raylib.GetScreenHeight() - mp.Y);
+            s.MouseScroll = Raylib.GetMouseWheelMove();
+            MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+            for (int b = 0; b < 3; b++)
+            {
+                bool down = Raylib.IsMouseButtonDown(buttons[b]);
+                if (down) s.PressMouse(b); else s.ReleaseMouse(b);
+            }
         }
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

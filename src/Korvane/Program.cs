@@ -30,6 +30,14 @@ public static class Program
         var world = World.Reset();
         GameSetup.Configure(cl);
         GameSetup.RegisterScenes();
+        ScriptedPointer.Install(cl.Pointer);
+        if (MenuEntry.StartsInMenu(cl) && cl.Presses.Count > 0)
+        {
+            // The race started from the command line plays its own key taps; in the menu they are played from here.
+            var keys = new GameObject("ScriptedKeys").AddComponent<ScriptedKeyPresses>();
+            keys.presses.AddRange(cl.Presses);
+            EngineObject.DontDestroyOnLoad(keys.gameObject);
+        }
         try { SceneManager.LoadScene(cl.Scene ?? MainScene.Name); }
         catch (ArgumentException e)
         {
@@ -73,7 +81,9 @@ public static class GameSetup
         MainScene.Register();
         RoadPreviewScene.Register();
         UiGalleryScene.Register();
-        Korvane.UI.MenuScreens.Register();
+        SettingsScene.Register();
+        Korvane.UI.MenuWindows.RegisterPopUpTemplate();
+        Updates.NewsPopUp.Register();
         ContentGalleryScene.Register();
         Korvane.Characters.CarTemplates.Register();
         Korvane.Logic.RaceAssets.Register();

@@ -30,6 +30,21 @@ public abstract class EngineTest : IDisposable
     /// <summary>Runs frames with a fixed time step.</summary>
     protected void Step(int frames = 1, float dt = 1f / 60f) => EngineHost.StepFrames(frames, dt);
 
+    /// <summary>
+    /// Runs frames one at a time until <paramref name="condition"/> holds, and returns how many it took; fails with
+    /// <paramref name="what"/> when it still does not hold after <paramref name="maxFrames"/> frames.
+    /// </summary>
+    protected int StepUntil(Func<bool> condition, string what, int maxFrames = 600, float dt = 1f / 60f)
+    {
+        for (int i = 0; i <= maxFrames; i++)
+        {
+            if (condition()) return i;
+            if (i < maxFrames) EngineHost.StepFrames(1, dt);
+        }
+        Assert.Fail($"after {maxFrames} frames still waiting for: {what}");
+        return maxFrames;
+    }
+
     public virtual void Dispose()
     {
         LogCapture.Dispose();

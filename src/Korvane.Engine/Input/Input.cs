@@ -32,6 +32,8 @@ public sealed class InputState
     internal readonly HashSet<KeyCode> Held = new(), Down = new(), Up = new();
     internal readonly bool[] MouseHeld = new bool[3], MouseDown = new bool[3], MouseUp = new bool[3];
     public Vector2 MousePosition;          // pixels, origin bottom-left
+    /// <summary>While true the back end leaves the pointer's position and buttons to a script (window checks).</summary>
+    public bool PointerScripted;
     public float MouseScroll;
     public float GamepadX;                 // left stick x, -1..1, 0 when no pad
     public bool HasGamepad;

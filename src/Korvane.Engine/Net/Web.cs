@@ -50,6 +50,27 @@ public static class Web
     /// <summary>The same, also handing back the response headers.</summary>
     public static string GetText(string url, TimeSpan timeout, out HttpResponseHeaders headers)
     {
+        HttpResponseHeaders h = null;
+        string text = Get(url, timeout, (resp, body) =>
+        {
+            h = new HttpResponseHeaders(resp);
+            using var reader = new StreamReader(body);
+            return reader.ReadToEnd();
+        });
+        headers = h;
+        return text;
+    }
+
+    /// <summary>A blocking GET of the body's bytes (a picture, a file); raises as <see cref="GetText(string, TimeSpan)"/>.</summary>
+    public static byte[] GetBytes(string url, TimeSpan timeout) => Get(url, timeout, (_, body) =>
+    {
+        using var copy = new MemoryStream();
+        body.CopyTo(copy);
+        return copy.ToArray();
+    });
+
+    private static T Get<T>(string url, TimeSpan timeout, Func<HttpResponseMessage, Stream, T> read)
+    {
         var uri = Require(url);
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -57,9 +78,8 @@ public static class Web
             using var req = new HttpRequestMessage(HttpMethod.Get, uri);
             using var resp = Client.Send(req, HttpCompletionOption.ResponseContentRead, cts.Token);
             resp.EnsureSuccessStatusCode();
-            headers = new HttpResponseHeaders(resp);
-            using var reader = new StreamReader(resp.Content.ReadAsStream(cts.Token));
-            return reader.ReadToEnd();
+            using var body = resp.Content.ReadAsStream(cts.Token);
+            return read(resp, body);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

@@ -19,6 +19,8 @@ namespace Korvane
         public string Scene;
         /// <summary>Key taps to play at given frames (--press KEY@FRAME), for window checks of the panels.</summary>
         public readonly List<(KeyCode key, int frame)> Presses = new();
+        /// <summary>Clicks and drags to play at given frames (--click X,Y@FRAME, --drag X1,Y1:X2,Y2@FRAME), in window pixels.</summary>
+        public readonly List<PointerGesture> Pointer = new();
 
         public const string Usage =
 @"Usage: Korvane [options]
@@ -33,6 +35,8 @@ namespace Korvane
   --size WxH            window size (default 1280x720)
   --scene NAME          start in this scene (ui-gallery shows every widget, content-gallery the level content)
   --press KEY@FRAME     tap a key at a frame (e.g. Escape@600), may be repeated
+  --click X,Y@FRAME     click the left mouse button at window pixel X,Y (from the top left) in a frame, may be repeated
+  --drag X1,Y1:X2,Y2@FRAME  press at X1,Y1 in a frame, move to X2,Y2 over 12 frames and release, may be repeated
   --help                this text";
 
         public static CommandLine Parse(string[] args)
@@ -76,12 +80,44 @@ namespace Korvane
                         break;
                     case "--scene": c.Scene = Next(); break;
                     case "--press": c.Presses.Add(ParsePress(a, Next())); break;
+                    case "--click": c.Pointer.Add(ParsePointer(a, Next(), false)); break;
+                    case "--drag": c.Pointer.Add(ParsePointer(a, Next(), true)); break;
                     case "--help": case "-h": c.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
             }
             if (c.ScreenshotPath != null && c.Headless) throw new ArgumentException("--screenshot needs the window; leave out --headless");
             return c;
+        }
+
+        private static PointerGesture ParsePointer(string option, string v, bool drag)
+        {
+            string example = drag ? "X1,Y1:X2,Y2@FRAME, e.g. 900,400:300,400@200" : "X,Y@FRAME, e.g. 640,360@200";
+            var at = v.Split('@');
+            if (at.Length == 2 && int.TryParse(at[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) && frame >= 1)
+            {
+                var points = at[0].Split(':');
+                if (points.Length == (drag ? 2 : 1) && points.All(p => TryPoint(p, out _)))
+                {
+                    TryPoint(points[0], out var from);
+                    var to = from;
+                    if (drag) TryPoint(points[1], out to);
+                    return new PointerGesture(from, to, frame, drag);
+                }
+            }
+            throw new ArgumentException($"option {option} needs {example} (pixels from the window's top left, frame 1 or later), got '{v}'");
+        }
+
+        private static bool TryPoint(string s, out Vector2 p)
+        {
+            p = default;
+            var xy = s.Split(',');
+            if (xy.Length != 2
+                || !int.TryParse(xy[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int x)
+                || !int.TryParse(xy[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int y)
+                || x < 0 || y < 0) return false;
+            p = new Vector2(x, y);
+            return true;
         }
 
         private static (KeyCode, int) ParsePress(string option, string v)

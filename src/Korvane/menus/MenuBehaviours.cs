@@ -84,7 +84,12 @@ namespace Korvane.UI
             var at = hub.cameraFollow.position;
             bool Is(Transform t) => t != null && (t.position - at).sqrMagnitude < 0.25f;
             if (Is(hub.selectModeUI)) hub.MoveCameraToTracksMenu();
-            else if (Is(hub.trackSelectMode)) hub.MoveCameraToLevelsMenu();
+            else if (Is(hub.trackSelectMode))
+            {
+                var page = hub.trackSources != null ? hub.trackSources.OpenPage : null;
+                if (page == null) hub.MoveCameraToLevelsMenu();
+                else if (!page.CloseWindow()) page.Back();
+            }
             else if (Is(hub.selectLevelUI)) hub.MoveCameraToHome();
             else if (swipe != null && swipe.currentViewMenu > 0) swipe.MoveTo(swipe.currentViewMenu - 1);
         }

@@ -19,15 +19,43 @@ namespace Korvane.UI
         public Transform selectModeUI;
         public Vector3 lastCameraFollowPos;
 
-        /// <summary>Opens the settings panel; the settings screen sets it when it exists (its button is hidden until then).</summary>
-        public static Action OpenSettings;
-        /// <summary>Opens the car colours; the colour screen sets it when it exists.</summary>
-        public static Action OpenColors;
-        /// <summary>Opens the daily bonus; the bonus window sets it when it exists.</summary>
-        public static Action OpenDailyBonus;
+        /// <summary>The look of the menu's screens, with the localisation component its labels read.</summary>
+        public MenuStyle style;
+        /// <summary>The world's services (clock, outside addresses, probes).</summary>
+        public GameServices services;
+        /// <summary>The track sources' page (one entry per music source).</summary>
+        public TrackSourcesPage trackSources;
+        /// <summary>The screens of the car, level and mode choice and the four check marks.</summary>
+        public SelectCharacterUI carScreen;
+        public SelectLevelUI levelScreen;
+        public SelectModeUI modeScreen;
+        public QuickNavigation navigation;
+        /// <summary>The quick start's song: a music source that offers one sets it; a random packaged song otherwise
+        /// (also when it gives none).</summary>
+        public Func<AudioTrackInfo?> quickStartTrack;
 
-        /// <summary>Where the quick start finds its songs (the packaged songs unless replaced).</summary>
-        public static Func<string[]> QuickStartSongs = RaceSetup.PackagedSongs;
+        /// <summary>The settings panel, the colour screen, the small windows and the timed overlay of the menu.</summary>
+        public StartMenuScreens screens;
+
+        private MenuSeams Seams => (services ?? GameServices.Current).Get<MenuSeams>();
+
+        /// <summary>Opens the settings panel, or closes it when it is open.</summary>
+        public void OpenSettings() => screens?.settings?.ui.ToggleMenu();
+
+        /// <summary>Shows or hides the car colour labels.</summary>
+        public void OpenColors() => screens?.colors?.ui.ToggleLabels();
+
+        /// <summary>Offers the daily bonus when it is due, else tells when it comes.</summary>
+        public void OpenDailyBonus()
+        {
+            var bonus = screens?.bonus;
+            if (bonus == null) return;
+            if (bonus.IsRewardAwaible()) bonus.ShowReward();
+            else PopUp.ShowInfoPopUp(Text("daily_bonus_text"), null);
+        }
+
+        /// <summary>A phrase in the current language.</summary>
+        public string Text(string key) => style != null ? style.Text(key) : MenuStyle.FallbackText(key);
 
         protected override void Start()
         {
@@ -89,7 +117,13 @@ namespace Korvane.UI
         /// <summary>Chooses a random song for the quick start; false when there is none.</summary>
         public bool SelectQuickStartTrack()
         {
-            var songs = QuickStartSongs?.Invoke() ?? Array.Empty<string>();
+            var offered = quickStartTrack?.Invoke();
+            if (offered != null)
+            {
+                SelectTrack(offered.Value);
+                return true;
+            }
+            var songs = Seams.PackagedSongs?.Invoke() ?? Array.Empty<string>();
             if (songs.Length == 0) return false;
             var path = Path.GetFullPath(songs[EngineRandom.Range(0, songs.Length)]);
             SelectTrack(PackagedTrack(path));
@@ -159,14 +193,40 @@ namespace Korvane.UI
         }
     }
 
-    /// <summary>The runtime permissions of the platform; a desktop program may read and write the user's files.</summary>
+    /// <summary>What the menu asks of the machine, replaced in tests through the world's services.</summary>
+    public sealed class MenuSeams
+    {
+        /// <summary>Where the quick start finds its songs (the packaged songs).</summary>
+        public Func<string[]> PackagedSongs = RaceSetup.PackagedSongs;
+        /// <summary>Whether a runtime permission is granted; a desktop program may read and write the user's files.</summary>
+        public Func<string, bool> HasPermission = _ => true;
+        /// <summary>Asks for a runtime permission (nothing to ask on the desktop).</summary>
+        public Action<string> RequestPermission = _ => { };
+        /// <summary>Opens the platform's achievements view; the desktop has none to open.</summary>
+        public Action ShowAchievementsView = () => { };
+    }
+
+    /// <summary>The screens the start menu's builder made beside the pages, as the hub holds them.</summary>
+    public sealed class StartMenuScreens
+    {
+        public SettingsPanel.Parts settings;
+        public ColorScreen.Parts colors;
+        public DailyBonusUI bonus;
+        public RateUsUI rateUs;
+        public GDPRConsentUI consent;
+        public DonateUI freeCoins;
+        /// <summary>The timed overlay, on a canvas of its own so that hiding the menu's canvas never stops it.</summary>
+        public LoadingScreenSimple loading;
+    }
+
+    /// <summary>The runtime permissions of the platform, asked through the world's services.</summary>
     public static class Permissions
     {
         public const string ExternalStorageRead = "android.permission.READ_EXTERNAL_STORAGE";
         public const string ExternalStorageWrite = "android.permission.WRITE_EXTERNAL_STORAGE";
 
-        public static Func<string, bool> HasUserAuthorizedPermission = _ => true;
-        public static Action<string> RequestUserPermission = _ => { };
+        public static bool HasUserAuthorizedPermission(string permission) => GameServices.Current.Get<MenuSeams>().HasPermission(permission);
+        public static void RequestUserPermission(string permission) => GameServices.Current.Get<MenuSeams>().RequestPermission(permission);
     }
 
     /// <summary>The mode choice: no rewarded video in the free and cinematic modes.</summary>
@@ -226,6 +286,12 @@ namespace Korvane.UI
 
         public void Show(float seconds)
         {
+            // Hidden itself, it could never run the hide: the overlay is not switched on at all.
+            if (!isActiveAndEnabled)
+            {
+                Log.Warning($"The overlay '{name}' is hidden, so it is not shown");
+                return;
+            }
             loadingObject?.SetActive(true);
             // Each show schedules its own hide; a later show leaves the earlier one running.
             StartCoroutine(HideAfter(seconds));
@@ -251,11 +317,9 @@ namespace Korvane.UI
     {
         public GameObject button;
 
-        /// <summary>Opens the platform's achievements view; the desktop has none to open.</summary>
-        public static Action ShowAchievementsView = () => { };
 
         protected override void Start() => button?.SetActive(false);
 
-        public void OnClick() => ShowAchievementsView?.Invoke();
+        public void OnClick() => GameServices.Current.Get<MenuSeams>().ShowAchievementsView?.Invoke();
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using SoundUtils;
 
 namespace Korvane.PlayerInfo
 {
@@ -11,20 +11,22 @@ namespace Korvane.PlayerInfo
     public static class AndroidSide
     {
         /// <summary>The audio formats the decoder reads.</summary>
-        public static readonly string[] AudioExtensions = { ".mp3", ".ogg", ".wav", ".flac", ".qoa" };
+        public static string[] AudioExtensions => TrackTags.ListedExtensions;
 
         /// <summary>The analytics log's file name in the persistent data directory.</summary>
         public const string AnalyticsFileName = "analytics.log";
 
-        /// <summary>Reads a file's duration in milliseconds, or null when it cannot tell without decoding.</summary>
-        public static Func<string, long?> DurationProbe = ProbeDurationMs;
-
         /// <summary>The app's internal data directory, without a trailing separator.</summary>
         public static string GetInternalDataPath() => Path.TrimEndingDirectorySeparator(DataPaths.Internal);
 
-        /// <summary>The user's music folder: XDG_MUSIC_DIR, then the user-dirs file, then ~/Music.</summary>
+        /// <summary>The environment variable that names the folder of the player's music.</summary>
+        public const string MusicFolderVariable = "KORVANE_MUSIC_DIR";
+
+        /// <summary>The user's music folder: KORVANE_MUSIC_DIR, XDG_MUSIC_DIR, then the user-dirs file, then ~/Music.</summary>
         public static string MusicFolder()
         {
+            var own = Environment.GetEnvironmentVariable(MusicFolderVariable);
+            if (!string.IsNullOrEmpty(own)) return ExpandHome(own);
             var env = Environment.GetEnvironmentVariable("XDG_MUSIC_DIR");
             if (!string.IsNullOrEmpty(env)) return ExpandHome(env);
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -56,147 +58,12 @@ namespace Korvane.PlayerInfo
 
         /// <summary>
         /// The device's audio files, four strings per file: path, title, artist, duration in milliseconds as decimal
-        /// text (empty when unknown). Walks the music folder recursively; links that lead back into a folder already
-        /// walked and folders that cannot be read are skipped.
+        /// text (empty when unknown), from the tags of the files in the music folder (<see cref="MusicFolderScan"/>).
         /// </summary>
-        public static string[] ParseAllAudio() => ParseAllAudio(MusicFolder());
+        public static string[] ParseAllAudio() => MusicFolderScan.Scan(MusicFolder(), MusicFolderScan.DefaultCacheFile);
 
-        public static string[] ParseAllAudio(string root)
-        {
-            var result = new List<string>();
-            if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) return result.ToArray();
-            var visited = new HashSet<string>(StringComparer.Ordinal);
-            var pending = new Stack<string>();
-            pending.Push(root);
-            while (pending.Count > 0)
-            {
-                var dir = pending.Pop();
-                string real;
-                try { real = RealPath(dir); }
-                catch { continue; }
-                if (!visited.Add(real)) continue;
-                string[] files, subdirs;
-                try
-                {
-                    files = Directory.GetFiles(dir);
-                    subdirs = Directory.GetDirectories(dir);
-                }
-                catch (Exception e) when (e is UnauthorizedAccessException or IOException)
-                {
-                    continue;
-                }
-                Array.Sort(files, StringComparer.Ordinal);
-                foreach (var f in files)
-                {
-                    if (Array.IndexOf(AudioExtensions, Path.GetExtension(f).ToLowerInvariant()) < 0) continue;
-                    try
-                    {
-                        var (title, artist) = ReadTags(f);
-                        long? ms = null;
-                        try { ms = DurationProbe?.Invoke(f); } catch { }
-                        result.Add(f);
-                        result.Add(title);
-                        result.Add(artist);
-                        result.Add(ms.HasValue ? ms.Value.ToString(CultureInfo.InvariantCulture) : "");
-                    }
-                    catch (Exception e) when (e is UnauthorizedAccessException or IOException) { }
-                }
-                Array.Sort(subdirs, StringComparer.Ordinal);
-                for (int i = subdirs.Length - 1; i >= 0; i--) pending.Push(subdirs[i]);
-            }
-            return result.ToArray();
-        }
-
-        /// <summary>A folder's path with a link in its last step followed, so a link back to a walked folder is seen.</summary>
-        private static string RealPath(string dir)
-        {
-            var info = new DirectoryInfo(dir);
-            var target = info.LinkTarget != null ? info.ResolveLinkTarget(true) : null;
-            return Path.TrimEndingDirectorySeparator(Path.GetFullPath(target?.FullName ?? info.FullName));
-        }
-
-        /// <summary>Title and artist: the file's ID3v2 frames when it has them, else the file name and no artist.</summary>
-        public static (string title, string artist) ReadTags(string path)
-        {
-            string title = null, artist = null;
-            try
-            {
-                using var fs = File.OpenRead(path);
-                var head = new byte[10];
-                if (fs.Read(head, 0, 10) == 10 && head[0] == 'I' && head[1] == 'D' && head[2] == '3' && head[3] is 3 or 4)
-                {
-                    int version = head[3];
-                    int size = (head[6] & 0x7f) << 21 | (head[7] & 0x7f) << 14 | (head[8] & 0x7f) << 7 | (head[9] & 0x7f);
-                    var tag = new byte[Math.Min(size, 1 << 20)];
-                    int n = fs.Read(tag, 0, tag.Length);
-                    int pos = 0;
-                    while (pos + 10 <= n && tag[pos] != 0)
-                    {
-                        string id = Encoding.ASCII.GetString(tag, pos, 4);
-                        int fsz = version == 4
-                            ? (tag[pos + 4] & 0x7f) << 21 | (tag[pos + 5] & 0x7f) << 14 | (tag[pos + 6] & 0x7f) << 7 | (tag[pos + 7] & 0x7f)
-                            : tag[pos + 4] << 24 | tag[pos + 5] << 16 | tag[pos + 6] << 8 | tag[pos + 7];
-                        if (fsz <= 0 || pos + 10 + fsz > n) break;
-                        if (id == "TIT2") title = TextFrame(tag, pos + 10, fsz);
-                        else if (id == "TPE1") artist = TextFrame(tag, pos + 10, fsz);
-                        pos += 10 + fsz;
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (string.IsNullOrWhiteSpace(title)) title = Path.GetFileNameWithoutExtension(path);
-            return (title, artist ?? "");
-        }
-
-        private static string TextFrame(byte[] b, int at, int len)
-        {
-            if (len < 1) return null;
-            var enc = b[at] switch
-            {
-                1 => Encoding.Unicode, // with a byte-order mark
-                2 => Encoding.BigEndianUnicode,
-                3 => Encoding.UTF8,
-                _ => Encoding.Latin1,
-            };
-            int start = at + 1, count = len - 1;
-            if (b[at] == 1 && count >= 2)
-            {
-                if (b[start] == 0xFE && b[start + 1] == 0xFF) enc = Encoding.BigEndianUnicode;
-                start += 2; count -= 2;
-            }
-            return enc.GetString(b, start, count).TrimEnd('\0').Trim();
-        }
-
-        /// <summary>A WAV file's duration from its header; other formats are not measured here.</summary>
-        public static long? ProbeDurationMs(string path)
-        {
-            if (!path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return null;
-            using var fs = File.OpenRead(path);
-            using var br = new BinaryReader(fs);
-            if (fs.Length < 12 || Encoding.ASCII.GetString(br.ReadBytes(4)) != "RIFF") return null;
-            br.ReadUInt32();
-            if (Encoding.ASCII.GetString(br.ReadBytes(4)) != "WAVE") return null;
-            int byteRate = 0;
-            while (fs.Position + 8 <= fs.Length)
-            {
-                string id = Encoding.ASCII.GetString(br.ReadBytes(4));
-                uint size = br.ReadUInt32();
-                if (id == "fmt " && size >= 16)
-                {
-                    br.ReadBytes(8);
-                    byteRate = br.ReadInt32();
-                    fs.Position += size - 12;
-                }
-                else if (id == "data")
-                {
-                    if (byteRate <= 0) return null;
-                    long dataLen = Math.Min(size, fs.Length - fs.Position);
-                    return dataLen * 1000 / byteRate;
-                }
-                else fs.Position += size + (size & 1);
-            }
-            return null;
-        }
+        /// <summary>The same for another folder, without the scan cache.</summary>
+        public static string[] ParseAllAudio(string root) => MusicFolderScan.Scan(root, null);
 
         /// <summary>Vibration: the desktop has no motor.</summary>
         public static void InitVibration() { }

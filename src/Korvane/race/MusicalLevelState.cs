@@ -4,6 +4,7 @@ using DebugOnScreen;
 using Korvane.Engine.Audio;
 using SoundUtils;
 using StateMachines;
+using Dorwick.Modules.YouTube;
 
 namespace Korvane.Logic
 {
@@ -13,9 +14,6 @@ namespace Korvane.Logic
     /// </summary>
     public class MusicalLevelState : Behaviour, ILevelState, IState
     {
-        /// <summary>Removes downloaded videos when a level is entered; set by the video source while it exists.</summary>
-        public static Action DeleteLoadedVideos;
-
         public StateMachine Owner { get; set; }
         public Template startMenuState_prefab;
         public Dictionary<string, object> LevelArgs { get; set; }
@@ -47,7 +45,8 @@ namespace Korvane.Logic
             character_prefab = (Template)LevelArgs[CommonConstants.CharacterPrefab];
             sound = (Sound)LevelArgs[CommonConstants.AudioClip];
             trackInfo = (AudioTrackInfo)LevelArgs[CommonConstants.AudioTrackInfo];
-            DeleteLoadedVideos?.Invoke();
+            // The video site's page, while it still exists, removes its downloaded videos.
+            if (YouTubeUI.Instance != null) YouTubeUI.Instance.DeleteLoadedVideos();
             LoadScene();
         }
 

@@ -46,6 +46,8 @@ namespace Korvane.Scenes
             public QuickNavigation Navigation;
             public ParametersController Parameters;
             public MenuBackKey Back;
+            public LoadingScreenSimple Loading;
+            public RectTransform GaragePage;
         }
 
         public static void Build(Scene scene)
@@ -68,6 +70,8 @@ namespace Korvane.Scenes
             r.Hub.mainMenuTransform = r.Home;
             r.Hub.selectLevelUI = r.Levels;
             r.Hub.trackSelectMode = r.Tracks;
+            r.Hub.services = GameServices.Current;
+            r.Hub.style = new MenuStyle(MenuLocalization.Ensure());
 
             r.Canvas = UIFactory.Canvas("MenuCanvas", new Vector2(1280, 720), 0.5f, 10);
             r.Canvas.transform.SetParent(hubGo.transform, false);
@@ -85,6 +89,13 @@ namespace Korvane.Scenes
             BuildHomePanel(r);
             BuildTopBar(r);
             BuildLoadingOverlay(r);
+            BuildScreens(r, scene);
+            Updates.NewsPopUp.Create(hubGo.transform, r.Hub.style, r.Hub.services);
+
+            r.Hub.carScreen = r.CarScreen;
+            r.Hub.levelScreen = r.LevelScreen;
+            r.Hub.modeScreen = r.ModeScreen;
+            r.Hub.navigation = r.Navigation;
 
             r.Back = hubGo.AddComponent<MenuBackKey>();
             r.Back.hub = r.Hub;
@@ -351,10 +362,8 @@ namespace Korvane.Scenes
             Btn(page, "CHOOSE LEVEL", hub.MoveCameraToLevelsMenu, new Vector2(0.5f, 0f), new Vector2(-140, 150), new Vector2(260, 64));
             Btn(page, "GARAGE", () => r.Swipe.MoveTo(1), new Vector2(0.5f, 0f), new Vector2(140, 150), new Vector2(260, 64));
 
-            var settings = Btn(page, "SETTINGS", () => StartMenuUIModule.OpenSettings?.Invoke(), new Vector2(0f, 0f), new Vector2(130, 60), new Vector2(200, 52), null, 22);
-            settings.gameObject.AddComponent<HookButton>().hook = () => StartMenuUIModule.OpenSettings;
-            var bonus = Btn(page, "DAILY BONUS", () => StartMenuUIModule.OpenDailyBonus?.Invoke(), new Vector2(0f, 0f), new Vector2(350, 60), new Vector2(220, 52), null, 22);
-            bonus.gameObject.AddComponent<HookButton>().hook = () => StartMenuUIModule.OpenDailyBonus;
+            Btn(page, "SETTINGS", hub.OpenSettings, new Vector2(0f, 0f), new Vector2(130, 60), new Vector2(200, 52), null, 22);
+            Btn(page, "DAILY BONUS", hub.OpenDailyBonus, new Vector2(0f, 0f), new Vector2(350, 60), new Vector2(220, 52), null, 22);
             var achievements = Btn(page, "ACHIEVEMENTS", null, new Vector2(1f, 0f), new Vector2(-150, 60), new Vector2(240, 52), null, 22);
             var ach = page.gameObject.AddComponent<AchievementsUI>();
             ach.button = achievements.gameObject;
@@ -368,6 +377,7 @@ namespace Korvane.Scenes
         private static ParametersController BuildGaragePanelAndParameters(Refs r)
         {
             var page = Rect(r.Canvas.transform, "GaragePage", Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+            r.GaragePage = page;
             PlacePanel(page, r, r.Home, 1);
 
             // The drag area over the podium turns it and keeps the page from swiping.
@@ -533,32 +543,9 @@ namespace Korvane.Scenes
         {
             var page = Rect(r.Canvas.transform, "TrackPage", Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), Vector2.zero, Vector2.zero);
             PlacePanel(page, r, r.Tracks);
-            Label(page, "CHOOSE A TRACK", 44, TextAnchor.MiddleCenter, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -70), new Vector2(0, 60), Color.white, FontStyle.Bold);
-            Label(page, "songs that come with the game", 22, TextAnchor.MiddleCenter, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -115), new Vector2(0, 30), Dim);
-
-            var list = UIFactory.ScrollView(page, "Tracks", size: new Vector2(720, 400));
-            ((RectTransform)list.transform).PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(720, 400));
-            ((RectTransform)list.transform).pivot = new Vector2(0.5f, 0.5f);
-            list.GetComponent<Image>().color = PanelColor;
-            list.gameObject.AddComponent<SwipeBlocker>();
-            var content = list.content;
-            var songs = RaceSetup.PackagedSongs();
-            float y = -12;
-            foreach (var path in songs)
-            {
-                var track = StartMenuUIModule.PackagedTrack(Path.GetFullPath(path));
-                var row = UIFactory.Button(content, null, () => r.Hub.SelectTrackAndOpenModes(track), new Vector2(680, 76), "Track " + track.title);
-                ((RectTransform)row.transform).Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(680, 76));
-                row.targetGraphic.color = ButtonColor;
-                Label(row.transform, track.title, 30, TextAnchor.MiddleLeft, Vector2.zero, Vector2.one, new Vector2(12, 10), new Vector2(-60, -30), Color.white, FontStyle.Bold);
-                Label(row.transform, string.IsNullOrEmpty(track.artist) ? "" : track.artist, 20, TextAnchor.MiddleLeft, Vector2.zero, Vector2.one, new Vector2(12, -20), new Vector2(-60, -40), Cyan);
-                Label(row.transform, "PLAY  >", 22, TextAnchor.MiddleRight, Vector2.zero, Vector2.one, new Vector2(-20, 0), new Vector2(-40, 0), Gold, FontStyle.Bold);
-                y -= 88;
-            }
-            if (songs.Length == 0)
-                Label(content, "No songs were found in the game's music folder.", 24, TextAnchor.MiddleCenter, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -50), new Vector2(0, 60), Dim);
-            content.sizeDelta = new Vector2(0, -y + 12);
-            Btn(page, "< BACK", r.Hub.MoveCameraToLevelsMenu, new Vector2(0f, 1f), new Vector2(110, -70), new Vector2(170, 52), null, 22);
+            var windows = UIFactory.Canvas("SourceWindowsCanvas", new Vector2(1280, 720), 0.5f, 18);
+            windows.transform.SetParent(r.Hub.transform, false);
+            r.Hub.trackSources = TrackSourcesPage.Build(page, r.Hub, r.Hub.style, r.Hub.services, r.Tracks, windows.transform, r.Hub.MoveCameraToLevelsMenu);
         }
 
         // ---------------- the mode menu ----------------
@@ -673,30 +660,55 @@ namespace Korvane.Scenes
 
         private static void BuildLoadingOverlay(Refs r)
         {
-            var holder = UIFactory.Create("LoadingScreenSimple", r.Canvas.transform);
+            // Its own canvas: the settings panel hides the menu's canvas, and the overlay must still show and hide.
+            var canvas = UIFactory.Canvas("LoadingCanvas", new Vector2(1280, 720), 0.5f, 60);
+            canvas.transform.SetParent(r.Hub.transform, false);
+            var holder = UIFactory.Create("LoadingScreenSimple", canvas.transform);
             ((RectTransform)holder.transform).Stretch();
-            holder.transform.SetAsLastSibling();
             var overlay = UIFactory.Panel(holder.transform, "Overlay", new Color(0.02f, 0.01f, 0.05f, 0.92f));
             var msg = Label(overlay.transform, "", 36, TextAnchor.MiddleCenter, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero, Color.white);
             var ls = holder.AddComponent<LoadingScreenSimple>();
             ls.loadingObject = overlay.gameObject;
             ls.message_txt = msg;
+            r.Loading = ls;
         }
-    }
 
-    /// <summary>A button to a screen that is not always there: shown only while its opening action is set.</summary>
-    public class HookButton : Behaviour
-    {
-        public Func<Action> hook;
-
-        protected override void LateUpdate()
+        /// <summary>
+        /// The screens beside the pages: the car colours (pickers on their own canvas, labels in the showroom), the
+        /// small windows above the menu and the settings panel on top, all handed what they need here.
+        /// </summary>
+        private static void BuildScreens(Refs r, Scene scene)
         {
-            bool on = hook?.Invoke() != null;
-            var img = GetComponent<Image>();
-            if (img != null) img.enabled = on;
-            foreach (Transform child in transform) child.gameObject.SetActive(on);
-            var b = GetComponent<Button>();
-            if (b != null) b.interactable = on;
+            var hub = r.Hub;
+            var style = hub.style;
+            var screens = new StartMenuScreens { loading = r.Loading };
+            hub.screens = screens;
+            if (FrameRateCounter.instance == null) FrameRateCounter.Create(Preferences.GetInt(SettingsKeys.SoundFX, 0) == 1);
+            var menuCanvas = r.Canvas.gameObject;
+
+            var pickerCanvas = UIFactory.Canvas("ColourCanvas", new Vector2(1280, 720), 0.5f, 15);
+            pickerCanvas.transform.SetParent(hub.transform, false);
+            var cam = Camera.main;
+            screens.colors = ColorScreen.Build(pickerCanvas.transform, new GalleryShowcase(r.Cars, r.CarScreen), cam, r.Parameters.gameObject, style);
+            var toggle = (RectTransform)screens.colors.toggleButton.transform;
+            toggle.SetParent(r.GaragePage, false);
+            toggle.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 24), toggle.sizeDelta);
+
+            var windows = UIFactory.Canvas("WindowsCanvas", new Vector2(1280, 720), 0.5f, 20);
+            windows.transform.SetParent(hub.transform, false);
+            screens.bonus = MenuWindows.DailyBonus(windows.transform, style);
+            screens.freeCoins = MenuWindows.FreeCoins(windows.transform, style);
+            screens.rateUs = MenuWindows.RateUs(windows.transform, menuCanvas, style);
+            screens.rateUs.hub = hub;
+            screens.consent = MenuWindows.Consent(windows.transform, style);
+
+            var settingsCanvas = UIFactory.Canvas("SettingsCanvas", new Vector2(1280, 720), 0.5f, 30);
+            settingsCanvas.transform.SetParent(hub.transform, false);
+            screens.settings = SettingsPanel.Build(settingsCanvas.transform, menuCanvas, style);
+            screens.settings.Get<OrientationUI>().loadingScreen = r.Loading;
+
+            foreach (var go in screens.colors.roots)
+                if (go.scene != scene) SceneManager.MoveGameObjectToScene(go, scene);
         }
     }
 

@@ -24,24 +24,29 @@ public class DeviceOutputTests : EngineTest
         base.Dispose();
     }
 
-    [Fact]
-    public void Output_opens_the_device_or_falls_back_to_the_silent_one()
+    [SkippableFact]
+    public void Without_a_device_the_silent_output_takes_over_and_advances_by_the_frame_clock()
     {
         var cfg = AudioSettings.GetConfiguration();
         var output = AudioRuntime.Output;
         Assert.NotNull(output);
+        Skip.If(output.IsDevice, "a sound device is present: the fallback is not used");
+        var ch = Play(MakeSound(Constant(cfg.sampleRate * 4, 3000), 1, cfg.sampleRate));
+        Assert.Contains(LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("silent output"));
+        Step(60);
+        Assert.Equal((uint)cfg.sampleRate, Pcm(ch));
+    }
+
+    [SkippableFact]
+    public void A_device_moves_the_channel_by_exactly_the_frames_it_took_in_whole_buffers()
+    {
+        var cfg = AudioSettings.GetConfiguration();
+        var output = AudioRuntime.Output;
+        Assert.NotNull(output);
+        Skip.IfNot(output.IsDevice, "no sound device on this machine");
         var sound = MakeSound(Constant(cfg.sampleRate * 4, 3000), 1, cfg.sampleRate);
         long before = output.FramesConsumed;
         var ch = Play(sound);
-        if (!output.IsDevice)
-        {
-            Assert.Contains(LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("silent output"));
-            Step(60);
-            Assert.Equal((uint)cfg.sampleRate, Pcm(ch));
-            return;
-        }
-
-        // a device: the channel moves exactly by the frames handed to it after it started, in whole buffers
         var device = (RaylibAudioOutput)output;
         var until = DateTime.UtcNow.AddSeconds(10);
         while (DateTime.UtcNow < until && device.FramesConsumed < before + device.BufferFrames * 8)

@@ -20,10 +20,29 @@ public class CommandLineTests
     [InlineData("--size", "big")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--click", "640,360")]
+    [InlineData("--click", "640@20")]
+    [InlineData("--click", "-5,10@20")]
+    [InlineData("--click", "640,360@0")]
+    [InlineData("--click", "640,360:10,10@20")]
+    [InlineData("--drag", "640,360@20")]
+    [InlineData("--drag", "1,2:3@20")]
     public void Bad_command_lines_are_clear_errors(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void Clicks_and_drags_are_read_in_window_pixels_with_their_frames()
+    {
+        var c = CommandLine.Parse(new[] { "--click", "640,360@200", "--drag", "900,400:300,410@250", "--click", "10,20@300" });
+        Assert.Equal(new[]
+        {
+            new PointerGesture(new Vector2(640, 360), new Vector2(640, 360), 200, false),
+            new PointerGesture(new Vector2(900, 400), new Vector2(300, 410), 250, true),
+            new PointerGesture(new Vector2(10, 20), new Vector2(10, 20), 300, false),
+        }, c.Pointer);
     }
 
     [Fact]

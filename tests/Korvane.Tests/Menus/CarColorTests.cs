@@ -17,19 +17,11 @@ public class CarColorTests : MenuTest
         public void Select() => OnCharacterSelected?.Invoke();
     }
 
-    private readonly Action _showCam = SelectColorUI.ShowPickerCamera, _hideCam = SelectColorUI.HidePickerCamera;
-
-    public override void Dispose()
-    {
-        SelectColorUI.ShowPickerCamera = _showCam;
-        SelectColorUI.HidePickerCamera = _hideCam;
-        base.Dispose();
-    }
 
     private ColorPickerSimple NewPicker()
     {
         var canvas = UIFactory.Canvas("Canvas", new Vector2(1280, 720));
-        var p = ColorScreen.Picker(canvas.transform, "body_color", Vector2.zero, Vector2.zero);
+        var p = ColorScreen.Picker(new MenuStyle(MenuLocalization.Ensure()), canvas.transform, "body_color", Vector2.zero, Vector2.zero);
         Step(1);
         return p;
     }
@@ -205,18 +197,19 @@ public class CarColorTests : MenuTest
     [Fact]
     public void Moving_the_gallery_or_selecting_hides_labels_pickers_and_the_picker_camera()
     {
-        int shown = 0, hidden = 0;
-        SelectColorUI.ShowPickerCamera = () => shown++;
-        SelectColorUI.HidePickerCamera = () => hidden++;
         var car = Car("A", new Vector3(0.8f, 0.3f, 1.2f));
         var (parts, gallery) = Screen3D(car, "Car_A");
         var ui = parts.ui;
+        var pickerCamera = new GameObject("Picker Camera").AddComponent<UI1_CameraControl>();
+        pickerCamera.ui_camera = new GameObject("UI Camera").AddComponent<Camera>();
+        pickerCamera.ui_camera.gameObject.SetActive(false);
+        ui.pickerCamera = pickerCamera;
         var stats = ui.parametersUI;
 
         ui.ToggleLabels();
         Assert.True(ui.isShown);
         Assert.False(stats.activeSelf);
-        Assert.Equal(1, shown);
+        Assert.True(pickerCamera.ui_camera.gameObject.activeSelf);
         ui.ShowPickerForBody();
         Step(30);
         Assert.True(parts.bodyPicker.transform.localScale.x > 0.9f);
@@ -224,7 +217,7 @@ public class CarColorTests : MenuTest
         gallery.Move("Car_A", car);
         Assert.False(ui.isShown);
         Assert.True(stats.activeSelf);
-        Assert.Equal(1, hidden);
+        Assert.False(pickerCamera.ui_camera.gameObject.activeSelf);
         Step(30);
         Assert.True(parts.bodyPicker.transform.localScale.x < 0.1f);
 

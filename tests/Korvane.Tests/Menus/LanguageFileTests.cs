@@ -89,15 +89,24 @@ public class LanguageFileTests : MenuTest
     }
 
     [Fact]
-    public void Shipped_language_files_give_every_menu_phrase()
+    public void Shipped_language_files_give_every_phrase_of_every_table()
     {
-        string folder = MenuLocalization.LanguagesFolder;
-        foreach (var language in MenuPhrases.ShippedLanguages)
+        foreach (var table in PhraseTables.All)
         {
-            var entries = LanguageSaverLoader.Parse(File.ReadAllText(Path.Combine(folder, language + ".txt")));
-            Assert.Equal(MenuPhrases.All.Length, entries.Count);
-            Assert.All(entries, e => Assert.False(string.IsNullOrWhiteSpace(e), language + " has an empty text"));
+            string folder = MenuLocalization.FolderOf(table);
+            foreach (var language in MenuPhrases.ShippedLanguages)
+            {
+                string file = Path.Combine(folder, language + ".txt");
+                Assert.True(File.Exists(file), file + " is missing");
+                var entries = LanguageSaverLoader.Parse(File.ReadAllText(file));
+                Assert.True(table.Phrases.Length == entries.Count, $"{file}: {entries.Count} entries for {table.Phrases.Length} phrases");
+                Assert.All(entries, e => Assert.False(string.IsNullOrWhiteSpace(e), file + " has an empty text"));
+                if (language == "English")
+                    Assert.Equal(table.Phrases.Select(p => p.english), entries);
+            }
         }
+        var keys = PhraseTables.All.SelectMany(t => t.Phrases).Select(p => p.key).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
         var loc = MenuLocalization.Ensure();
         Assert.Equal("Settings", loc.Get("settings_title"));
         loc.CurrentLanguage = "German";

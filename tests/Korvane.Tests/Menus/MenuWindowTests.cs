@@ -6,12 +6,8 @@ namespace Korvane.Tests.Menus;
 
 public class MenuWindowTests : MenuTest
 {
-    private readonly Func<DateTime> _clock = DailyBonusUI.Now;
-
     public override void Dispose()
     {
-        DailyBonusUI.Now = _clock;
-        MenuHooks.MoveCameraToHome = () => { };
         Application.OpenedUrls.Clear();
         base.Dispose();
     }
@@ -51,7 +47,7 @@ public class MenuWindowTests : MenuTest
     public void Taking_the_bonus_stores_the_day_pays_and_saves()
     {
         MarkNotFirstGame();
-        DailyBonusUI.Now = () => new DateTime(2024, 3, 7, 8, 5, 0);
+        GameServices.Current.Now = () => new DateTime(2024, 3, 7, 8, 5, 0);
         var bonus = MenuWindows.DailyBonus(NewCanvas().transform);
         Step(1);
         Assert.True(bonus.bonusWindow.activeSelf);
@@ -78,7 +74,7 @@ public class MenuWindowTests : MenuTest
         if (notFirst) MarkNotFirstGame();
         else new GameObject("NewGame").AddComponent<NewGame>();
         if (last != null) Preferences.SetString("LastRewardDay", last);
-        DailyBonusUI.Now = () => new DateTime(2024, 3, 7, 12, 0, 0);
+        GameServices.Current.Now = () => new DateTime(2024, 3, 7, 12, 0, 0);
         var bonus = MenuWindows.DailyBonus(NewCanvas().transform);
         Step(1);
         Assert.Equal(shown, bonus.bonusWindow.activeSelf);
@@ -105,17 +101,22 @@ public class MenuWindowTests : MenuTest
     [InlineData(false)]
     public void Either_rate_answer_ends_the_prompt_for_good(bool yes)
     {
-        bool home = false;
-        MenuHooks.MoveCameraToHome = () => home = true;
+        var hubGo = new GameObject("Hub");
+        hubGo.SetActive(false);
+        var hub = hubGo.AddComponent<StartMenuUIModule>();
+        hub.cameraFollow = new GameObject("Follow").transform;
+        hub.mainMenuTransform = new GameObject("Home").transform;
+        hub.mainMenuTransform.position = new Vector3(5, 0, 0);
         var main = new GameObject("Main Canvas");
         var rate = MenuWindows.RateUs(NewCanvas().transform, main);
+        rate.hub = hub;
         rate.ShowWindow();
         if (yes) rate.YesAnswer(); else rate.NoAnswer();
         Assert.Equal(1, Saved("RateUs"));
         Assert.True(InSaveGame("RateUs"));
         Assert.False(rate.window.activeSelf);
         Assert.True(main.activeSelf);
-        Assert.True(home);
+        Assert.Equal(hub.mainMenuTransform.position, hub.cameraFollow.position); // the camera went home
         if (yes) Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.korvane.game" }, Application.OpenedUrls);
         else Assert.Empty(Application.OpenedUrls);
     }

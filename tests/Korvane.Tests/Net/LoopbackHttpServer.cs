@@ -7,8 +7,17 @@ namespace Korvane.Tests.Net;
 /// <summary>A request as the fake server received it.</summary>
 public sealed record ReceivedRequest(string Method, string Path, string Body);
 
-/// <summary>What the fake server answers.</summary>
-public sealed record FakeAnswer(int Status, string Body, params (string Name, string Value)[] Headers);
+/// <summary>What the fake server answers: a text body, or the bytes of <see cref="Bytes"/> when they are set.</summary>
+public sealed record FakeAnswer(int Status, string Body, params (string Name, string Value)[] Headers)
+{
+    public byte[] Bytes { get; init; }
+
+    /// <summary>When 0 or more: the connection is closed after this many bytes of the body (the announced length stays).</summary>
+    public int DropAfterBytes { get; init; } = -1;
+
+    /// <summary>When set, the connection is closed before anything is answered.</summary>
+    public bool CloseUnanswered { get; init; }
+}
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 for client tests. It answers through <see cref="Handler"/>, or, when
@@ -23,6 +32,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public Func<ReceivedRequest, FakeAnswer> Handler { get; set; } = _ => new FakeAnswer(200, "ok");
     public bool Silent { get; set; }
+    /// <summary>Awaited before a request is answered, to hold its answer back without holding a thread.</summary>
+    public Func<ReceivedRequest, Task> Hold { get; set; }
     public int Port { get; }
     public string Url => $"http://127.0.0.1:{Port}/";
 
@@ -85,13 +96,15 @@ public sealed class LoopbackHttpServer : IDisposable
             var req = new ReceivedRequest(first[0], first[1], Encoding.UTF8.GetString(body, 0, read));
             lock (_requests) _requests.Add(req);
             if (Silent) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
+            if (Hold != null) await Hold(req);
             var answer = Handler(req);
-            var bytes = Encoding.UTF8.GetBytes(answer.Body ?? "");
+            if (answer.CloseUnanswered) return;
+            var bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body ?? "");
             var sb = new StringBuilder($"HTTP/1.1 {answer.Status} X\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n");
             foreach (var (n, v) in answer.Headers) sb.Append(n).Append(": ").Append(v).Append("\r\n");
             sb.Append("\r\n");
             await s.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()), _stop.Token);
-            await s.WriteAsync(bytes, _stop.Token);
+            await s.WriteAsync(answer.DropAfterBytes >= 0 ? bytes.AsMemory(0, Math.Min(answer.DropAfterBytes, bytes.Length)) : bytes, _stop.Token);
             await s.FlushAsync();
         }
         catch

@@ -103,16 +103,11 @@ public class HubTests : StartMenuTest
     {
         EnterMenu();
         var asked = new List<string>();
-        var oldAsk = Permissions.RequestUserPermission;
-        Permissions.RequestUserPermission = asked.Add;
-        try
-        {
-            var before = Hub.cameraFollow.position;
-            Hub.MoveCameraToLocalTracksMenu();
-            Assert.Equal(before, Hub.cameraFollow.position);
-            Assert.Empty(asked);
-        }
-        finally { Permissions.RequestUserPermission = oldAsk; }
+        GameServices.Current.Get<MenuSeams>().RequestPermission = asked.Add;
+        var before = Hub.cameraFollow.position;
+        Hub.MoveCameraToLocalTracksMenu();
+        Assert.Equal(before, Hub.cameraFollow.position);
+        Assert.Empty(asked);
     }
 
     [Fact]

@@ -53,7 +53,9 @@ public class RaceStartTests : StartMenuTest
         Click(LevelScreen.selectButton.GetComponent<Button>());
         Step(10);
         Assert.Equal(Hub.trackSelectMode.position, Hub.cameraFollow.position);
-        Click(ButtonLabelled("Afterburn"));
+        Click(ButtonLabelled("GAME TRACKS"));
+        Step(2);
+        Click(ButtonLabelled("Korvane - Afterburn"));
         Step(10);
         Assert.Equal(Hub.selectModeUI.position, Hub.cameraFollow.position);
         Click(ButtonLabelled("HARD"));

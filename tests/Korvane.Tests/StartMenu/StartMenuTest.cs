@@ -15,7 +15,6 @@ public abstract class StartMenuTest : ProfileTest
 {
     private readonly int _w = Screen.width, _h = Screen.height;
     private readonly Action _oldNoMenu = StartMenuState.OnNoMenu;
-    private readonly Func<string[]> _oldSongs = StartMenuUIModule.QuickStartSongs;
     protected int NoMenuCalls;
 
     protected StartMenuTest()
@@ -31,6 +30,8 @@ public abstract class StartMenuTest : ProfileTest
         // A player who answered the consent and rate-us windows before, so that no window covers the menu.
         Preferences.SetInt("GDPR_Consent", 1);
         Preferences.SetInt("RateUs", 1);
+        // No cloud catalogue: the menu's library downloads nothing from outside (its own tests give it a local server).
+        GameServices.Current.Set(new CloudMusicSettings { CatalogueSource = "" });
         GameSetup.Configure(new CommandLine { Scene = MenuEntry.SceneOption });
         GameSetup.RegisterScenes();
         MenuScene.Register();
@@ -40,7 +41,6 @@ public abstract class StartMenuTest : ProfileTest
     {
         StartMenuState.OnNoMenu = _oldNoMenu;
         StartMenuState.PendingNotice = null;
-        StartMenuUIModule.QuickStartSongs = _oldSongs;
         ParametersController.currentControllability = 1f;
         ParametersController.currentBitMultiplayer = 1f;
         MainScene.EntryState = () => PlaceholderState.Template;

@@ -19,18 +19,18 @@ namespace Korvane.UI
             public readonly List<GameObject> roots = new();
         }
 
-        public static Parts Build(Transform canvas, ICarShowcase gallery, Camera worldCamera, GameObject parametersUI = null)
+        public static Parts Build(Transform canvas, ICarShowcase gallery, Camera worldCamera, GameObject parametersUI = null, MenuStyle style = null)
         {
-            MenuLocalization.Ensure();
+            style ??= new MenuStyle(MenuLocalization.Ensure());
             var parts = new Parts();
             var host = UIFactory.Create("Car Colours", canvas);
             host.SetActive(false);
 
-            parts.bodyPicker = Picker(canvas, "body_color", new Vector2(0, 0), new Vector2(24, 24));
-            parts.diskPicker = Picker(canvas, "disk_color", new Vector2(1, 0), new Vector2(-24, 24));
+            parts.bodyPicker = Picker(style, canvas, "body_color", new Vector2(0, 0), new Vector2(24, 24));
+            parts.diskPicker = Picker(style, canvas, "disk_color", new Vector2(1, 0), new Vector2(-24, 24));
 
-            parts.bodyLabel = Label(parts.roots, worldCamera, "body_color");
-            parts.disksLabel = Label(parts.roots, worldCamera, "disk_color");
+            parts.bodyLabel = Label(style, parts.roots, worldCamera, "body_color");
+            parts.disksLabel = Label(style, parts.roots, worldCamera, "disk_color");
             var bodyAnchor = new GameObject("Body Label Anchor").transform;
             bodyAnchor.localPosition = new Vector3(-1.6f, 2.2f, 0f);
             var diskAnchor = new GameObject("Disk Label Anchor").transform;
@@ -48,7 +48,7 @@ namespace Korvane.UI
             ui.gallery = gallery;
             parts.ui = ui;
 
-            parts.toggleButton = MenuStyle.PhraseButton(canvas, "colors", ui.ToggleLabels, new Vector2(200, 56), MenuStyle.AccentButton);
+            parts.toggleButton = style.PhraseButton(canvas, "colors", ui.ToggleLabels, new Vector2(200, 56), style.AccentButton);
             ((RectTransform)parts.toggleButton.transform).PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 56));
             // a label (or its arrow) clicked opens its picker: here the two caption buttons of the pickers do
             AddOpenButton(parts.bodyPicker, ui.ShowPickerForBody);
@@ -67,16 +67,16 @@ namespace Korvane.UI
         }
 
         /// <summary>One picker: a caption, the hue slider over its strip and the value slider over its strip.</summary>
-        public static ColorPickerSimple Picker(Transform canvas, string captionKey, Vector2 corner, Vector2 offset)
+        public static ColorPickerSimple Picker(MenuStyle style, Transform canvas, string captionKey, Vector2 corner, Vector2 offset)
         {
-            var panel = UIFactory.Image(canvas, "Picker " + captionKey, MenuStyle.PanelColor, Vector2.zero).rectTransform;
+            var panel = UIFactory.Image(canvas, "Picker " + captionKey, style.PanelColor, Vector2.zero).rectTransform;
             panel.Place(corner, corner, corner, offset, new Vector2(420, 170));
             panel.gameObject.SetActive(false);
             var caption = UIFactory.Create("Caption", panel);
             ((RectTransform)caption.transform).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-24, 40));
             caption.AddComponent<Image>().color = new Color(0, 0, 0, 0);
-            var title = MenuStyle.Phrase(caption.transform, captionKey, 26, TextAnchor.MiddleLeft, "Title");
-            title.color = MenuStyle.TitleColor;
+            var title = style.Phrase(caption.transform, captionKey, 26, TextAnchor.MiddleLeft, "Title");
+            title.color = style.TitleColor;
 
             var hueImg = UIFactory.Image(panel, "Hue Strip", Color.white, Vector2.zero);
             hueImg.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(-40, 26));
@@ -114,13 +114,13 @@ namespace Korvane.UI
             ((Image)s.targetGraphic).color = new Color(1, 1, 1, 0.95f);
         }
 
-        private static ColoredPartLabel Label(List<GameObject> roots, Camera cam, string key)
+        private static ColoredPartLabel Label(MenuStyle style, List<GameObject> roots, Camera cam, string key)
         {
             var canvas = UIFactory.WorldCanvas("Label " + key, cam, new Vector2(220, 64), 0.005f);
             roots.Add(canvas.gameObject);
             var back = UIFactory.Panel(canvas.transform, "Back", new Color(0.08f, 0.09f, 0.14f, 0.9f));
-            var text = MenuStyle.Phrase(back.transform, key, 34, TextAnchor.MiddleCenter);
-            text.color = MenuStyle.TitleColor;
+            var text = style.Phrase(back.transform, key, 34, TextAnchor.MiddleCenter);
+            text.color = style.TitleColor;
 
             var arrow = new GameObject("Arrow").transform;
             roots.Add(arrow.gameObject);
@@ -128,7 +128,7 @@ namespace Korvane.UI
             mf.sharedMesh = ThemeMeshes.Box(new Vector3(-0.015f, -0.015f, 0f), new Vector3(0.015f, 0.015f, 1f));
             var mr = arrow.gameObject.AddComponent<MeshRenderer>();
             var m = new Material("unlit") { name = "Label Arrow", cullBack = false };
-            m.SetColor("_Color", MenuStyle.TitleColor);
+            m.SetColor("_Color", style.TitleColor);
             mr.sharedMaterial = m;
 
             var scaler = canvas.gameObject.AddComponent<TransformScaler>();
@@ -160,6 +160,42 @@ namespace Korvane.UI
             transform.position = label.transform.position;
             if (_renderer == null) return;
             _renderer.enabled = label.transform.localScale.x > label.max.x * 0.5f;
+        }
+    }
+
+    /// <summary>The menu's car gallery as the colour screen sees it.</summary>
+    public sealed class GalleryShowcase : ICarShowcase
+    {
+        private readonly CharactersGallery _gallery;
+        private readonly SelectCharacterUI _carScreen;
+
+        public GalleryShowcase(CharactersGallery gallery, SelectCharacterUI carScreen)
+        {
+            _gallery = gallery;
+            _carScreen = carScreen;
+        }
+
+        public string CurrentItemName => _gallery != null ? _gallery.Current?.priceItem?.itemName : null;
+
+        public GameObject CurrentCar
+        {
+            get
+            {
+                var car = _gallery != null ? _gallery.Current?.Character_current : null;
+                return car != null ? car.gameObject : null;
+            }
+        }
+
+        public event Action OnGalleryMovedEvent
+        {
+            add { if (_gallery != null) _gallery.OnGalleryMovedEvent += value; }
+            remove { if (_gallery != null) _gallery.OnGalleryMovedEvent -= value; }
+        }
+
+        public event Action OnCharacterSelected
+        {
+            add { if (_carScreen != null) _carScreen.OnCharacterSelected += value; }
+            remove { if (_carScreen != null) _carScreen.OnCharacterSelected -= value; }
         }
     }
 }

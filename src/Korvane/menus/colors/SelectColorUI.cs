@@ -58,9 +58,8 @@ namespace Korvane.UI
         public ICarShowcase gallery;
         public bool isShown;
 
-        /// <summary>Shows and hides the camera place from which the car is painted.</summary>
-        public static Action ShowPickerCamera = () => { };
-        public static Action HidePickerCamera = () => { };
+        /// <summary>The second camera of the colour labels (none in a scene without one).</summary>
+        public UI1_CameraControl pickerCamera;
 
         protected override void Start()
         {
@@ -92,7 +91,7 @@ namespace Korvane.UI
             else
             {
                 ShowLabels();
-                ShowPickerCamera?.Invoke();
+                if (pickerCamera != null) pickerCamera.Show();
             }
         }
 
@@ -109,7 +108,7 @@ namespace Korvane.UI
             if (parametersUI != null) parametersUI.SetActive(true);
             bodyLabel.Hide();
             disksLabel.Hide();
-            HidePickerCamera?.Invoke();
+            if (pickerCamera != null) pickerCamera.Hide();
             HideAllPickers();
             isShown = false;
         }

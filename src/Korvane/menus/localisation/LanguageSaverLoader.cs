@@ -12,8 +12,14 @@ public class LanguageSaverLoader : Behaviour
     /// <summary>The line separator written between lines.</summary>
     public string newLine = "\n";
 
+    /// <summary>The phrases this loader's files hold, in order; all phrases of the component when empty. Each table
+    /// of phrases keeps its files in a folder of its own, so tables can grow without shifting each other's entries.</summary>
+    public List<Phrase> phrases;
+
     private Localization localization;
     public Localization Localization => localization ??= GetComponent<Localization>();
+
+    private IEnumerable<Phrase> Phrases => phrases ?? (IEnumerable<Phrase>)Localization.Phrases;
 
     public string FilePath(string language) => path + "/" + language + ".txt";
 
@@ -22,7 +28,7 @@ public class LanguageSaverLoader : Behaviour
         var languages = new List<string>(Localization.Languages);
         Directory.CreateDirectory(path);
         foreach (var language in languages)
-            File.WriteAllText(FilePath(language), Write(Localization.Phrases, language, newLine));
+            File.WriteAllText(FilePath(language), Write(Phrases, language, newLine));
     }
 
     /// <summary>Reads every file of the folder; a file whose name does not end in ".txt" stops the load with a
@@ -34,7 +40,7 @@ public class LanguageSaverLoader : Behaviour
             string language = Path.GetFileName(file).Replace(".txt", "");
             Localization.AddLanguage(language);
             string text = File.ReadAllText(FilePath(language));
-            Apply(Localization.Phrases, language, Parse(text, newLine));
+            Apply(Phrases, language, Parse(text, newLine));
         }
     }
 

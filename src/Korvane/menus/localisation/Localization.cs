@@ -121,7 +121,11 @@ public class LocalizedText : Behaviour
 {
     public string key;
     public Text label;
+    /// <summary>The component whose phrase is shown (the style that made the label sets it); the scenes' one when unset.</summary>
+    public Localization localization;
     private Localization _subscribed;
+
+    private Localization Source => localization != null && !localization.IsDestroyed ? localization : Localization.Instance;
 
     protected override void Awake()
     {
@@ -130,7 +134,7 @@ public class LocalizedText : Behaviour
 
     protected override void OnEnable()
     {
-        _subscribed = Localization.Instance;
+        _subscribed = Source;
         if (_subscribed != null) _subscribed.LanguageChanged += OnLanguageChanged;
         UpdateText();
     }
@@ -145,7 +149,9 @@ public class LocalizedText : Behaviour
 
     public void UpdateText()
     {
-        var loc = Localization.Instance;
-        if (label != null && loc != null && !string.IsNullOrEmpty(key)) label.text = loc.Get(key);
+        var loc = Source;
+        if (label == null || loc == null || string.IsNullOrEmpty(key)) return;
+        string text = loc.Get(key);
+        label.text = text == key ? Korvane.UI.MenuStyle.FallbackText(key) : text;
     }
 }

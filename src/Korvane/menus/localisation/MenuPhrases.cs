@@ -1,5 +1,5 @@
-/// <summary>The phrases of the menus in their fixed order (the order of the language files), with the English
-/// text each falls back to when no language file gives it.</summary>
+/// <summary>The phrases of the start menu and its windows in their fixed order (the order of the language files in
+/// the top folder of the language files), with the English text each falls back to when no language file gives it.</summary>
 public static class MenuPhrases
 {
     public static readonly (string key, string english)[] All =
@@ -64,30 +64,92 @@ public static class MenuPhrases
         ("body_color", "Body"),
         ("disk_color", "Wheels"),
         ("join_us", "Join us"),
+        ("back", "< BACK"),
     };
 
     /// <summary>The languages shipped as files beside the program.</summary>
     public static readonly string[] ShippedLanguages = { "English", "Russian", "German" };
 
-    /// <summary>Fills a component with every phrase: the English text, and an empty translation in each other shipped
-    /// language for its file to fill.</summary>
+    /// <summary>The start menu's own table; its files are the top folder's.</summary>
+    public static readonly PhraseTable Table = new("", All);
+
+    /// <summary>Fills a component with every phrase of every table: the English text, and an empty translation in
+    /// each other shipped language for its file to fill.</summary>
     public static void Fill(Localization loc)
     {
         foreach (var l in ShippedLanguages) loc.AddLanguage(l);
-        foreach (var (key, english) in All)
-        {
-            if (loc.FindPhrase(key) != null) continue;
-            var p = new Phrase(key);
-            foreach (var l in ShippedLanguages) p.Translations.Add(new Translation(l, l == "English" ? english : ""));
-            loc.Phrases.Add(p);
-        }
+        foreach (var table in PhraseTables.All) table.AddTo(loc);
     }
 }
 
-/// <summary>Makes the menus' localisation component, kept across scene loads, with the shipped language files read.</summary>
+/// <summary>
+/// A table of phrases that one part of the game shows: their keys and English texts, in a fixed order, with its
+/// language files in a folder of its own (<see cref="Folder"/> under the language folder; the top folder for the
+/// start menu's table). Entry n of a table's language file is the n-th phrase of the table.
+/// </summary>
+public sealed class PhraseTable
+{
+    public PhraseTable(string folder, (string key, string english)[] phrases)
+    {
+        Folder = folder ?? "";
+        Phrases = phrases;
+    }
+
+    public string Folder { get; }
+    public (string key, string english)[] Phrases { get; }
+
+    /// <summary>Adds the table's phrases the component does not have yet, with the English text and an empty text in
+    /// every other shipped language; returns the table's phrases of the component in table order.</summary>
+    public List<Phrase> AddTo(Localization loc)
+    {
+        var list = new List<Phrase>(Phrases.Length);
+        foreach (var (key, english) in Phrases)
+        {
+            var p = loc.FindPhrase(key);
+            if (p == null)
+            {
+                p = new Phrase(key);
+                foreach (var l in MenuPhrases.ShippedLanguages) p.Translations.Add(new Translation(l, l == "English" ? english : ""));
+                loc.Phrases.Add(p);
+            }
+            list.Add(p);
+        }
+        return list;
+    }
+}
+
+/// <summary>Every table of phrases of the game, in order. A part of the game with texts of its own adds its table here.</summary>
+public static class PhraseTables
+{
+    public static PhraseTable[] All => new[]
+    {
+        MenuPhrases.Table,
+        Korvane.UI.TrackSourcePhrases.Table,
+        Korvane.UI.DeviceTracksPage.Phrases,
+        Korvane.UI.PackagedTracksPage.Phrases,
+        Korvane.UI.CloudTracksPage.Phrases,
+        Korvane.UI.MusicServicePage.Phrases,
+        Korvane.UI.VideoSitePage.Phrases,
+    };
+
+    /// <summary>The English text of a key of any table, or null.</summary>
+    public static string English(string key)
+    {
+        foreach (var table in All)
+            foreach (var (k, english) in table.Phrases)
+                if (k == key) return english;
+        return null;
+    }
+}
+
+/// <summary>Makes the game's localisation component, kept across scene loads, with the shipped language files read.</summary>
 public static class MenuLocalization
 {
     public static string LanguagesFolder => Path.Combine(DataPaths.Assets, "Languages");
+
+    /// <summary>The folder of a table's language files.</summary>
+    public static string FolderOf(PhraseTable table) =>
+        table.Folder.Length == 0 ? LanguagesFolder : Path.Combine(LanguagesFolder, table.Folder);
 
     /// <summary>The component of the scenes, made (and its files read) on first use.</summary>
     public static Localization Ensure()
@@ -96,11 +158,14 @@ public static class MenuLocalization
         if (loc != null) return loc;
         var go = new GameObject("Localization");
         loc = go.AddComponent<Localization>();
-        MenuPhrases.Fill(loc);
-        var loader = go.AddComponent<LanguageSaverLoader>();
-        loader.path = LanguagesFolder;
-        if (Directory.Exists(loader.path))
+        foreach (var l in MenuPhrases.ShippedLanguages) loc.AddLanguage(l);
+        foreach (var table in PhraseTables.All)
         {
+            var phrases = table.AddTo(loc);
+            var loader = go.AddComponent<LanguageSaverLoader>();
+            loader.path = FolderOf(table);
+            loader.phrases = phrases;
+            if (!Directory.Exists(loader.path)) continue;
             try { loader.Load(); }
             catch (IOException e) { Log.Warning("Language files could not be read: " + e.Message); }
         }

@@ -370,8 +370,8 @@ namespace Korvane.UI
     {
         public Dropdown dropdown;
 
-        /// <summary>Shows the loading overlay for the given seconds while the screen turns.</summary>
-        public static Action<float> ShowLoadingOverlay = ShowMainLoadingScreen;
+        /// <summary>The overlay shown for a second while the screen turns; the main loading screen without one.</summary>
+        public LoadingScreenSimple loadingScreen;
 
         protected override void Start()
         {
@@ -383,7 +383,8 @@ namespace Korvane.UI
 
         public void OnValueChanged(int value)
         {
-            ShowLoadingOverlay?.Invoke(1f);
+            if (loadingScreen != null) loadingScreen.Show(1f);
+            else ShowMainLoadingScreen(1f);
             SettingsStore.StoreInt(SettingsKeys.Orientation, value);
             var orientation = value == 1 ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
             // a desktop window keeps the shape its user gave it; only the layouts follow the setting there

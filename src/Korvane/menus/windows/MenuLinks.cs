@@ -29,11 +29,4 @@ namespace Korvane.UI
             return string.IsNullOrWhiteSpace(v) ? null : v.Trim();
         }
     }
-
-    /// <summary>The hub's hooks the small windows call; the start menu fills them in while it lives.</summary>
-    public static class MenuHooks
-    {
-        /// <summary>Turns the menu camera back to its home place.</summary>
-        public static Action MoveCameraToHome = () => { };
-    }
 }

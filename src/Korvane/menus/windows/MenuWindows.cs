@@ -11,15 +11,16 @@ namespace Korvane.UI
     {
         private static readonly Vector2 ButtonSize = new(220, 60);
 
-        public static DailyBonusUI DailyBonus(Transform canvas)
+        public static DailyBonusUI DailyBonus(Transform canvas, MenuStyle style = null)
         {
-            var (root, panel) = MenuStyle.Window(canvas, "Daily Bonus Window", "daily_bonus_title", new Vector2(560, 340));
-            MenuStyle.Body(panel, "daily_bonus_text", -80, 60);
+            style ??= new MenuStyle(MenuLocalization.Ensure());
+            var (root, panel) = style.Window(canvas, "Daily Bonus Window", "daily_bonus_title", new Vector2(560, 340));
+            style.Body(panel, "daily_bonus_text", -80, 60);
             var amount = UIFactory.Label(panel, "+1000", 64);
-            amount.color = MenuStyle.Coin;
+            amount.color = style.Coin;
             amount.fontStyle = FontStyle.Bold;
             amount.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(0, 80));
-            var ok = MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "daily_bonus_ok", null, ButtonSize, MenuStyle.AccentButton), 0);
+            var ok = style.AtBottom(style.PhraseButton(panel, "daily_bonus_ok", null, ButtonSize, style.AccentButton), 0);
             root.SetActive(false);
 
             var host = UIFactory.Create("Daily Bonus", canvas);
@@ -32,55 +33,59 @@ namespace Korvane.UI
             return ui;
         }
 
-        public static RateUsUI RateUs(Transform canvas, GameObject mainCanvas = null)
+        public static RateUsUI RateUs(Transform canvas, GameObject mainCanvas = null, MenuStyle style = null)
         {
-            var (root, panel) = MenuStyle.Window(canvas, "Rate Us Window", "rate_title", new Vector2(620, 320));
-            MenuStyle.Body(panel, "rate_text", -90, 100);
+            style ??= new MenuStyle(MenuLocalization.Ensure());
+            var (root, panel) = style.Window(canvas, "Rate Us Window", "rate_title", new Vector2(620, 320));
+            style.Body(panel, "rate_text", -90, 100);
             var ui = UIFactory.Create("Rate Us", canvas).AddComponent<RateUsUI>();
             ui.window = root;
             ui.mainCanvas = mainCanvas;
-            MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "rate_no", ui.NoAnswer, ButtonSize, MenuStyle.QuietButton), -125);
-            MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "rate_yes", ui.YesAnswer, ButtonSize, MenuStyle.AccentButton), 125);
+            style.AtBottom(style.PhraseButton(panel, "rate_no", ui.NoAnswer, ButtonSize, style.QuietButton), -125);
+            style.AtBottom(style.PhraseButton(panel, "rate_yes", ui.YesAnswer, ButtonSize, style.AccentButton), 125);
             root.SetActive(false);
             return ui;
         }
 
-        public static GDPRConsentUI Consent(Transform canvas)
+        public static GDPRConsentUI Consent(Transform canvas, MenuStyle style = null)
         {
-            var (root, panel) = MenuStyle.Window(canvas, "Consent Window", "consent_title", new Vector2(700, 360));
-            MenuStyle.Body(panel, "consent_text", -90, 140);
+            style ??= new MenuStyle(MenuLocalization.Ensure());
+            var (root, panel) = style.Window(canvas, "Consent Window", "consent_title", new Vector2(700, 360));
+            style.Body(panel, "consent_text", -90, 140);
             var ui = UIFactory.Create("Consent", canvas).AddComponent<GDPRConsentUI>();
             ui.window = root;
-            MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "consent_no", () => ui.SetConsent(0), ButtonSize, MenuStyle.QuietButton), -125);
-            MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "consent_yes", () => ui.SetConsent(1), ButtonSize, MenuStyle.AccentButton), 125);
+            style.AtBottom(style.PhraseButton(panel, "consent_no", () => ui.SetConsent(0), ButtonSize, style.QuietButton), -125);
+            style.AtBottom(style.PhraseButton(panel, "consent_yes", () => ui.SetConsent(1), ButtonSize, style.AccentButton), 125);
             root.SetActive(false);
             return ui;
         }
 
-        public static DonateUI FreeCoins(Transform canvas)
+        public static DonateUI FreeCoins(Transform canvas, MenuStyle style = null)
         {
-            var (root, panel) = MenuStyle.Window(canvas, "Free Coins Window", "free_coins_title", new Vector2(600, 360));
-            MenuStyle.Body(panel, "free_coins_text", -90, 60);
-            var got = MenuStyle.Phrase(panel, "free_coins_got", 44, TextAnchor.MiddleCenter, "Got Money");
-            got.color = MenuStyle.Coin;
+            style ??= new MenuStyle(MenuLocalization.Ensure());
+            var (root, panel) = style.Window(canvas, "Free Coins Window", "free_coins_title", new Vector2(600, 360));
+            style.Body(panel, "free_coins_text", -90, 60);
+            var got = style.Phrase(panel, "free_coins_got", 44, TextAnchor.MiddleCenter, "Got Money");
+            got.color = style.Coin;
             got.fontStyle = FontStyle.Bold;
             got.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(0, 60));
             got.gameObject.SetActive(false);
             var ui = UIFactory.Create("Free Coins", canvas).AddComponent<DonateUI>();
             ui.windowPanel = root;
             ui.Getmoney = got.gameObject;
-            MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "close", ui.CloseUI, ButtonSize, MenuStyle.QuietButton), -125);
-            MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "free_coins_watch", ui.ShowRewardedAd, ButtonSize, MenuStyle.AccentButton), 125);
+            style.AtBottom(style.PhraseButton(panel, "close", ui.CloseUI, ButtonSize, style.QuietButton), -125);
+            style.AtBottom(style.PhraseButton(panel, "free_coins_watch", ui.ShowRewardedAd, ButtonSize, style.AccentButton), 125);
             root.SetActive(false);
             return ui;
         }
 
         /// <summary>A coins label with its <see cref="InfoUI"/> at the top-right corner of a canvas.</summary>
-        public static InfoUI CoinsLabel(Transform canvas)
+        public static InfoUI CoinsLabel(Transform canvas, MenuStyle style = null)
         {
+            style ??= new MenuStyle(MenuLocalization.Ensure());
             var back = UIFactory.Image(canvas, "Coins", new Color(0, 0, 0, 0.45f), Vector2.zero);
             back.rectTransform.PlaceAt(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(200, 52));
-            var dot = UIFactory.Image(back.transform, "Coin", MenuStyle.Coin, new Vector2(30, 30));
+            var dot = UIFactory.Image(back.transform, "Coin", style.Coin, new Vector2(30, 30));
             dot.rectTransform.PlaceAt(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(30, 30));
             var label = UIFactory.Label(back.transform, "0", 30, TextAnchor.MiddleRight);
             label.rectTransform.offsetMax = new Vector2(-16, 0);
@@ -95,11 +100,12 @@ namespace Korvane.UI
         {
             Resources.Register(PopUp.TemplateName, new Template(PopUp.TemplateName, () =>
             {
+                var style = new MenuStyle(MenuLocalization.Ensure());
                 var canvas = UIFactory.Canvas("Info Window", new Vector2(1280, 720), 0.5f, 500);
-                var (_, panel) = MenuStyle.Window(canvas.transform, "Window", null, new Vector2(640, 300));
+                var (_, panel) = style.Window(canvas.transform, "Window", null, new Vector2(640, 300));
                 var text = UIFactory.Label(panel, "", 28, TextAnchor.MiddleCenter, "Message");
                 text.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-60, -140));
-                var ok = MenuStyle.AtBottom(MenuStyle.PhraseButton(panel, "ok", null, ButtonSize, MenuStyle.AccentButton), 0);
+                var ok = style.AtBottom(style.PhraseButton(panel, "ok", null, ButtonSize, style.AccentButton), 0);
                 var w = canvas.gameObject.AddComponent<PopUpWindow>();
                 w.title = text;
                 w.ok_btn = ok;

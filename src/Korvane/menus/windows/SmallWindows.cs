@@ -10,6 +10,8 @@ namespace Korvane.UI
 
         public GameObject window;
         public GameObject mainCanvas;
+        /// <summary>The start menu's hub: the camera goes home when the window hides.</summary>
+        public StartMenuUIModule hub;
         public float timeDelay = 120f;
 
         protected override void Start()
@@ -40,7 +42,7 @@ namespace Korvane.UI
         {
             if (window != null) window.SetActive(false);
             if (mainCanvas != null) mainCanvas.SetActive(true);
-            MenuHooks.MoveCameraToHome?.Invoke();
+            if (hub != null) hub.MoveCameraToHome();
         }
     }
 
@@ -93,8 +95,8 @@ public class DailyBonusUI : Behaviour
 {
     public const string PrefKey = "LastRewardDay";
 
-    /// <summary>The local clock (replaced in tests).</summary>
-    public static Func<DateTime> Now = () => DateTime.Now;
+    /// <summary>The local clock: the world's services' one.</summary>
+    public static DateTime Now => Korvane.GameServices.Current.Now();
 
     public Button okBtn;
     public GameObject bonusWindow;
@@ -128,7 +130,7 @@ public class DailyBonusUI : Behaviour
         return now >= day.AddDays(1);
     }
 
-    public bool IsRewardAwaible() => IsRewardAwaible(Preferences.GetString(PrefKey, ""), Now());
+    public bool IsRewardAwaible() => IsRewardAwaible(Preferences.GetString(PrefKey, ""), Now);
 
     public void ShowReward()
     {
@@ -138,7 +140,7 @@ public class DailyBonusUI : Behaviour
 
     public void TakeReward()
     {
-        Korvane.UI.SettingsStore.StoreString(PrefKey, DayText(Now()));
+        Korvane.UI.SettingsStore.StoreString(PrefKey, DayText(Now));
         PlayerStorage.CurrData.coins += rewardAmount;
         PlayerStorage.SaveLocal();
         if (bonusWindow != null) bonusWindow.SetActive(false);
