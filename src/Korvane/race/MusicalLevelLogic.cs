@@ -124,20 +124,17 @@ namespace Korvane.Logic
             State?.GoToMenu();
         }
 
-        /// <summary>Analyses the whole song into the amplitude envelope and the beat map.</summary>
+        /// <summary>Analyses the whole song into the amplitude envelope and the beat map (or takes them as the song's
+        /// preparation already worked them out).</summary>
         public void CreateCurves()
         {
             var sound = _audioPlayerObj.SoundObj;
             Log.Info("Song handle: " + sound);
-            TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, _audioPlayerObj.Length_pcm / 2048 * 2, 32,
-                out float[][] spectrogram, out amplitudes);
-            Log.Info("Spectrogram rows: " + spectrogram.Length);
-            if (spectrogram.Length == 0 || spectrogram[0] == null)
-                throw new ArgumentException("the song is too short to analyse");
-            int b = spectrogram[0].Length - 1;
-            TrackAnalyzer.GetBeatmap(spectrogram, 0, (int)(b * 0.036363635f), out beatmap);
-            TrackAnalyzer.GetBeatmap(spectrogram, (int)(b * 0.14545454f), b, out float[] high);
-            ArrayUtils.Sum(beatmap, high);
+            var curves = SongCurves.Analyse(sound);
+            Log.Info("Spectrogram rows: " + curves.SpectrogramRows);
+            // The level's own copies: the song keeps its curves for the next run.
+            amplitudes = (float[])curves.Amplitudes.Clone();
+            beatmap = (float[])curves.Beatmap.Clone();
         }
 
         /// <summary>Spawns the chosen car and binds it, the judge, its spectrum observers and its in-race module to the run.</summary>

@@ -130,6 +130,7 @@ public static class PhraseTables
         Korvane.UI.CloudTracksPage.Phrases,
         Korvane.UI.MusicServicePage.Phrases,
         Korvane.UI.VideoSitePage.Phrases,
+        Korvane.Managers.LoadingProgress.Phrases,
     };
 
     /// <summary>The English text of a key of any table, or null.</summary>
