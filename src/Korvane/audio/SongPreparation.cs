@@ -37,16 +37,20 @@ public sealed class SongCurves
     public static SongCurves Analyse(Sound sound)
     {
         if (Of(sound) is { } known) return known;
+        const int FftSize = 2048;
         sound.GetLength(out uint frames, TimeUnit.PCM);
-        TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, (int)frames / 2048 * 2, 32,
-            out float[][] spectrogram, out float[] amplitudes);
-        if (spectrogram.Length == 0 || spectrogram[0] == null)
+        int rows = (int)frames / FftSize * 2;
+        // The beat maps need only two band sums per row: the spectrogram itself (as large as the song's samples) is
+        // never kept.
+        int b = FftSize / 2 - 1;
+        var bands = new[] { (0, (int)(b * 0.036363635f)), ((int)(b * 0.14545454f), b) };
+        TrackAnalyzer.AnalyzeTrackBands(sound, FftSize, rows, 32, bands, out float[][] sums, out float[] amplitudes);
+        if (sums[0].Length == 0)
             throw new ArgumentException("the song is too short to analyse");
-        int b = spectrogram[0].Length - 1;
-        TrackAnalyzer.GetBeatmap(spectrogram, 0, (int)(b * 0.036363635f), out float[] beatmap);
-        TrackAnalyzer.GetBeatmap(spectrogram, (int)(b * 0.14545454f), b, out float[] high);
+        TrackAnalyzer.GetBeatmapFromSums(sums[0], out float[] beatmap);
+        TrackAnalyzer.GetBeatmapFromSums(sums[1], out float[] high);
         ArrayUtils.Sum(beatmap, high);
-        var curves = new SongCurves(amplitudes, beatmap, spectrogram.Length);
+        var curves = new SongCurves(amplitudes, beatmap, sums[0].Length);
         lock (Done) Done.AddOrUpdate(sound, curves);
         return curves;
     }

@@ -113,13 +113,16 @@ namespace Korvane.Logic
             return (string)v;
         }
 
-        /// <summary>Leaves for the menu after an argument error, telling the player why.</summary>
-        protected void FailToMenu(Exception e)
+        /// <summary>Leaves for the menu after a failed set-up, telling the player why (one error line).</summary>
+        public void FailToMenu(Exception e)
         {
+            if (SetupFailed) return;
             SetupFailed = true;
-            Debuger.LogError(e.Message);
             string why = e is ArgumentException { ParamName: { } p } ? e.Message.Replace($" (Parameter '{p}')", "") : e.Message;
-            StartMenuState.PendingNotice = "This song cannot be raced: " + why;
+            if (e is not ArgumentException) why = $"{e.GetType().Name}: {why}";
+            var track = State != null ? State.trackInfo.path : null;
+            if (!string.IsNullOrEmpty(track) && !why.Contains(track)) why = $"{track}: {why}";
+            StartMenuState.Refuse(StartMenuState.SongRefusedPhrase, StartMenuState.SongRefusedText, why);
             if (Time.timeScale == 0f) Time.timeScale = 1f;
             State?.GoToMenu();
         }
