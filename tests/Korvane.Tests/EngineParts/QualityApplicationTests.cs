@@ -32,19 +32,36 @@ public class QualityApplicationTests : EngineTest
         Assert.Equal(max, ps.main.maxParticles); // the system's own maximum is left as set
     }
 
-    [Fact]
-    public void A_lower_level_lets_living_particles_die_out_then_emits_within_its_budget()
+    /// <summary>A full emitter of one-second particles at the top level, lowered to the bottom one a frame ago.</summary>
+    private ParticleSystem FullThenLowered()
     {
         var ps = Emitter(200, 2000f, 1f);
-        Step(30);
+        StepUntil(() => ps.particleCount == 200, "the emitter to fill its budget");
         Assert.Equal(200, ps.particleCount);
         QualitySettings.SetQualityLevel(0);
         Step(1);
+        return ps;
+    }
+
+    /// <summary>One and a half lifetimes: every particle from before the change has died.</summary>
+    private void StepPastTheOldLifetimes() => Step(90);
+
+    [Fact]
+    public void A_lower_level_lets_living_particles_die_out_then_emits_within_its_budget()
+    {
+        var ps = FullThenLowered();
         Assert.InRange(ps.particleCount, 150, 200); // nothing is cut away at once
-        Step(90);                                   // the old ones are gone after their lifetime
+        StepPastTheOldLifetimes();                  // the old ones are gone after their lifetime
         Assert.InRange(ps.particleCount, 1, 50);
+    }
+
+    [Fact]
+    public void A_higher_level_again_fills_its_larger_budget()
+    {
+        var ps = FullThenLowered();
+        StepPastTheOldLifetimes();
         QualitySettings.SetQualityLevel(3);
-        Step(30);
+        StepUntil(() => ps.particleCount == 200, "the emitter to fill the larger budget");
         Assert.Equal(200, ps.particleCount);
     }
 
