@@ -351,6 +351,10 @@ public class CloudCatalogueTests : EngineTest
             Assert.Equal(Path.Combine(DataPaths.Assets, CloudCatalogue.AssetPath), CloudCatalogue.Source);
             Environment.SetEnvironmentVariable(CloudCatalogue.SettingVariable, "http://127.0.0.1:9/list.json");
             Assert.True(CloudCatalogue.IsRemote(CloudCatalogue.Source));
+            Environment.SetEnvironmentVariable(CloudCatalogue.SettingVariable, "none");
+            Assert.Equal("", CloudCatalogue.Source);
+            Assert.Empty(CloudCatalogue.LoadFile(CloudCatalogue.Source).Tracks);
+            Assert.Empty(LogCapture.Errors);
         }
         finally { Environment.SetEnvironmentVariable(CloudCatalogue.SettingVariable, old); }
     }
