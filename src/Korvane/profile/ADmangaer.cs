@@ -47,8 +47,15 @@ public class ADmangaer : Behaviour
     /// <summary>Listener events waiting for the main thread when no main manager runs the main-thread queue.</summary>
     private readonly ActionQueue _ownQueue = new(99999, 99999);
 
+    /// <summary>The main manager's queue while one runs, noted on the main thread: the listener events arrive on the
+    /// SDK's threads, which must not look objects up in the scenes while the main thread changes them.</summary>
+    private static volatile ActionQueue _mainQueue;
+
+    private static void NoteMainQueue() => _mainQueue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
+
     protected override void Awake()
     {
+        NoteMainQueue();
         if (instance == null) instance = this;
         DontDestroyOnLoad(gameObject);
         Sdk = AdSdk.Current;
@@ -59,7 +66,11 @@ public class ADmangaer : Behaviour
         loadBannerAd();
     }
 
-    protected override void Update() => _ownQueue.UpdateActionQueue();
+    protected override void Update()
+    {
+        NoteMainQueue();
+        _ownQueue.UpdateActionQueue();
+    }
 
     protected override void OnDestroy()
     {
@@ -71,8 +82,7 @@ public class ADmangaer : Behaviour
     {
         var service = instance;
         if (service == null) return;
-        var queue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
-        (queue ?? service._ownQueue).Add(() =>
+        (_mainQueue ?? service._ownQueue).Add(() =>
         {
             if (instance != null) handler();
         });
