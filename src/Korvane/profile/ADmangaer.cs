@@ -46,17 +46,13 @@ public class ADmangaer : Behaviour
 
     /// <summary>Listener events waiting for the main thread when no main manager runs the main-thread queue.</summary>
     private readonly ActionQueue _ownQueue = new(99999, 99999);
-
-    /// <summary>The main manager's queue while one runs, noted on the main thread: the listener events arrive on the
-    /// SDK's threads, which must not look objects up in the scenes while the main thread changes them.</summary>
-    private static volatile ActionQueue _mainQueue;
-
-    private static void NoteMainQueue() => _mainQueue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
+    /// <summary>The main manager's queue once one runs; looked up on the main thread only.</summary>
+    private volatile ActionQueue _mainQueue;
 
     protected override void Awake()
     {
-        NoteMainQueue();
         if (instance == null) instance = this;
+        FindMainQueue();
         DontDestroyOnLoad(gameObject);
         Sdk = AdSdk.Current;
         Sdk.Start(ID, AdSettings.AppKey, InitCallbackListener);
@@ -68,9 +64,11 @@ public class ADmangaer : Behaviour
 
     protected override void Update()
     {
-        NoteMainQueue();
+        if (_mainQueue == null) FindMainQueue();
         _ownQueue.UpdateActionQueue();
     }
+
+    private void FindMainQueue() => _mainQueue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
 
     protected override void OnDestroy()
     {
@@ -82,7 +80,9 @@ public class ADmangaer : Behaviour
     {
         var service = instance;
         if (service == null) return;
-        (_mainQueue ?? service._ownQueue).Add(() =>
+        // The queue was found on the main thread: looking the main manager up from here would walk the scene graph
+        // from the listener's thread while the main thread changes it.
+        (service._mainQueue ?? service._ownQueue).Add(() =>
         {
             if (instance != null) handler();
         });
