@@ -54,7 +54,7 @@ internal sealed class RaylibInput
 
         foreach (var (code, _) in _keys)
         {
-            bool now = _held.Contains(code);
+            bool now = _held.Contains(code) || s.ScriptHeld.Contains(code);
             if (now && !Input.GetKey(code)) s.PressKey(code);
             else if (!now && Input.GetKey(code)) s.ReleaseKey(code);
         }

@@ -91,6 +91,7 @@ public static class GameSetup
         MenuScene.Register();
         MenuEntry.Register();
         MainScene.EntryState = () => MenuEntry.StartsInMenu(Options) ? RaceSetup.MenuState : RaceSetup.EntryState(Options);
+        MainScene.FallbackState = () => RaceSetup.FallbackState(Options);
     }
 }
 

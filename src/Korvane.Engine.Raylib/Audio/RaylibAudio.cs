@@ -27,6 +27,8 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         // the loader chooses its decoder by the extension: give it the bytes with the extension of their real kind
         string ext = kind switch { SoundType.Ogg => ".ogg", SoundType.Qoa => ".qoa", SoundType.Wav => ".wav", _ => ".mp3" };
         byte[] bytes = File.ReadAllBytes(path);
+        // raylib decodes the whole file at once: what its header tells is checked first
+        AudioProbe.Check(path, bytes);
         lock (Gate)
         {
             RaylibLog.Quiet();

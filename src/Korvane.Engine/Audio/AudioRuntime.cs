@@ -215,11 +215,20 @@ public static class AudioRuntime
         get { lock (_decoders) return _decoders.Concat(_builtIn).ToArray(); }
     }
 
-    /// <summary>Decodes a whole file, or throws <see cref="AudioDecodeException"/> naming it.</summary>
+    /// <summary>
+    /// Decodes a whole file, or throws <see cref="AudioDecodeException"/> naming it with the real reason. Folders,
+    /// pipes and devices are refused before anything opens them; the result is checked against
+    /// <see cref="AudioLimits"/> whatever decoder made it.
+    /// </summary>
     public static DecodedAudio Decode(string path)
     {
         if (string.IsNullOrEmpty(path)) throw new AudioDecodeException(path ?? "", "no file name given", AudioResult.ErrFileNotFound);
-        if (!File.Exists(path)) throw new AudioDecodeException(path, "file not found", AudioResult.ErrFileNotFound);
+        switch (FileKinds.Of(path))
+        {
+            case FileKind.Missing: throw new AudioDecodeException(path, "no such file", AudioResult.ErrFileNotFound);
+            case FileKind.Folder: throw new AudioDecodeException(path, "a folder, not a file", AudioResult.ErrFileNotFound);
+            case FileKind.Special: throw new AudioDecodeException(path, "not a regular file (a pipe or a device)", AudioResult.ErrFileNotFound);
+        }
         byte[] head = new byte[64];
         int got;
         long size;
@@ -229,19 +238,25 @@ public static class AudioRuntime
             size = fs.Length;
             got = fs.Read(head, 0, head.Length);
         }
-        catch (Exception e) { throw new AudioDecodeException(path, "file cannot be read: " + e.Message, AudioResult.ErrFileNotFound, e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AudioDecodeException(path, "not readable: " + e.Message, AudioResult.ErrFileNotFound, e);
+        }
         if (size == 0) throw new AudioDecodeException(path, "file is empty", AudioResult.ErrFileBad);
         IAudioDecoder decoder = null;
         foreach (var d in Decoders)
             if (d.CanDecode(path, new ReadOnlySpan<byte>(head, 0, got))) { decoder = d; break; }
-        if (decoder == null) throw new AudioDecodeException(path, "not a supported audio format", AudioResult.ErrFormat);
+        if (decoder == null) throw new AudioDecodeException(path, "not audio: not a supported audio format (wav, flac, mp3, ogg or qoa)", AudioResult.ErrFormat);
         DecodedAudio a;
         try { a = decoder.Decode(path); }
         catch (AudioDecodeException) { throw; }
+        catch (OutOfMemoryException e) { throw new AudioDecodeException(path, "too long: not enough memory to decode it", AudioResult.ErrFileBad, e); }
         catch (Exception e) { throw new AudioDecodeException(path, e.Message, AudioResult.ErrFileBad, e); }
-        if (a == null || a.Samples == null || a.Channels <= 0 || a.SampleRate <= 0)
+        if (a == null || a.Samples == null)
             throw new AudioDecodeException(path, "the decoder returned no audio", AudioResult.ErrFileBad);
+        AudioLimits.CheckFormat(path, a.SampleRate, a.Channels);
         if (a.Frames == 0) throw new AudioDecodeException(path, "the file holds no audio frames", AudioResult.ErrFileBad);
+        AudioLimits.CheckLength(path, a.Frames, a.SampleRate, a.Channels);
         return a;
     }
 

@@ -18,6 +18,8 @@ public sealed class AudioSystem
     internal bool IsReleasing { get; private set; }
     /// <summary>Text of the last failure of <see cref="CreateSound(string, SoundMode, out Sound)"/>.</summary>
     public string LastError { get; private set; }
+    /// <summary>The reason of that failure in words, without the file's name.</summary>
+    public string LastReason { get; private set; }
 
     internal AudioSystem(string name)
     {
@@ -38,11 +40,13 @@ public sealed class AudioSystem
             var decoded = AudioRuntime.Decode(path);
             sound = new Sound(this, Path.GetFileName(path ?? ""), decoded, mode | SoundMode.CreateSample);
             LastError = null;
+            LastReason = null;
             return AudioResult.OK;
         }
         catch (AudioDecodeException e)
         {
             LastError = e.Message;
+            LastReason = e.Reason;
             return e.Result;
         }
     }

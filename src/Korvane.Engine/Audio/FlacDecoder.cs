@@ -1,6 +1,10 @@
 namespace Korvane.Engine.Audio;
 
-/// <summary>FLAC files (any bit depth, up to eight channels, fixed and LPC subframes) to 16-bit PCM.</summary>
+/// <summary>
+/// FLAC files (any bit depth, up to eight channels, fixed and LPC subframes) to 16-bit PCM. The stream information
+/// is checked (rate, channels, length) before the frames are decoded; a stream cut short decodes the frames it holds
+/// whole.
+/// </summary>
 public sealed class FlacDecoder : IAudioDecoder
 {
     public bool CanDecode(string path, ReadOnlySpan<byte> head) => AudioRuntime.Sniff(head) == SoundType.Flac;
@@ -93,12 +97,58 @@ public sealed class FlacDecoder : IAudioDecoder
             pos += len;
         }
         if (!haveInfo) throw new AudioDecodeException(path, "no stream information", AudioResult.ErrFileBad);
+        AudioLimits.CheckFormat(path, rate, channels);
+        if (bps < 4) throw new AudioDecodeException(path, $"unsupported sample size {bps} bits", AudioResult.ErrFormat);
+        if (total > 0) AudioLimits.CheckLength(path, total, rate, channels);
+        long maxFrames = AudioLimits.MaxFrames(rate, channels);
 
-        var output = new List<short>(total > 0 ? (int)Math.Min(total * channels, int.MaxValue / 2) : 1 << 16);
+        // The stream information gives the exact length: the samples go straight into an array of that size, unless
+        // the file is far too small to hold that much (a damaged length), when the array grows as frames come.
+        long exact = total > 0 && total * channels * 2 <= (long)b.Length * 16 ? total * channels : 0;
+        var output = new short[exact > 0 ? exact : Math.Min(1 << 16, maxFrames * channels)];
+        int written = 0;
         var bits = new Bits(b, pos);
         int[][] sub = new int[8][];
         long decodedFrames = 0;
+        string cut = null;
         while (!bits.AtEnd && (total == 0 || decodedFrames < total))
+        {
+            long frameStart = bits.BytePos;
+            try
+            {
+                int take = DecodeFrame(path, bits, sub, channels, bps, total, decodedFrames);
+                if (decodedFrames + take > maxFrames) AudioLimits.CheckLength(path, decodedFrames + take, rate, channels);
+                if (written + (long)take * channels > output.Length)
+                    Array.Resize(ref output, (int)Math.Min(Math.Max(output.Length * 2L, written + (long)take * channels), maxFrames * channels));
+                for (int i = 0; i < take; i++)
+                    for (int c = 0; c < channels; c++)
+                        output[written++] = (short)sub[c][i];
+                decodedFrames += take;
+            }
+            catch (Truncated)
+            {
+                if (decodedFrames == 0) throw;
+                cut = $"its last frame (from byte {frameStart}) is cut short";
+                break;
+            }
+        }
+        if (total > 0 && decodedFrames < total)
+        {
+            if (decodedFrames == 0) throw new Truncated();
+            cut ??= $"it holds {decodedFrames} of {total} frames";
+        }
+        if (cut != null)
+            Log.Warning($"Audio file '{path}' is truncated: {cut}; the {(double)decodedFrames / rate:0.#} s that remain are used");
+        if (written != output.Length) Array.Resize(ref output, written);
+        return new DecodedAudio { Samples = output, Channels = channels, SampleRate = rate, Type = SoundType.Flac };
+    }
+
+    /// <summary>
+    /// Decodes one frame into <paramref name="sub"/> as 16-bit values per channel; returns the frames of it that belong
+    /// to the song (the stream's last frame may hold more than its length).
+    /// </summary>
+    private static int DecodeFrame(string path, Bits bits, int[][] sub, int channels, int bps, long total, long decodedFrames)
+    {
         {
             // frame header
             long frameStart = bits.BytePos;
@@ -159,16 +209,14 @@ public sealed class FlacDecoder : IAudioDecoder
                 }
             }
             int take = total > 0 ? (int)Math.Min(blockSize, total - decodedFrames) : blockSize;
-            for (int i = 0; i < take; i++)
-                for (int c = 0; c < channels; c++)
-                {
-                    int v = sub[c][i];
-                    output.Add((short)(sampleBits >= 16 ? v >> (sampleBits - 16) : v << (16 - sampleBits)));
-                }
-            decodedFrames += take;
+            for (int c = 0; c < channels; c++)
+            {
+                var d = sub[c];
+                for (int i = 0; i < take; i++)
+                    d[i] = sampleBits >= 16 ? d[i] >> (sampleBits - 16) : d[i] << (16 - sampleBits);
+            }
+            return take;
         }
-        if (total > 0 && decodedFrames < total) throw new Truncated();
-        return new DecodedAudio { Samples = output.ToArray(), Channels = channels, SampleRate = rate, Type = SoundType.Flac };
     }
 
     private static void ReadSubframe(string path, Bits bits, int[] dst, int n, int bps)

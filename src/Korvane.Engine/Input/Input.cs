@@ -134,6 +134,15 @@ public sealed class InputState
     public void TapKey(KeyCode k) { PressKey(k); Held.Remove(k); Up.Add(k); _seenUp.Remove(k); }
 
     public void PressKey(KeyCode k) { if (Held.Add(k)) { Down.Add(k); _seenDown.Remove(k); } }
+
+    /// <summary>Keys held down by a script rather than the keyboard: the back end's poll keeps them held.</summary>
+    public readonly HashSet<KeyCode> ScriptHeld = new();
+
+    /// <summary>Holds a key down from a script until <see cref="ReleaseScriptedKey"/> (the keyboard's poll leaves it held).</summary>
+    public void HoldScriptedKey(KeyCode k) { ScriptHeld.Add(k); PressKey(k); }
+
+    /// <summary>Lets go of a key held by <see cref="HoldScriptedKey"/>.</summary>
+    public void ReleaseScriptedKey(KeyCode k) { if (ScriptHeld.Remove(k)) ReleaseKey(k); }
     public void ReleaseKey(KeyCode k) { if (Held.Remove(k)) { Up.Add(k); _seenUp.Remove(k); } }
     public void PressMouse(int b) { if (!MouseHeld[b]) { MouseHeld[b] = true; MouseDown[b] = true; _seenMouseDown[b] = false; } }
     public void ReleaseMouse(int b) { if (MouseHeld[b]) { MouseHeld[b] = false; MouseUp[b] = true; _seenMouseUp[b] = false; } }

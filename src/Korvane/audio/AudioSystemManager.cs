@@ -27,14 +27,26 @@ public partial class AudioSystemManager : SingletonBehaviour<AudioSystemManager>
     /// </summary>
     public static Sound CreateSound(string path)
     {
+        var sound = TryCreateSound(path, out _);
+        if (sound == null) Log.Error(AudioRuntime.CoreSystem.LastError ?? $"Cannot decode audio file '{path}'");
+        return sound;
+    }
+
+    /// <summary>
+    /// <see cref="CreateSound"/> without the log line: null with the real reason in words ("no such file", "a
+    /// folder, not a file", "file is empty", "truncated: ...", "too long: ...") when the file cannot be raced.
+    /// </summary>
+    public static Sound TryCreateSound(string path, out string reason)
+    {
         DSP.Transform ??= MathUtilsKit.FFT.CalculateFFT;
         var core = AudioRuntime.CoreSystem;
         var result = core.CreateSound(path, SoundMode.CreateSample | SoundMode.AccurateTime, out var sound);
         if (result != AudioResult.OK || sound == null)
         {
-            Log.Error(core.LastError ?? $"Cannot decode audio file '{path}': {result}");
+            reason = core.LastReason ?? result.ToString();
             return null;
         }
+        reason = null;
         return sound;
     }
 

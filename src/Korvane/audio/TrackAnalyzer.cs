@@ -22,7 +22,21 @@ public class TrackAnalyzer : Behaviour
     /// of <paramref name="samplesPerSec"/> values a second.
     /// </summary>
     public static void AnalyzeTrack(Sound sound, int fftSize, FFTWindowing windowing, int spectrogramCount, int samplesPerSec,
-        out float[][] outSpectrogram, out float[] outAmplitudes)
+        out float[][] outSpectrogram, out float[] outAmplitudes) =>
+        Analyze(sound, fftSize, spectrogramCount, samplesPerSec, null, out outSpectrogram, out _, out outAmplitudes);
+
+    /// <summary>
+    /// <see cref="AnalyzeTrack"/> and <see cref="GetBeatmap"/>'s band sums in one pass, without keeping the
+    /// spectrogram: for each band [start, end) the sum of every row's magnitudes in it, added in bin order exactly as
+    /// <see cref="GetBeatmap"/> adds them. The level needs only these sums, and a spectrogram is as large as the
+    /// song's 16-bit stereo samples; each transform task keeps just one row of its own.
+    /// </summary>
+    public static void AnalyzeTrackBands(Sound sound, int fftSize, int spectrogramCount, int samplesPerSec,
+        (int start, int end)[] bands, out float[][] outBandSums, out float[] outAmplitudes) =>
+        Analyze(sound, fftSize, spectrogramCount, samplesPerSec, bands ?? Array.Empty<(int, int)>(), out _, out outBandSums, out outAmplitudes);
+
+    private static void Analyze(Sound sound, int fftSize, int spectrogramCount, int samplesPerSec, (int start, int end)[] bands,
+        out float[][] outSpectrogram, out float[][] outBandSums, out float[] outAmplitudes)
     {
         int channels = 0;
         uint frames = 0, ms = 0;
@@ -33,7 +47,11 @@ public class TrackAnalyzer : Behaviour
         int rows = Math.Max(0, spectrogramCount);
         int half = fftSize / 2;
 
-        var spectrogram = new float[rows][];
+        bool sumsOnly = bands != null;
+        var spectrogram = sumsOnly ? null : new float[rows][];
+        var sums = sumsOnly ? new float[bands.Length][] : null;
+        if (sumsOnly) for (int b = 0; b < bands.Length; b++) sums[b] = new float[rows];
+        outBandSums = sums;
         int envLength = (int)((float)ms / 1000f * samplesPerSec);
         if (envLength < 0) envLength = 0;
         var envelope = new float[envLength];
@@ -91,6 +109,7 @@ public class TrackAnalyzer : Behaviour
             tasks.Add(Start(() =>
             {
                 var buffer = transform.NewBuffer();
+                var own = sumsOnly ? new float[half] : null;
                 int k;
                 while ((k = Interlocked.Increment(ref nextRow)) < rows)
                 {
@@ -103,6 +122,19 @@ public class TrackAnalyzer : Behaviour
                     finally
                     {
                         if (locked) sound.Unlock(data);
+                    }
+                    if (sumsOnly)
+                    {
+                        if (!locked) continue; // a row that cannot be had sums to 0
+                        transform.WriteRow(buffer, own);
+                        for (int b = 0; b < bands.Length; b++)
+                        {
+                            var (first, end) = bands[b];
+                            float sum = 0f;
+                            for (int i = Math.Max(0, first); i < end && i < half; i++) sum += own[i];
+                            sums[b][k] = sum;
+                        }
+                        continue;
                     }
                     var wait = new SpinWait();
                     while (Volatile.Read(ref allocated) <= k)
@@ -117,7 +149,7 @@ public class TrackAnalyzer : Behaviour
         // meanwhile the calling thread makes the rows; it returns once every task has finished
         try
         {
-            for (int k = 0; k < rows; k++)
+            for (int k = 0; k < rows && !sumsOnly; k++)
             {
                 spectrogram[k] = new float[half];
                 if ((k & 31) == 31) Volatile.Write(ref allocated, k + 1);
@@ -228,6 +260,17 @@ public class TrackAnalyzer : Behaviour
     {
         int n = spectrogram.Length;
         var s = new float[n];
+        const int Stretch = 512;
+        int stretches = (n + Stretch - 1) / Stretch;
+        ForEachStretch(stretches, c => BandSums(spectrogram, start, end, s, c * Stretch, Math.Min(n, (c + 1) * Stretch)));
+        GetBeatmapFromSums(s, out outBeatMap);
+    }
+
+    /// <summary>The beat map of a band from its sums per row (<see cref="AnalyzeTrackBands"/>), as <see cref="GetBeatmap"/>.</summary>
+    public static void GetBeatmapFromSums(float[] bandSums, out float[] outBeatMap)
+    {
+        var s = bandSums;
+        int n = s.Length;
         var m = new float[n];
         var a = new float[n];
         var beat = new float[n];
@@ -236,7 +279,6 @@ public class TrackAnalyzer : Behaviour
         // the passes run over stretches of rows; every element is still worked out on its own, in the same order
         const int Stretch = 512;
         int stretches = (n + Stretch - 1) / Stretch;
-        ForEachStretch(stretches, c => BandSums(spectrogram, start, end, s, c * Stretch, Math.Min(n, (c + 1) * Stretch)));
         ForEachStretch(stretches, c =>
         {
             for (int i = c * Stretch, last = Math.Min(n, (c + 1) * Stretch); i < last; i++)

@@ -17,8 +17,8 @@ namespace Korvane
         public bool Help;
         /// <summary>The scene to start in (the main scene when not given).</summary>
         public string Scene;
-        /// <summary>Key taps to play at given frames (--press KEY@FRAME), for window checks of the panels.</summary>
-        public readonly List<(KeyCode key, int frame)> Presses = new();
+        /// <summary>Keys to hold at given frames (--press KEY@FRAME[:FRAMES]), for window checks of panels and steering.</summary>
+        public readonly List<KeyPress> Presses = new();
         /// <summary>Clicks and drags to play at given frames (--click X,Y@FRAME, --drag X1,Y1:X2,Y2@FRAME), in window pixels.</summary>
         public readonly List<PointerGesture> Pointer = new();
 
@@ -34,7 +34,9 @@ namespace Korvane
   --seed N              seed the engine's random generator
   --size WxH            window size (default 1280x720)
   --scene NAME          start in this scene (ui-gallery shows every widget, content-gallery the level content)
-  --press KEY@FRAME     tap a key at a frame (e.g. Escape@600), may be repeated
+  --press KEY@FRAME[:FRAMES]
+                        hold a key from a frame for FRAMES frames (default 1; e.g. Escape@600, D@600:30),
+                        may be repeated
   --click X,Y@FRAME     click the left mouse button at window pixel X,Y (from the top left) in a frame, may be repeated
   --drag X1,Y1:X2,Y2@FRAME  press at X1,Y1 in a frame, move to X2,Y2 over 12 frames and release, may be repeated
   --help                this text";
@@ -120,13 +122,17 @@ namespace Korvane
             return true;
         }
 
-        private static (KeyCode, int) ParsePress(string option, string v)
+        private static KeyPress ParsePress(string option, string v)
         {
             var parts = v.Split('@');
-            if (parts.Length != 2 || !Enum.TryParse(parts[0], true, out KeyCode key) || key == KeyCode.None
-                || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
-                throw new ArgumentException($"option {option} needs KEY@FRAME, e.g. Escape@600, got '{v}'");
-            return (key, frame);
+            string[] span = parts.Length == 2 ? parts[1].Split(':') : Array.Empty<string>();
+            int frames = 1;
+            if (parts.Length != 2 || span.Length is < 1 or > 2
+                || !Enum.TryParse(parts[0], true, out KeyCode key) || key == KeyCode.None || !Enum.IsDefined(key)
+                || !int.TryParse(span[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                || (span.Length == 2 && (!int.TryParse(span[1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)))
+                throw new ArgumentException($"option {option} needs KEY@FRAME or KEY@FRAME:FRAMES, e.g. Escape@600 or D@600:30, got '{v}'");
+            return new KeyPress(key, frame, frames);
         }
     }
 }

@@ -20,6 +20,11 @@ namespace Korvane.Managers
 
         /// <summary>Instantiated once at start-up and made the top-level state.</summary>
         public Template entryState;
+        /// <summary>
+        /// Made the top-level state when the entry state fails to start (the menu, which tells why; with no menu to
+        /// go to, it ends the program with the reason). Without one a failed start leaves no state.
+        /// </summary>
+        public Template fallbackState;
         /// <summary>The full-screen loading overlay; active while shown.</summary>
         public GameObject loadingScreen;
 
@@ -73,10 +78,31 @@ namespace Korvane.Managers
         private IEnumerator InitStateDelayed()
         {
             yield return new WaitForEndOfFrame();
-            var copy = entryState.Instantiate();
-            var state = (IState)FindState(copy);
-            MainStateMachine.State = state;
+            EnterEntryState();
             StartCoroutine(HideLoadingScreenDelayed());
+        }
+
+        private void EnterEntryState()
+        {
+            try
+            {
+                var copy = entryState.Instantiate();
+                var state = (IState)FindState(copy);
+                MainStateMachine.State = state;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e, "Entry state");
+                if (fallbackState == null) throw;
+                // a state half entered is left behind whole
+                if (MainStateMachine.State != null)
+                {
+                    try { MainStateMachine.State = null; } catch (Exception e2) { Log.Exception(e2, "Leaving the failed entry state"); }
+                }
+                Korvane.Logic.StartMenuState.Refuse(Korvane.Logic.StartMenuState.RaceRefusedPhrase,
+                    Korvane.Logic.StartMenuState.RaceRefusedText, $"{e.GetType().Name}: {e.Message}");
+                MainStateMachine.State = (IState)FindState(fallbackState.Instantiate());
+            }
         }
 
         /// <summary>The copy's state behaviour; a copy with none is an invalid cast.</summary>

@@ -72,8 +72,13 @@ namespace Korvane.UI
         {
             var notice = StartMenuState.PendingNotice;
             if (string.IsNullOrEmpty(notice)) return;
+            // the lead in the player's language, the reason (a file name and what is wrong with it) after it
+            string text = StartMenuState.PendingNoticePhrase != null && StartMenuState.PendingNoticeDetail != null && notice.EndsWith(StartMenuState.PendingNoticeDetail)
+                ? Localization.Text(StartMenuState.PendingNoticePhrase, notice[..^(StartMenuState.PendingNoticeDetail.Length + 2)]) + ":\n" + StartMenuState.PendingNoticeDetail
+                : notice;
             StartMenuState.PendingNotice = null;
-            PopUp.ShowInfoPopUp(notice);
+            StartMenuState.PendingNoticePhrase = StartMenuState.PendingNoticeDetail = null;
+            PopUp.ShowInfoPopUp(text);
         }
 
         public void SelectCharacter(Template characterPrefab) => logic.SelectCharacter(characterPrefab);

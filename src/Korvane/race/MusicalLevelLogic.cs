@@ -113,13 +113,16 @@ namespace Korvane.Logic
             return (string)v;
         }
 
-        /// <summary>Leaves for the menu after an argument error, telling the player why.</summary>
-        protected void FailToMenu(Exception e)
+        /// <summary>Leaves for the menu after a failed set-up, telling the player why (one error line).</summary>
+        public void FailToMenu(Exception e)
         {
+            if (SetupFailed) return;
             SetupFailed = true;
-            Debuger.LogError(e.Message);
             string why = e is ArgumentException { ParamName: { } p } ? e.Message.Replace($" (Parameter '{p}')", "") : e.Message;
-            StartMenuState.PendingNotice = "This song cannot be raced: " + why;
+            if (e is not ArgumentException) why = $"{e.GetType().Name}: {why}";
+            var track = State != null ? State.trackInfo.path : null;
+            if (!string.IsNullOrEmpty(track) && !why.Contains(track)) why = $"{track}: {why}";
+            StartMenuState.Refuse(StartMenuState.SongRefusedPhrase, StartMenuState.SongRefusedText, why);
             if (Time.timeScale == 0f) Time.timeScale = 1f;
             State?.GoToMenu();
         }
@@ -129,14 +132,18 @@ namespace Korvane.Logic
         {
             var sound = _audioPlayerObj.SoundObj;
             Log.Info("Song handle: " + sound);
-            TrackAnalyzer.AnalyzeTrack(sound, 2048, TrackAnalyzer.FFTWindowing.Magic, _audioPlayerObj.Length_pcm / 2048 * 2, 32,
-                out float[][] spectrogram, out amplitudes);
-            Log.Info("Spectrogram rows: " + spectrogram.Length);
-            if (spectrogram.Length == 0 || spectrogram[0] == null)
+            const int FftSize = 2048;
+            int rows = _audioPlayerObj.Length_pcm / FftSize * 2;
+            // The beat maps need only two band sums per row: the spectrogram itself (as large as the song's samples)
+            // is never kept.
+            int b = FftSize / 2 - 1;
+            var bands = new[] { (0, (int)(b * 0.036363635f)), ((int)(b * 0.14545454f), b) };
+            TrackAnalyzer.AnalyzeTrackBands(sound, FftSize, rows, 32, bands, out float[][] sums, out amplitudes);
+            Log.Info("Spectrogram rows: " + sums[0].Length);
+            if (sums[0].Length == 0)
                 throw new ArgumentException("the song is too short to analyse");
-            int b = spectrogram[0].Length - 1;
-            TrackAnalyzer.GetBeatmap(spectrogram, 0, (int)(b * 0.036363635f), out beatmap);
-            TrackAnalyzer.GetBeatmap(spectrogram, (int)(b * 0.14545454f), b, out float[] high);
+            TrackAnalyzer.GetBeatmapFromSums(sums[0], out beatmap);
+            TrackAnalyzer.GetBeatmapFromSums(sums[1], out float[] high);
             ArrayUtils.Sum(beatmap, high);
         }
 

@@ -89,9 +89,26 @@ namespace Korvane.Logic
             }
             // Unsubscribe before the set-up, so that one load runs it once even if the set-up leaves for the menu.
             if (_loadedHandlerOn) { SceneManager.sceneLoaded -= OnSceneLoaded; _loadedHandlerOn = false; }
+            if (levelLogic == null)
+            {
+                StartMenuState.Refuse(StartMenuState.RaceRefusedPhrase, StartMenuState.RaceRefusedText, $"the level scene '{sceneName}' holds no level logic");
+                GoToMenu();
+                return;
+            }
             levelLogic.State = this;
             Debuger.Log("Begin Level Init");
-            levelLogic.Init();
+            try
+            {
+                levelLogic.Init();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A set-up that broke off leaves no race to drive: back to the menu (or, with none, the end of the
+                // program) with the reason.
+                Log.Exception(e, "Level set-up");
+                levelLogic.FailToMenu(e);
+                return;
+            }
             Debuger.Log("End Level Init");
         }
 

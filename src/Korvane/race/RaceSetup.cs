@@ -62,7 +62,13 @@ namespace Korvane
                 if (packaged.Length == 0) { why = "no --song given and no packaged song found"; return null; }
                 song = packaged[0];
             }
-            song = Path.GetFullPath(song);
+            if (string.IsNullOrWhiteSpace(song)) { why = "no song file was given (--song is empty)"; return null; }
+            try { song = Path.GetFullPath(song); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                why = $"'{song}' is not a usable file name: {e.Message}";
+                return null;
+            }
             var car = DefaultCar?.Invoke();
             if (car == null) { why = "no car template is available"; return null; }
             var name = Path.GetFileNameWithoutExtension(song);
@@ -88,9 +94,10 @@ namespace Korvane
             var args = DevArgs(cl, out var why);
             if (args == null)
             {
-                state.sceneName = NoMenuScene;
-                // Nothing to race: with no menu to fall back on, the program ends with the reason.
-                StartMenuState.PendingNotice = "This race cannot be started: " + why;
+                // Nothing to race: the menu says why; with no menu to fall back on (no window), the program ends with
+                // the reason.
+                if (cl.Headless || !SceneManager.IsRegistered(StartMenuState.DefaultSceneName)) state.sceneName = NoMenuScene;
+                StartMenuState.Refuse(StartMenuState.RaceRefusedPhrase, StartMenuState.RaceRefusedText, why);
                 return go;
             }
             state.devArgs = args;
@@ -108,6 +115,18 @@ namespace Korvane
                 r.mode = (string)args[CommonConstants.LevelMode];
                 EngineObject.DontDestroyOnLoad(report);
             }
+            return go;
+        });
+
+        /// <summary>
+        /// The state the program falls back on when its entry state fails: the menu, which tells the player why, or,
+        /// without a window or a menu, the end of the program with the reason and a failure.
+        /// </summary>
+        public static Template FallbackState(CommandLine cl) => new("StartMenuState", () =>
+        {
+            var go = new GameObject("StartMenuState");
+            var state = go.AddComponent<StartMenuState>();
+            if (cl.Headless || !SceneManager.IsRegistered(StartMenuState.DefaultSceneName)) state.sceneName = NoMenuScene;
             return go;
         });
 

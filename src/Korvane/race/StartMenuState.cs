@@ -21,6 +21,27 @@ namespace Korvane.Logic
 
         /// <summary>Why the last race could not start or went on; the menu shows it, the desktop prints it.</summary>
         public static string PendingNotice;
+        /// <summary>The phrase that leads <see cref="PendingNotice"/> in the player's language, and the reason after it.</summary>
+        public static string PendingNoticePhrase, PendingNoticeDetail;
+        private static string _loggedNotice;
+
+        public const string SongRefusedPhrase = "race_refused_song";
+        public const string SongRefusedText = "This song cannot be raced";
+        public const string RaceRefusedPhrase = "race_refused_start";
+        public const string RaceRefusedText = "This race cannot be started";
+
+        /// <summary>
+        /// Records why a race cannot go on (a phrase and the reason) and writes it to the error log as one line; the
+        /// menu shows it, and a run with no menu prints it and ends with a failure.
+        /// </summary>
+        public static void Refuse(string phraseKey, string englishLead, string detail)
+        {
+            PendingNoticePhrase = phraseKey;
+            PendingNoticeDetail = detail;
+            PendingNotice = englishLead + ": " + detail;
+            _loggedNotice = PendingNotice;
+            Log.Error(PendingNotice);
+        }
 
         /// <summary>Runs when the program ends because there is no menu to go back to (the exit code is set first).</summary>
         public static Action OnNoMenu = () => Application.Quit();
@@ -98,6 +119,8 @@ namespace Korvane.Logic
         {
             levelStatePrefab = (Template)args[CommonConstants.LevelPrefab];
             lastArgs = args;
+            // a second start while the menu unloads starts the race once
+            if (_unloadedHandlerOn) return;
             SceneManager.sceneUnloaded += OnSceneUnloaded;
             _unloadedHandlerOn = true;
             SceneManager.UnloadSceneAsync(sceneName);
@@ -105,6 +128,7 @@ namespace Korvane.Logic
 
         private void OnSceneUnloaded(Scene scene)
         {
+            if (!_unloadedHandlerOn) return;
             SceneManager.sceneUnloaded -= OnSceneUnloaded;
             _unloadedHandlerOn = false;
             Resources.UnloadUnusedAssets();
@@ -115,50 +139,62 @@ namespace Korvane.Logic
         /// <summary>Makes the song and makes a new level state with the arguments the current state.</summary>
         private void HandOver()
         {
-            var track = (AudioTrackInfo)lastArgs[CommonConstants.AudioTrackInfo];
-            var sound = CreateSong(track.path, out var why);
-            if (sound == null)
+            Sound sound = null;
+            IState entered = null;
+            try
             {
-                PendingNotice = "This song cannot be raced: " + why;
-                Log.Error(PendingNotice);
-                LoadScene();
-                return;
-            }
-            lastArgs.Add(CommonConstants.AudioClip, sound);
+                var track = (AudioTrackInfo)lastArgs[CommonConstants.AudioTrackInfo];
+                sound = CreateSong(track.path, out var why);
+                if (sound == null)
+                {
+                    Refuse(SongRefusedPhrase, SongRefusedText, why);
+                    LoadScene();
+                    return;
+                }
+                lastArgs.Add(CommonConstants.AudioClip, sound);
 
-            var copy = levelStatePrefab.Instantiate();
-            SceneManager.MoveGameObjectToScene(copy, MainManager.Instance.gameObject.scene);
-            var levelState = copy.GetComponent<ILevelState>();
-            if (levelState == null) throw new InvalidCastException($"Level state template '{levelStatePrefab.Name}' does not hold an ILevelState");
-            levelState.LevelArgs = lastArgs;
-            Owner.State = (IState)levelState;
+                var copy = levelStatePrefab.Instantiate();
+                SceneManager.MoveGameObjectToScene(copy, MainManager.Instance.gameObject.scene);
+                var levelState = copy.GetComponent<ILevelState>();
+                if (levelState == null) throw new InvalidCastException($"Level state template '{levelStatePrefab.Name}' does not hold an ILevelState");
+                levelState.LevelArgs = lastArgs;
+                entered = (IState)levelState;
+                Owner.State = entered;
+            }
+            catch (Exception e) when (e is InvalidCastException or KeyNotFoundException or NullReferenceException or ArgumentException or InvalidOperationException)
+            {
+                // The level could not be entered: the song goes, and the menu (or, with none, the end of the program)
+                // says why.
+                if (entered != null && Owner != null && ReferenceEquals(Owner.State, entered) && entered is MusicalLevelState broken)
+                {
+                    Refuse(RaceRefusedPhrase, RaceRefusedText, $"{e.GetType().Name}: {e.Message}");
+                    if (sound != null && !sound.IsReleased && !ReferenceEquals(broken.sound, sound)) sound.Release();
+                    broken.GoToMenu();
+                    return;
+                }
+                if (sound != null && !sound.IsReleased) sound.Release();
+                Refuse(RaceRefusedPhrase, RaceRefusedText, $"{e.GetType().Name}: {e.Message}");
+                LoadScene();
+            }
         }
 
-        /// <summary>The song from a file, or null with the reason why not.</summary>
+        /// <summary>The song from a file, or null with the real reason why not ("path: reason").</summary>
         public static Sound CreateSong(string path, out string why)
         {
             why = null;
             if (string.IsNullOrEmpty(path)) { why = "no song file was given"; return null; }
-            if (!File.Exists(path)) { why = $"{path}: no such file"; return null; }
-            try
-            {
-                var s = AudioSystemManager.CreateSound(path);
-                if (s == null) why = $"{path}: the file could not be decoded";
-                else if (s.LengthFrames <= 0) { why = $"{path}: the song holds no sound"; s.Release(); s = null; }
-                return s;
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException or UnauthorizedAccessException or ArgumentException)
-            {
-                why = $"{path}: {e.Message}";
-                return null;
-            }
+            var s = AudioSystemManager.TryCreateSound(path, out var reason);
+            if (s == null) { why = $"{path}: {reason}"; return null; }
+            if (s.LengthFrames <= 0) { why = $"{path}: the song holds no sound"; s.Release(); return null; }
+            return s;
         }
 
         private void EndWithoutMenu()
         {
             if (PendingNotice != null)
             {
-                Console.Error.WriteLine("korvane: " + PendingNotice);
+                // one line per refusal: a notice already in the error log is not printed again
+                if (PendingNotice != _loggedNotice || !Log.EchoToConsole) Console.Error.WriteLine("korvane: " + PendingNotice);
                 if (GameSetup.ExitCode == 0) GameSetup.ExitCode = 1;
             }
             OnNoMenu?.Invoke();

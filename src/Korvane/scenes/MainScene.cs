@@ -9,6 +9,8 @@ namespace Korvane.Scenes
 
         /// <summary>The entry state's template (the start menu state once menus exist).</summary>
         public static Func<Template> EntryState = () => PlaceholderState.Template;
+        /// <summary>The state a failed entry state falls back on; none unless the game sets one.</summary>
+        public static Func<Template> FallbackState = () => null;
 
         public static void Register() => SceneManager.Register(Name, Build);
 
@@ -18,6 +20,7 @@ namespace Korvane.Scenes
             var go = new GameObject("MainManager");
             var mm = go.AddComponent<MainManager>();
             mm.entryState = EntryState();
+            mm.fallbackState = FallbackState();
             mm.loadingScreen = loading;
         }
     }

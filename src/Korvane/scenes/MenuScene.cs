@@ -596,7 +596,6 @@ namespace Korvane.Scenes
             nav.modeCheck = Check(box, "Mode", 3, null);
             var start = Btn(box, "START RACE", null, new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(380, 72), PrimaryColor, 32);
             nav.startButton = start;
-            start.onClick.AddListener(() => r.Hub.RunRace());
             box.gameObject.AddComponent<QuickNavigationRefresh>().navigation = nav;
             var summary = box.gameObject.AddComponent<ChoiceSummary>();
             summary.track = Label(box, "", 18, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 120), new Vector2(-48, 24), Dim);

@@ -204,10 +204,22 @@ public class AnalysisTests : EngineTest
         Assert.Equal(plainRows.Length, spectrogram.Length);
         for (int k = 0; k < rows; k++) Assert.True(plainRows[k].AsSpan().SequenceEqual(spectrogram[k]), $"row {k} differs");
         int band = fft / 2 - 1;
-        foreach (var (lo, hi) in new[] { (0, Math.Max(1, band / 27)), (band / 7, band) })
+        var bands = new[] { (0, Math.Max(1, band / 27)), (band / 7, band) };
+        foreach (var (lo, hi) in bands)
         {
             TrackAnalyzer.GetBeatmap(spectrogram, lo, hi, out var beats);
             Assert.Equal(PlainBeatmap(plainRows, lo, hi), beats);
+        }
+
+        // the level's pass keeps only the band sums, with the same envelope and the same beats
+        TrackAnalyzer.AnalyzeTrackBands(sound, fft, rows, 32, bands, out var sums, out var bandEnv);
+        Assert.False(sound.IsLocked);
+        Assert.Equal(plainEnv, bandEnv);
+        for (int b = 0; b < bands.Length; b++)
+        {
+            Assert.Equal(rows, sums[b].Length);
+            TrackAnalyzer.GetBeatmapFromSums(sums[b], out var beats);
+            Assert.Equal(PlainBeatmap(plainRows, bands[b].Item1, bands[b].Item2), beats);
         }
     }
 

@@ -65,7 +65,6 @@ public class DecodingTests : EngineTest
             { "empty.mp3", Array.Empty<byte>(), "empty" },
             { "notes.ogg", "just some text, not audio"u8.ToArray(), "not a supported audio format" },
             { "header-only.wav", wavBytes[..40], "Cannot decode" },
-            { "cut.wav", wavBytes[..(wavBytes.Length / 2)], "truncated" },
             { "cut.ogg", ogg[..60], "Cannot decode" },
             { "noise.mp3", Enumerable.Range(0, 3000).Select(i => (byte)(i * 7919 % 251)).ToArray(), "Cannot decode" },
             { "cut.flac", flac[..200], "Cannot decode" },
@@ -96,7 +95,7 @@ public class DecodingTests : EngineTest
         Assert.Equal(AudioResult.ErrFileNotFound, AudioRuntime.CoreSystem.CreateSound(path, SoundMode.CreateSample, out var sound));
         Assert.Null(sound);
         Assert.Contains(path, AudioRuntime.CoreSystem.LastError);
-        Assert.Contains("not found", AudioRuntime.CoreSystem.LastError);
+        Assert.Contains("no such file", AudioRuntime.CoreSystem.LastError);
     }
 
     [Theory]

@@ -202,19 +202,25 @@ public class InRaceCameraTests : EngineTest
     }
 
     [Theory]
-    [InlineData(24.5f, true)]
-    [InlineData(23.5f, false)]
-    public void FieldOfViewWidensWhenTheCameraMovesFast(float unitsPerFrame, bool wide)
+    [InlineData(24.5f, 60, true)]
+    [InlineData(23.5f, 60, false)]
+    // The same speeds at other frame rates: it is the speed that widens the view, not the length of the frames.
+    [InlineData(49f, 30, true)]
+    [InlineData(47f, 30, false)]
+    [InlineData(94f, 15, false)]
+    [InlineData(12.5f, 120, true)]
+    public void FieldOfViewWidensWhenTheCameraMovesFast(float unitsPerFrame, int fps, bool wide)
     {
+        float dt = 1f / fps;
         var cam = new GameObject("cam").AddComponent<Camera>();
         var vgo = new GameObject("vcam");
         var vcam = vgo.AddComponent<VirtualCamera>();
         var fov = vgo.AddComponent<CameraFOV>();
         Assert.Same(cam.transform, fov.cam);
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < fps * 2; i++)
         {
             cam.transform.position += new Vector3(0, 0, unitsPerFrame);
-            Step(1, Dt);
+            Step(1, dt);
         }
         Assert.Equal(wide ? 90f : 60f, vcam.Lens.FieldOfView, 1);
     }

@@ -94,6 +94,8 @@ public class MainManagerTests : EngineTest
     public void Entry_template_without_a_state_fails_the_routine_and_loading_stays_shown()
     {
         MainScene.EntryState = () => new Template("NotAState", () => new GameObject("x"));
+        var fallback = MainScene.FallbackState;
+        MainScene.FallbackState = () => null;
         try
         {
             Boot();
@@ -102,6 +104,6 @@ public class MainManagerTests : EngineTest
             Assert.True(MainManager.Instance.loadingScreen.activeSelf);
             Assert.Contains(LogCapture.Errors, e => e.Contains("InvalidCastException"));
         }
-        finally { MainScene.EntryState = () => PlaceholderState.Template; }
+        finally { MainScene.EntryState = () => PlaceholderState.Template; MainScene.FallbackState = fallback; }
     }
 }

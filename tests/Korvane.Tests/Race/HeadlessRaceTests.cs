@@ -110,7 +110,7 @@ public class HeadlessRaceTests : EngineTest
         try { Assert.Equal(1, Run("--headless", "--song", song)); }
         finally { Console.SetError(old); }
         Assert.Empty(_lines);
-        Assert.Contains("korvane: This song cannot be raced: the song is too short or silent to build a road", err.ToString());
+        Assert.Contains($"korvane: This song cannot be raced: {song}: the song is too short or silent to build a road", err.ToString());
         Assert.DoesNotContain("(Parameter", err.ToString());
     }
 }

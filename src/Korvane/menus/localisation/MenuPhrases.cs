@@ -65,6 +65,8 @@ public static class MenuPhrases
         ("disk_color", "Wheels"),
         ("join_us", "Join us"),
         ("back", "< BACK"),
+        ("race_refused_song", "This song cannot be raced"),
+        ("race_refused_start", "This race cannot be started"),
     };
 
     /// <summary>The languages shipped as files beside the program.</summary>

@@ -16,6 +16,7 @@ public class CameraFOV : Behaviour
     public float defaultFOV = 60f;
     public float hugeFOV = 90f;
 
+    private const float ReferenceFrame = 1f / 60f;
     private CoordsSystem _coords;
     private int _unmeasuredFrames;
 
@@ -32,7 +33,11 @@ public class CameraFOV : Behaviour
         WatchFloatingOrigin();
         if (cam == null || virtualCamera == null) return;
         float dt = Time.deltaTime;
-        float m = (cam.position - lastPosition).magnitude * dt * 100f;
+        // The distance of one 1/60-second frame at this frame's speed, times 1/60 s and 100: at 60 frames a second
+        // exactly the distance moved times the frame time times 100, and the same speed widens the view at any frame
+        // rate (measured per frame as it was, a slow machine's longer frames widened it at a crawl).
+        float moved = (cam.position - lastPosition).magnitude;
+        float m = dt > 0f ? moved / dt * ReferenceFrame * ReferenceFrame * 100f : 0f;
         lastPosition = cam.position;
         if (_unmeasuredFrames > 0)
         {

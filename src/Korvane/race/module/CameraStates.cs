@@ -94,7 +94,9 @@ namespace Korvane.UI.Modules.SplineCarModules
             var vc = VirtualCameraTr;
             if (Module.CanRotate && player != null && road != null && vc != null && player.Length_sec > 0)
             {
-                double ts = player.Time_sec_smooth;
+                // The car waits at the 0.3-second point until the song passes it; the frame is taken where the car is,
+                // or on a steep road the camera would be turned off the car's slope in the song's first moments.
+                double ts = Math.Max(player.Time_sec_smooth, Korvane.Characters.CarStateBase.StartWait_sec);
                 double len = player.Length_sec;
                 double t0 = (Module._timeOffset_sec + ts) / len;
                 var f0 = (Vector3)road.GetBitangent(t0, 1e-5);

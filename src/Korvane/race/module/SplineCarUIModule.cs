@@ -22,8 +22,12 @@ namespace Korvane.UI.Modules.SplineCarModules
         public float MaxNoiseFreq = 3f;
         public float MaxNoiseAmpl = 2.5f;
         public VirtualCamera _virtualCamera;
-        /// <summary>Seconds added to the playback time for the module's frame.</summary>
-        public float _timeOffset_sec = 0.35f;
+        /// <summary>
+        /// Seconds added to the playback time for the module's frame. The camera sits in that frame, so it is the
+        /// car's own place: a frame taken ahead tilts the camera by the change of slope on the way, which on the
+        /// steepest roads put it under the road or high above the car.
+        /// </summary>
+        public float _timeOffset_sec = 0f;
         /// <summary>Seconds added to the playback time for the camera's look target.</summary>
         public float _timeOffset1_sec = 1.5f;
         public float _noiseAmpl = 0.02f;

@@ -218,7 +218,8 @@ namespace Korvane.UI.Modules.SplineCarModules
                 star.gameObject.SetActive(false);
                 ui.stars[i] = star.gameObject;
             }
-            ui.beatsCountValue = StatRow(stats.transform, "Beats", -262);
+            // The row shows the points won over the points the song's crystals offer, so it is named the score.
+            ui.beatsCountValue = StatRow(stats.transform, "Score", -262);
             ui.comboValue = StatRow(stats.transform, "Combo", -302);
             ui.scoresValue = StatRow(stats.transform, "Coins", -342);
             ui.scoresValue.color = Gold;

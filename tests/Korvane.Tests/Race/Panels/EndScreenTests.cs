@@ -51,6 +51,9 @@ public class EndScreenTests : RacePanelsFixture
         Assert.Equal("69 x 1.25 = 86", End.scoresValue.text);
         Assert.Equal("12", End.comboValue.text);
         Assert.Equal($"57 / {Logic.Judge.MaxCrystalsCount * 2}", End.beatsCountValue.text);
+        // Points over the points on offer: the row's caption names the score, not the beats or crystals.
+        Assert.Equal("Score", End.beatsCountValue.transform.parent.GetComponentsInChildren<Text>(true)
+            .Single(t => t.gameObject.name == "ScoreCaption").text);
         Assert.Equal(Logic.Judge.GetStarsCount(), End.stars.Count(s => s.activeSelf));
         // No rewarded video can be offered here, so the tip stays hidden.
         Assert.False(End.videoBonusTip.activeSelf);

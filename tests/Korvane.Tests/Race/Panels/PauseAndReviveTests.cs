@@ -1,3 +1,4 @@
+using Korvane.Characters;
 using Korvane.Constants;
 using Korvane.Logic;
 using Korvane.Managers;
@@ -183,10 +184,36 @@ public class ScriptedPressTests : RacePanelsFixture
     }
 
     [Theory]
+    [InlineData(new[] { "D@300" }, 14f)]
+    [InlineData(new[] { "RightArrow@300:40" }, 14f)]
+    [InlineData(new[] { "D@300:2", "A@310", "A@320" }, -14f)]
+    [InlineData(new[] { "D@300:10", "A@312" }, 0f)]
+    public void A_key_held_from_the_command_line_steers_the_car_a_lane_per_press(string[] presses, float slide)
+    {
+        var args = new List<string> { "--headless", "--frames", "340", "--seed", "3" };
+        foreach (var p in presses) { args.Add("--press"); args.Add(p); }
+        Assert.Equal(0, Program.Run(CommandLine.Parse(args.ToArray())));
+        Assert.Equal(slide, ((SplineCar)Module.SplineCarObj).TargetSlideOffset);
+        // Every scripted key is let go by the end of its span.
+        Assert.Empty(Input.State.ScriptHeld);
+    }
+
+    [Theory]
+    [InlineData("D@300:25", KeyCode.D, 300, 25)]
+    [InlineData("escape@7", KeyCode.Escape, 7, 1)]
+    public void A_press_names_its_key_first_frame_and_length(string value, KeyCode key, int frame, int frames) =>
+        Assert.Equal(new KeyPress(key, frame, frames), Assert.Single(CommandLine.Parse(new[] { "--press", value }).Presses));
+
+    [Theory]
     [InlineData("Escape")]
     [InlineData("Escape@")]
     [InlineData("Nokey@5")]
     [InlineData("P@-1")]
+    [InlineData("D@5:0")]
+    [InlineData("D@5:")]
+    [InlineData("D@5:2:3")]
+    [InlineData("D@5:-4")]
+    [InlineData("99999@5")]
     public void A_malformed_press_is_refused(string value) =>
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--press", value }));
 }
