@@ -47,9 +47,16 @@ public class ADmangaer : Behaviour
     /// <summary>Listener events waiting for the main thread when no main manager runs the main-thread queue.</summary>
     private readonly ActionQueue _ownQueue = new(99999, 99999);
 
+    /// <summary>The main manager's queue while one runs, looked up on the main thread (the SDK's listener threads
+    /// must not search the scenes while the main thread changes them).</summary>
+    private volatile ActionQueue _mainQueue;
+
+    private void NoteMainQueue() => _mainQueue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
+
     protected override void Awake()
     {
         if (instance == null) instance = this;
+        NoteMainQueue();
         DontDestroyOnLoad(gameObject);
         Sdk = AdSdk.Current;
         Sdk.Start(ID, AdSettings.AppKey, InitCallbackListener);
@@ -59,7 +66,11 @@ public class ADmangaer : Behaviour
         loadBannerAd();
     }
 
-    protected override void Update() => _ownQueue.UpdateActionQueue();
+    protected override void Update()
+    {
+        NoteMainQueue();
+        _ownQueue.UpdateActionQueue();
+    }
 
     protected override void OnDestroy()
     {
@@ -71,8 +82,7 @@ public class ADmangaer : Behaviour
     {
         var service = instance;
         if (service == null) return;
-        var queue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
-        (queue ?? service._ownQueue).Add(() =>
+        (service._mainQueue ?? service._ownQueue).Add(() =>
         {
             if (instance != null) handler();
         });
