@@ -46,17 +46,13 @@ public class ADmangaer : Behaviour
 
     /// <summary>Listener events waiting for the main thread when no main manager runs the main-thread queue.</summary>
     private readonly ActionQueue _ownQueue = new(99999, 99999);
-
-    /// <summary>The main manager's queue while one runs, looked up on the main thread (the SDK's listener threads
-    /// must not search the scenes while the main thread changes them).</summary>
+    /// <summary>The main manager's queue once one runs; looked up on the main thread only.</summary>
     private volatile ActionQueue _mainQueue;
-
-    private void NoteMainQueue() => _mainQueue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
 
     protected override void Awake()
     {
         if (instance == null) instance = this;
-        NoteMainQueue();
+        FindMainQueue();
         DontDestroyOnLoad(gameObject);
         Sdk = AdSdk.Current;
         Sdk.Start(ID, AdSettings.AppKey, InitCallbackListener);
@@ -68,9 +64,11 @@ public class ADmangaer : Behaviour
 
     protected override void Update()
     {
-        NoteMainQueue();
+        if (_mainQueue == null) FindMainQueue();
         _ownQueue.UpdateActionQueue();
     }
+
+    private void FindMainQueue() => _mainQueue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
 
     protected override void OnDestroy()
     {
@@ -82,6 +80,8 @@ public class ADmangaer : Behaviour
     {
         var service = instance;
         if (service == null) return;
+        // The queue was found on the main thread: looking the main manager up from here would walk the scene graph
+        // from the listener's thread while the main thread changes it.
         (service._mainQueue ?? service._ownQueue).Add(() =>
         {
             if (instance != null) handler();
