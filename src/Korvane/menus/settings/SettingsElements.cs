@@ -216,26 +216,12 @@ namespace Korvane.UI
     /// The sound-effects switch. Its first run leaves "SoundFXOn" at 0 and hides the element for good; the
     /// frame-rate counter switch writes the same key afterwards.
     /// </summary>
+    /// <summary>The sound effects: on while "SoundFXOn" is 1 (the key the sound sources read); shown in the panel
+    /// and changed by the player alone, now that the frame-rate counter keeps a key of its own.</summary>
     public class SoundEffectsUI : SwitchSettingUI
     {
         protected override string Key => SettingsKeys.SoundFX;
-        protected override int DefaultValue => 0;
-
-        protected override void Start()
-        {
-            toggle.onValueChanged.AddListener(OnValueChanged);
-            Refresh();
-            toggle.isOn = false;
-            gameObject.SetActive(false);
-        }
-
-        /// <summary>The switch shows on while the stored value is 0, and the state is raised (and stored).</summary>
-        public override void Refresh()
-        {
-            bool on = Preferences.GetInt(Key, DefaultValue) == 0;
-            toggle.isOn = on;
-            toggle.onValueChanged.Invoke(on);
-        }
+        protected override int DefaultValue => 1;
     }
 
     public class VibrationUI : SwitchSettingUI
@@ -441,14 +427,14 @@ namespace Korvane.UI
         protected override void Start()
         {
             toggle.onValueChanged.AddListener(OnValueChanged);
-            bool on = Preferences.GetInt(SettingsKeys.SoundFX, 0) == 1;
+            bool on = SettingsKeys.ShowFpsEnabled();
             toggle.isOn = on;
             toggle.onValueChanged.Invoke(on);
         }
 
         public void OnValueChanged(bool value)
         {
-            SettingsStore.StoreInt(SettingsKeys.SoundFX, value ? 1 : 0);
+            SettingsStore.StoreInt(SettingsKeys.ShowFps, value ? 1 : 0);
             var counter = FrameRateCounter.instance;
             if (counter != null && counter.canvas != null) counter.canvas.enabled = value;
         }
