@@ -48,26 +48,20 @@ public class PauseAndReviveTests : RacePanelsFixture
     }
 
     [Fact]
-    public void Leaving_the_application_pauses_until_the_panel_has_been_closed_once_then_only_after_it_is_opened_again()
+    public void Leaving_the_application_pauses_the_race_every_time()
     {
         StartRace();
-        Korvane.Engine.World.Current.SendApplicationPause(true);
-        Assert.IsType<ShownMenu>(Pause.Machine.State);
-        Pause.HidePauseMenu();
-        Step(100);
-        Assert.Null(Pause.Machine.State);
-
-        Korvane.Engine.World.Current.SendApplicationPause(true);
-        Korvane.Engine.World.Current.SendApplicationPause(false);
-        Assert.Null(Pause.Machine.State);
-        Assert.Equal(1f, Time.timeScale);
-
-        Pause.ShowPauseMenu();
-        Pause.HidePauseMenu();
-        Assert.True(PauseUI.restartaadsshow);
-        Pause.ShowPauseMenu();
-        Korvane.Engine.World.Current.SendApplicationPause(false);
-        Assert.IsType<ShownMenu>(Pause.Machine.State);
+        for (int i = 0; i < 3; i++)
+        {
+            Korvane.Engine.World.Current.SendApplicationPause(true);
+            Assert.IsType<ShownMenu>(Pause.Machine.State);
+            Assert.Equal(0f, Time.timeScale);
+            Pause.HidePauseMenu(); // the panel closed: its count runs and the race goes on
+            Step(100);
+            Assert.Null(Pause.Machine.State);
+            Assert.Equal(1f, Time.timeScale);
+        }
+        Assert.False(PauseUI.restartaadsshow);
     }
 
     [Fact]
