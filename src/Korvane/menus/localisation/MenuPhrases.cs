@@ -67,6 +67,7 @@ public static class MenuPhrases
         ("back", "< BACK"),
         ("race_refused_song", "This song cannot be raced"),
         ("race_refused_start", "This race cannot be started"),
+        ("cloud_unavailable", "Cloud saves are not available on this computer."),
     };
 
     /// <summary>The languages shipped as files beside the program.</summary>

@@ -326,8 +326,21 @@ namespace Korvane.UI
             if (buttons != null) buttons.SetActive(InternetReachability.TestConnection());
         }
 
+        /// <summary>Whether a cloud save service stands behind the buttons; none does on the desktop.</summary>
+        public static bool ServiceAvailable => false;
+
+        /// <summary>Without a service a press says so at once instead of spinning for an answer that never comes.</summary>
+        private bool TellUnavailable()
+        {
+            if (ServiceAvailable) return false;
+            SetSpinner(false);
+            PopUp.ShowInfoPopUp(Localization.Text("cloud_unavailable", MenuStyle.FallbackText("cloud_unavailable")));
+            return true;
+        }
+
         public void SaveToCloud()
         {
+            if (TellUnavailable()) return;
             var writer = new CloudSaveWriter();
             SetSpinner(true);
             writer.OnSavingEndEvent += _ => SetSpinner(false);
@@ -336,6 +349,7 @@ namespace Korvane.UI
 
         public void LoadFromCloud()
         {
+            if (TellUnavailable()) return;
             var reader = new CloudSaveReader();
             SetSpinner(true);
             reader.OnLoadingEndEvent += text =>
