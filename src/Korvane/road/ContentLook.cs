@@ -301,9 +301,12 @@ namespace Korvane.LevelModules.LevelContents
             var haloMesh = HaloMesh(1.8f);
             var beaconMesh = BeaconMesh(0.7f, BeaconHeight);
             var beam = Glow("Pillar beacon", colors.PillarWarning * 0.8f);
+            var burst = CrashBurstTemplate(colors);
             return new Template<LevelContentObj>("Pillar", () =>
             {
-                var root = NewPiece<Pillar>("Pillar", ContentLayer).gameObject;
+                var pillar = NewPiece<Pillar>("Pillar", ContentLayer);
+                pillar.effect_prefab = burst;
+                var root = pillar.gameObject;
                 var box = root.AddComponent<BoxCollider>();
                 box.center = new Vector3(0, PillarHeight * 0.5f, 0);
                 box.size = new Vector3(PillarRadius * 2f, PillarHeight, PillarRadius * 2f);
@@ -390,6 +393,70 @@ namespace Korvane.LevelModules.LevelContents
                 heat.gradient = TwoColours(Color.white, Color.Lerp(Color.white, colors.CrystalPeak, 0.6f) * 1.6f);
                 heat.tCoeff = 0.3f;
                 heat.lerpSpeed = 10f;
+                return go;
+            });
+        }
+
+        /// <summary>
+        /// The crash: shards of the pillar's warning light flung out and back past the car, around a short white-hot
+        /// core; it travels with the car, so the player sees it all.
+        /// </summary>
+        public static Template CrashBurstTemplate(ContentColors colors = null)
+        {
+            colors ??= new ContentColors();
+            var material = ParticleMaterial("Crash burst");
+            var fade = new Gradient();
+            fade.SetKeys(
+                new[] { new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f) },
+                new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.7f, 0.3f), new GradientAlphaKey(0f, 1f) });
+            var warm = Color.Lerp(colors.PillarWarning, Color.white, 0.35f);
+            return new Template("CrashBurst", () =>
+            {
+                var go = new GameObject("CrashBurst");
+                var shards = go.AddComponent<ParticleSystem>();
+                var main = shards.main;
+                main.duration = 0.3f;
+                main.loop = false;
+                main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 1.1f);
+                main.startSpeed = new ParticleSystem.MinMaxCurve(8f, 22f);
+                main.startSize = new ParticleSystem.MinMaxCurve(0.2f, 0.6f);
+                main.startColor = new ParticleSystem.MinMaxGradient(colors.PillarWarning, warm);
+                main.gravityModifier = 0.6f;
+                main.simulationSpace = ParticleSystemSimulationSpace.Local;
+                main.maxParticles = 140;
+                shards.emission.rateOverTime = 0f;
+                shards.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, 120) });
+                shards.shape.shapeType = ParticleSystemShapeType.Sphere;
+                shards.shape.radius = 0.8f;
+                shards.colorOverLifetime.enabled = true;
+                shards.colorOverLifetime.color = fade;
+                shards.sizeOverLifetime.enabled = true;
+                shards.sizeOverLifetime.size = new ParticleSystem.MinMaxCurve(1f, t => 1f - 0.8f * t);
+                var r = go.AddComponent<ParticleSystemRenderer>();
+                r.sharedMaterial = material;
+                r.renderMode = ParticleSystemRenderMode.Stretch;
+                r.lengthScale = 2.5f;
+                r.velocityScale = 0.04f;
+
+                var coreGo = new GameObject("Core");
+                coreGo.transform.SetParent(go.transform, false);
+                var core = coreGo.AddComponent<ParticleSystem>();
+                var cm = core.main;
+                cm.duration = 0.1f;
+                cm.loop = false;
+                cm.startLifetime = new ParticleSystem.MinMaxCurve(0.18f, 0.3f);
+                cm.startSpeed = 1f;
+                cm.startSize = new ParticleSystem.MinMaxCurve(2.5f, 4f);
+                cm.startColor = new ParticleSystem.MinMaxGradient(warm, Color.Lerp(warm, Color.white, 0.5f) * 0.8f);
+                cm.simulationSpace = ParticleSystemSimulationSpace.Local;
+                cm.maxParticles = 8;
+                core.emission.rateOverTime = 0f;
+                core.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, 6) });
+                core.shape.shapeType = ParticleSystemShapeType.Sphere;
+                core.shape.radius = 0.3f;
+                core.colorOverLifetime.enabled = true;
+                core.colorOverLifetime.color = fade;
+                coreGo.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
                 return go;
             });
         }
