@@ -31,6 +31,7 @@ public static class Program
         GameSetup.Configure(cl);
         GameSetup.RegisterScenes();
         ScriptedPointer.Install(cl.Pointer);
+        ScriptedTyping.Install(cl.Typing);
         if (MenuEntry.StartsInMenu(cl) && cl.Presses.Count > 0)
         {
             // The race started from the command line plays its own key taps; in the menu they are played from here.

@@ -157,6 +157,8 @@ public sealed class World
         if (_destroyedSinceSweep == 0) return;
         _behaviours.RemoveAll(b => b._forgotten);
         _destroyedSinceSweep = 0;
+        // the copy buffer must not keep destroyed behaviours (and all they hold) alive past their frame
+        Array.Clear(_snapshotBuf);
     }
 
     private static void Call(Behaviour b, Action a, string what)

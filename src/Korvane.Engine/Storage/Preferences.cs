@@ -31,18 +31,29 @@ public sealed class PreferenceStore
         try
         {
             var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
+            var skipped = new List<string>();
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject o) throw new JsonException($"entry '{key}' is not an object");
-                string t = (string)o["t"];
-                _values[key] = t switch
+                // an entry this store cannot read is left out on its own; the others load
+                try
                 {
-                    "i" => new Entry(Kind.Int, (int)o["v"], 0, null),
-                    "f" => new Entry(Kind.Float, 0, JsonFloat.Read(o["v"]), null),
-                    "s" => new Entry(Kind.String, 0, 0, (string)o["v"] ?? ""),
-                    _ => throw new JsonException($"entry '{key}' has unknown type '{t}'")
-                };
+                    if (node is not JsonObject o) throw new JsonException($"entry '{key}' is not an object");
+                    string t = (string)o["t"];
+                    _values[key] = t switch
+                    {
+                        "i" => new Entry(Kind.Int, (int)o["v"], 0, null),
+                        "f" => new Entry(Kind.Float, 0, JsonFloat.Read(o["v"]), null),
+                        "s" => new Entry(Kind.String, 0, 0, (string)o["v"] ?? ""),
+                        _ => throw new JsonException($"entry '{key}' has unknown type '{t}'")
+                    };
+                }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or OverflowException or NullReferenceException or ArgumentException)
+                {
+                    skipped.Add(key);
+                    Log.Warning($"Preference '{key}' in {FilePath} is left out: {e.Message}");
+                }
             }
+            if (skipped.Count > 0) KeepCopy(FilePath, "skipped " + string.Join(", ", skipped));
         }
         catch (Exception e)
         {
@@ -50,6 +61,21 @@ public sealed class PreferenceStore
             string aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
             try { File.Move(FilePath, aside, true); } catch { }
             Log.Error($"Preferences file {FilePath} could not be read ({e.Message}); kept as {aside}, starting with defaults");
+        }
+    }
+
+    /// <summary>Copies the file beside itself, with the time in the name, before a save drops what could not be read.</summary>
+    internal static void KeepCopy(string path, string why)
+    {
+        string copy = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        try
+        {
+            File.Copy(path, copy, true);
+            Log.Warning($"{path}: {why}; the file as it was is kept as {copy}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: {why}; it could not be copied aside: {e.Message}");
         }
     }
 
@@ -82,10 +108,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            string tmp = FilePath + ".tmp";
-            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, FilePath, true);
+            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e)
         {

@@ -45,11 +45,19 @@ public sealed class SaveGameStore
         try
         {
             var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
+            var skipped = new List<string>();
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject o || o["t"] is null || o["v"] is null) throw new JsonException($"entry '{key}' is malformed");
+                // a malformed entry is left out on its own; the others load
+                if (node is not JsonObject o || o["t"] is null || o["v"] is null)
+                {
+                    skipped.Add(key);
+                    Log.Warning($"Save-game entry '{key}' in {FilePath} is malformed and left out");
+                    continue;
+                }
                 _values[key] = (JsonObject)o.DeepClone();
             }
+            if (skipped.Count > 0) PreferenceStore.KeepCopy(FilePath, "skipped " + string.Join(", ", skipped));
         }
         catch (Exception e)
         {
@@ -90,10 +98,7 @@ public sealed class SaveGameStore
         foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v.DeepClone();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            string tmp = FilePath + ".tmp";
-            File.WriteAllText(tmp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, FilePath, true);
+            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e)
         {

@@ -21,6 +21,8 @@ namespace Korvane
         public readonly List<KeyPress> Presses = new();
         /// <summary>Clicks and drags to play at given frames (--click X,Y@FRAME, --drag X1,Y1:X2,Y2@FRAME), in window pixels.</summary>
         public readonly List<PointerGesture> Pointer = new();
+        /// <summary>Texts to type at given frames (--type TEXT@FRAME), for window checks of text fields.</summary>
+        public readonly List<(string text, int frame)> Typing = new();
 
         public const string Usage =
 @"Usage: Korvane [options]
@@ -39,6 +41,7 @@ namespace Korvane
                         may be repeated
   --click X,Y@FRAME     click the left mouse button at window pixel X,Y (from the top left) in a frame, may be repeated
   --drag X1,Y1:X2,Y2@FRAME  press at X1,Y1 in a frame, move to X2,Y2 over 12 frames and release, may be repeated
+  --type TEXT@FRAME     type TEXT on the keyboard in a frame (into the text field that has the focus), may be repeated
   --help                this text";
 
         public static CommandLine Parse(string[] args)
@@ -84,6 +87,7 @@ namespace Korvane
                     case "--press": c.Presses.Add(ParsePress(a, Next())); break;
                     case "--click": c.Pointer.Add(ParsePointer(a, Next(), false)); break;
                     case "--drag": c.Pointer.Add(ParsePointer(a, Next(), true)); break;
+                    case "--type": c.Typing.Add(ParseTyping(a, Next())); break;
                     case "--help": case "-h": c.Help = true; break;
                     default: throw new ArgumentException($"unknown option '{a}'");
                 }
@@ -120,6 +124,14 @@ namespace Korvane
                 || x < 0 || y < 0) return false;
             p = new Vector2(x, y);
             return true;
+        }
+
+        private static (string, int) ParseTyping(string option, string v)
+        {
+            int at = v.LastIndexOf('@');
+            if (at <= 0 || !int.TryParse(v[(at + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+                throw new ArgumentException($"option {option} needs TEXT@FRAME, e.g. \"drum & bass@300\", got '{v}'");
+            return (v[..at], frame);
         }
 
         private static KeyPress ParsePress(string option, string v)

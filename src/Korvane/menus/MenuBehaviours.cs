@@ -65,7 +65,7 @@ namespace Korvane.UI
     }
 
     /// <summary>Escape, the back key: closes an open message, else goes one place back in the menu.</summary>
-    public class MenuBackKey : Behaviour
+    public partial class MenuBackKey : Behaviour
     {
         public StartMenuUIModule hub;
         public SwipeMenu swipe;
@@ -75,6 +75,7 @@ namespace Korvane.UI
         protected override void Update()
         {
             if (!Input.backKeyDown || hub == null || hub.cameraFollow == null) return;
+            if (CloseTopWindow()) return;
             foreach (var w in windows)
                 if (w != null && w.activeSelf)
                 {
@@ -92,6 +93,30 @@ namespace Korvane.UI
             }
             else if (Is(hub.selectLevelUI)) hub.MoveCameraToHome();
             else if (swipe != null && swipe.currentViewMenu > 0) swipe.MoveTo(swipe.currentViewMenu - 1);
+        }
+    }
+
+    public partial class MenuBackKey
+    {
+        /// <summary>Closes the topmost of the menu's windows that shows: an information window (as its OK button
+        /// does), the settings panel, the free-coins window, the daily bonus (still due), the rate-us prompt (still
+        /// unanswered) or the colour labels. The consent window waits for its answer.</summary>
+        private bool CloseTopWindow()
+        {
+            foreach (var popUp in FindObjectsOfType<PopUpWindow>().Reverse())
+                if (popUp.isActiveAndEnabled && popUp.ok_btn != null)
+                {
+                    popUp.ok_btn.onClick.Invoke();
+                    return true;
+                }
+            var s = hub.screens;
+            if (s == null) return false;
+            if (s.settings != null && s.settings.ui.IsOpen) { s.settings.ui.HideMenu(); return true; }
+            if (s.freeCoins != null && s.freeCoins.windowPanel != null && s.freeCoins.windowPanel.activeSelf) { s.freeCoins.CloseUI(); return true; }
+            if (s.bonus != null && s.bonus.bonusWindow != null && s.bonus.bonusWindow.activeSelf) { s.bonus.bonusWindow.SetActive(false); return true; }
+            if (s.rateUs != null && s.rateUs.window != null && s.rateUs.window.activeSelf) { s.rateUs.HideWindow(); return true; }
+            if (s.colors != null && s.colors.ui.isShown) { s.colors.ui.HideLabels(); return true; }
+            return false;
         }
     }
 
@@ -130,6 +155,9 @@ namespace Korvane.UI
     public class ChoiceSummary : Behaviour
     {
         public Text track, mode;
+        public MenuStyle style;
+
+        private string Phrase(string key) => style != null ? style.Text(key) : MenuStyle.FallbackText(key);
 
         protected override void Update()
         {
@@ -138,17 +166,27 @@ namespace Korvane.UI
             if (track != null)
                 track.text = logic.levelArgs.TryGetValue(Korvane.Constants.CommonConstants.AudioTrackInfo, out var t) && t is AudioTrackInfo info
                     ? (string.IsNullOrEmpty(info.artist) ? info.title : info.artist + " - " + info.title)
-                    : "no track chosen";
+                    : Phrase("no_track_chosen");
             if (mode != null)
                 mode.text = logic.levelArgs.TryGetValue(Korvane.Constants.CommonConstants.LevelMode, out var m) && m is string s
-                    ? ModeNames.Title(s)
-                    : "no mode chosen";
+                    ? Phrase(ModeNames.Key(s))
+                    : Phrase("no_mode_chosen");
         }
     }
 
     /// <summary>The shown names of the game modes.</summary>
     public static class ModeNames
     {
+        /// <summary>The phrase of a mode's shown name.</summary>
+        public static string Key(string mode) => mode switch
+        {
+            Korvane.Constants.CommonConstants.LevelMode_Standard => "mode_name_standard",
+            Korvane.Constants.CommonConstants.LevelMode_Hard => "mode_name_hard",
+            Korvane.Constants.CommonConstants.LevelMode_Free => "mode_name_free",
+            Korvane.Constants.CommonConstants.LevelMode_Cinematic => "mode_name_cinematic",
+            _ => mode,
+        };
+
         public static string Title(string mode) => mode switch
         {
             Korvane.Constants.CommonConstants.LevelMode_Standard => "Standard",

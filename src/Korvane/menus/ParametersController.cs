@@ -118,6 +118,11 @@ public class ParametersController : SingletonBehaviour<ParametersController>
         pc.Refresh();
     }
 
+    /// <summary>A stat as the player reads it: the single-precision value to its seven significant digits (no
+    /// binary noise), rounded to three decimal places, no trailing zeros.</summary>
+    public static string Shown(float value) =>
+        Math.Round((decimal)value, 3, MidpointRounding.AwayFromZero).ToString("0.###", CultureInfo.InvariantCulture);
+
     private void Refresh()
     {
         int s = GetSpeedMainValue(), a = GetAccelMainValue();
@@ -128,17 +133,18 @@ public class ParametersController : SingletonBehaviour<ParametersController>
         var inv = CultureInfo.InvariantCulture;
         if (k != 0)
         {
+            // Fractions are shown rounded (upgrades summing to 0.735 read "+0.735", not "+0.73499995").
             SetText(maxSpeedTxt, string.Format(inv, "{0} <color=lime>(+{1})</color>", s, su));
             SetText(accelTxt, string.Format(inv, "{0} <color=lime>(+{1})</color>", a, au));
-            SetText(controlTxt, string.Format(inv, "{0} <color=lime>(+{1})</color>", c, cu));
-            SetText(bitsTxt, string.Format(inv, "x{0} <color=lime>(+{1})</color>", b, bu));
+            SetText(controlTxt, string.Format(inv, "{0} <color=lime>(+{1})</color>", Shown(c), Shown(cu)));
+            SetText(bitsTxt, string.Format(inv, "x{0} <color=lime>(+{1})</color>", Shown(b), Shown(bu)));
         }
         else
         {
             SetText(maxSpeedTxt, s.ToString(inv));
             SetText(accelTxt, a.ToString(inv));
-            SetText(controlTxt, c.ToString(inv));
-            SetText(bitsTxt, "x" + b.ToString(inv));
+            SetText(controlTxt, Shown(c));
+            SetText(bitsTxt, "x" + Shown(b));
         }
         speedValueWanted = s / SpeedMax;
         accelValueWanted = a / AccelMax;

@@ -237,14 +237,14 @@ namespace Korvane.UI
             uiModule.logic.SelectLevel(gallery.items[i].levelStatePrefab);
         }
 
-        /// <summary>A random owned level, drawn among all owned levels but the last in gallery order.</summary>
+        /// <summary>A random owned level, drawn among all owned levels (the maximum of an integer range is exclusive).</summary>
         public void SelectRandomLevel()
         {
             var owned = new List<int>();
             for (int i = 0; i < gallery.Length; i++)
                 if (PlayerStore.Instance != null && PlayerStore.Instance.CheckLevel(gallery.items[i].priceItem)) owned.Add(i);
             if (owned.Count == 0) owned.Add(0);
-            int r = EngineRandom.Range(0, owned.Count - 1);
+            int r = EngineRandom.Range(0, owned.Count);
             SelectLevel(owned[r]);
         }
     }

@@ -114,7 +114,8 @@ namespace Korvane.UI
         {
             var menu = SwipeMenu.instance;
             if (menu == null) return;
-            bool over = isMouseOverBlocker || PointerInside();
+            // A blocker on a hidden page (its canvas group lets the pointer through) blocks nothing.
+            bool over = UISystem.GroupsAllowRaycast(gameObject) && (isMouseOverBlocker || PointerInside());
             if (Input.GetMouseButtonDown(0) && over) menu.SwitchOff();
             if (Input.GetMouseButtonUp(0) && !over) menu.SwitchOn();
         }

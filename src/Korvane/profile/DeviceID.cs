@@ -48,9 +48,7 @@ public static class DeviceID
         string id = Guid.NewGuid().ToString("N");
         try
         {
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, id);
-            File.Move(tmp, path, true);
+            AtomicFile.WriteAllText(path, id);
         }
         catch (Exception e)
         {

@@ -122,40 +122,102 @@ namespace Korvane.PlayerInfo
         /// <summary>The copy in the persistent data directory, read only when the internal file cannot be read.</summary>
         public static string PersistentCopyPath => DataPaths.Persistent + "/" + FileName;
 
+        /// <summary>
+        /// Save files that exist but could not be read this run (not readable, a folder or a device in their place):
+        /// no save replaces them, so that a fresh record never overwrites progress that is only out of reach.
+        /// </summary>
+        private static readonly HashSet<string> _kept = new(StringComparer.Ordinal);
+
+        /// <summary>Why the player's progress could not be read this run, or null; the menu tells the player.</summary>
+        public static string Problem { get; private set; }
+
+        /// <summary>
+        /// Fills the held record from the internal save file, else from its copy in the persistent data directory,
+        /// else starts a fresh record. A damaged file is copied aside and the other one tried; a file that exists but
+        /// cannot be read is left as it is and no save of this run replaces it.
+        /// </summary>
         public static void LoadLocal()
         {
-            string text, readFrom;
-            try
+            _kept.Clear();
+            Problem = null;
+            string internalPath = null;
+            try { internalPath = SaveFullPath; }
+            catch (Exception e) { Log.Info("Player data not read from the internal data directory: " + e.Message); }
+            foreach (var path in new[] { internalPath, PersistentCopyPath })
             {
-                readFrom = SaveFullPath;
-                text = File.ReadAllText(readFrom);
+                if (path == null) continue;
+                var data = TryLoad(path);
+                if (data == null) continue;
+                _currData = data;
+                if (_kept.Count > 0)
+                    Problem = $"the player data in {string.Join(" and ", _kept)} cannot be read; it is kept as it is and progress is saved only to {path}";
+                return;
             }
-            catch (Exception e)
+            _currData = new PlayerData();
+            if (_kept.Count > 0)
             {
-                Log.Info("Player data not read from the internal data directory: " + e.Message);
-                try
-                {
-                    readFrom = PersistentCopyPath;
-                    text = File.ReadAllText(readFrom);
-                }
-                catch (Exception e2)
-                {
-                    Log.Info("Player data not read from the persistent data directory: " + e2.Message);
-                    _currData = new PlayerData();
-                    return;
-                }
+                Problem = $"the player data in {string.Join(" and ", _kept)} cannot be read; it is kept as it is and this run's progress is "
+                    + (SaveTargets().Any() ? "saved only to " + string.Join(" and ", SaveTargets()) : "not saved");
+                Log.Error("Starting with a fresh record: " + Problem);
             }
+        }
 
+        /// <summary>The record in one save file, or null (missing, unreadable, damaged: each logged).</summary>
+        private static PlayerData TryLoad(string path)
+        {
+            string text;
+            switch (FileKinds.Of(path))
+            {
+                case FileKind.Missing:
+                    Log.Info($"Player data not read from {path}: no such file");
+                    return null;
+                case FileKind.Folder:
+                case FileKind.Special:
+                    Keep(path, FileKinds.WhyNotReadable(path));
+                    return null;
+            }
             try
             {
-                _currData = GetDeserializedData(text);
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Keep(path, "not readable: " + e.Message);
+                return null;
+            }
+            try
+            {
+                var data = GetDeserializedData(text);
+                if (data.coins < 0)
+                {
+                    Log.Warning($"Player data in {path} holds a negative coin balance ({data.coins}); it is set to 0");
+                    KeepDamagedCopy(path);
+                    data.coins = 0;
+                }
+                return data;
             }
             catch (Exception e)
             {
-                Log.Error($"Player data in {readFrom} could not be read ({e.GetType().Name}: {e.Message}); starting with a fresh record.");
-                KeepDamagedCopy(readFrom);
-                _currData = new PlayerData();
+                Log.Error($"Player data in {path} could not be read ({e.GetType().Name}: {e.Message}); starting with a fresh record.");
+                KeepDamagedCopy(path);
+                return null;
             }
+        }
+
+        private static void Keep(string path, string why)
+        {
+            _kept.Add(path);
+            Log.Error($"Player data in {path} cannot be read ({why}); it is kept as it is and no save replaces it");
+        }
+
+        /// <summary>The files a save writes: the internal one and its copy, less those that could not be read.</summary>
+        private static IEnumerable<string> SaveTargets()
+        {
+            string internalPath = null;
+            try { internalPath = SaveFullPath; } catch (InvalidOperationException) { }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+            foreach (var p in new[] { internalPath, PersistentCopyPath })
+                if (p != null && !_kept.Contains(p)) yield return p;
         }
 
         /// <summary>
@@ -177,34 +239,34 @@ namespace Korvane.PlayerInfo
         }
 
         /// <summary>
-        /// Writes the whole record to the internal save file. The text goes to a temporary file first, which then
-        /// replaces the old file, so a save cut short leaves the previous file whole. Failures are logged.
+        /// Writes the whole record to the internal save file and to its copy in the persistent data directory (which
+        /// the load reads when the internal one fails), each atomically, so a save cut short leaves the previous file
+        /// whole. A file that could not be read at load is not replaced. Failures are logged.
         /// </summary>
         public static void SaveLocal()
         {
-            string temp = null;
-            try
-            {
-                var path = SaveFullPath;
-                var text = GetSerializedData();
-                temp = path + ".tmp";
-                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    var bytes = Encoding.ASCII.GetBytes(text);
-                    fs.Write(bytes, 0, bytes.Length);
-                    fs.Flush(true);
-                }
-                File.Move(temp, path, true);
-                temp = null;
-            }
-            catch (Exception e)
+            string text;
+            try { text = GetSerializedData(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Error($"Player data not saved: {e.GetType().Name}: {e.Message}");
+                return;
             }
-            finally
+            var bytes = Encoding.ASCII.GetBytes(text);
+            string internalPath = null;
+            try { internalPath = SaveFullPath; }
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                if (temp != null)
-                    try { File.Delete(temp); } catch { }
+                Log.Error($"Player data not saved to the internal data directory: {e.GetType().Name}: {e.Message}");
+            }
+            foreach (var path in new[] { internalPath, PersistentCopyPath })
+            {
+                if (path == null || _kept.Contains(path)) continue;
+                try { AtomicFile.WriteAllBytes(path, bytes); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Log.Error($"Player data not saved to {path}: {e.GetType().Name}: {e.Message}");
+                }
             }
         }
 

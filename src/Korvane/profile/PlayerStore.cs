@@ -175,9 +175,7 @@ namespace Korvane.Managers
                 var record = Read();
                 record.progress.TryGetValue(achievementID, out var old);
                 record.progress[achievementID] = Math.Max(old, Math.Clamp(progress, 0.0, 100.0));
-                var temp = FilePath + ".tmp";
-                File.WriteAllText(temp, JsonUtility.ToJson(record));
-                File.Move(temp, FilePath, true);
+                AtomicFile.WriteAllText(FilePath, JsonUtility.ToJson(record));
                 ok = true;
             }
             catch (Exception e)

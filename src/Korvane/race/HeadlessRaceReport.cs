@@ -21,14 +21,15 @@ namespace Korvane
         /// <summary>Where the line goes; standard output unless a test catches it.</summary>
         public static Action<string> Output = Console.WriteLine;
 
-        private MusicalLevelLogic _logic;
+        // the run being watched, weakly: a run that has gone is not held on to
+        private readonly WeakReference<MusicalLevelLogic> _logic = new(null);
 
         protected override void Update()
         {
             if (Line != null) return;
             var logic = MusicalLevelLogic.instance;
             if (logic == null || !logic.SetupDone || logic.AudioPlayerObj == null || logic.AudioPlayerObj.SoundObj == null) return;
-            if (!ReferenceEquals(logic, _logic)) { _logic = logic; Frames = 0; }
+            if (!_logic.TryGetTarget(out var watched) || !ReferenceEquals(logic, watched)) { _logic.SetTarget(logic); Frames = 0; }
             Frames++;
             var p = logic.AudioPlayerObj;
             var end = Korvane.UI.Modules.SplineCarModules.EndScreenUI.instance;

@@ -104,6 +104,13 @@ namespace Korvane.Scenes
             r.Back.windows.AddRange(Windows);
             Windows.Clear();
             r.Swipe.OnMenuSwipedEvent += page => r.CarScreen.OnMenuSwiped(page);
+
+            // The pages' fixed texts become phrases of the localisation component.
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                MenuPagesPhrases.Table.Localize(root.transform, r.Hub.style);
+                MenuPhrases.Table.Localize(root.transform, r.Hub.style);
+            }
         }
 
         /// <summary>The services the menu reports to, made once for the run when nothing made them before.</summary>
@@ -596,9 +603,9 @@ namespace Korvane.Scenes
             nav.modeCheck = Check(box, "Mode", 3, null);
             var start = Btn(box, "START RACE", null, new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(380, 72), PrimaryColor, 32);
             nav.startButton = start;
-            start.onClick.AddListener(() => r.Hub.RunRace());
             box.gameObject.AddComponent<QuickNavigationRefresh>().navigation = nav;
             var summary = box.gameObject.AddComponent<ChoiceSummary>();
+            summary.style = r.Hub.style;
             summary.track = Label(box, "", 18, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 120), new Vector2(-48, 24), Dim);
             summary.mode = Label(box, "", 18, TextAnchor.MiddleLeft, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 100), new Vector2(-48, 24), Dim);
             Btn(page, "< BACK", r.Hub.MoveCameraToTracksMenu, new Vector2(0f, 1f), new Vector2(110, -70), new Vector2(170, 52), null, 22);
@@ -693,6 +700,11 @@ namespace Korvane.Scenes
             var toggle = (RectTransform)screens.colors.toggleButton.transform;
             toggle.SetParent(r.GaragePage, false);
             toggle.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 24), toggle.sizeDelta);
+            var openers = screens.colors.pickerOpeners;
+            openers.SetParent(r.GaragePage, false);
+            openers.PlaceAt(new Vector2(0.4f, 0), new Vector2(0, 236), openers.sizeDelta);
+            // Leaving the garage takes the colour labels (and the pickers) away with it.
+            r.Swipe.OnMenuSwipedEvent += page => { if (page != 1 && screens.colors.ui.isShown) screens.colors.ui.HideLabels(); };
 
             var windows = UIFactory.Canvas("WindowsCanvas", new Vector2(1280, 720), 0.5f, 20);
             windows.transform.SetParent(hub.transform, false);

@@ -47,9 +47,9 @@ public static class AudiusScreen
         screen.genreText = style.Label(page, style.Text(AudiusPhrases.AllGenres), 26, TextAnchor.MiddleCenter, "Genre");
         screen.genreText.fontStyle = FontStyle.Bold;
         screen.genreText.color = style.Cyan;
-        screen.genreText.rectTransform.PlaceAt(Centre, new Vector2(-230, 215), new Vector2(300, 40));
-        screen.leftGenre = Arrow(style, page, "GenreLeft", "<", new Vector2(-420, 215));
-        screen.rightGenre = Arrow(style, page, "GenreRight", ">", new Vector2(-40, 215));
+        screen.genreText.rectTransform.PlaceAt(Centre, new Vector2(-260, 215), new Vector2(300, 40));
+        screen.leftGenre = Arrow(style, page, "GenreLeft", "<", new Vector2(-440, 215));
+        screen.rightGenre = Arrow(style, page, "GenreRight", ">", new Vector2(-80, 215));
 
         // trending row: slots 2 and 3 stand still in both layouts, 0 and 1 move
         screen.TrendingElementsObjects = Holder(page, "TrendingElements");
@@ -67,7 +67,7 @@ public static class AudiusScreen
         ((RectTransform)block.transform).PlaceAt(Centre, new Vector2(0, -12), new Vector2(560, 50));
         screen.searchBlock = block;
         var field = UIFactory.InputField(block.transform, "", new Vector2(400, 48));
-        ((RectTransform)field.transform).PlaceAt(new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 48));
+        ((RectTransform)field.transform).PlaceAt(new Vector2(0, 0.5f), Vector2.zero, new Vector2(400, 48));
         field.characterLimit = 80;
         var hint = (Text)field.placeholder;
         hint.text = style.Text(AudiusPhrases.SearchHint);
@@ -79,7 +79,7 @@ public static class AudiusScreen
         field.textComponent.fontSize = 22;
         screen.inputField = field;
         screen.searchButton = style.MenuButton(block.transform, AudiusPhrases.Search, null, new Vector2(1, 0.5f),
-            new Vector2(-75, 0), new Vector2(145, 48), style.PrimaryButton, 22);
+            new Vector2(-72, 0), new Vector2(145, 48), style.PrimaryButton, 22);
 
         // search row: slots 0 and 1 stand still, 2 and 3 move
         screen.SearchElementsObjects = Holder(page, "SearchElements");
@@ -95,8 +95,8 @@ public static class AudiusScreen
         // Landscape: two rows of four (trending above, the search under its field). Portrait: two grids of two by
         // two, the search on the left under the genre selector, the trending on the right.
         var anchors = Holder(page, "LayoutAnchors").transform;
-        screen.GenreLandscape = Anchor(anchors, "GenreLandscape", -230, 215);
-        screen.GenrePortrait = Anchor(anchors, "GenrePortrait", -230, 215);
+        screen.GenreLandscape = Anchor(anchors, "GenreLandscape", -260, 215);
+        screen.GenrePortrait = Anchor(anchors, "GenrePortrait", -260, 215);
         screen.Trend3Landscape = Anchor(anchors, "Trend3Landscape", SlotX(0), TrendRowY);
         screen.Trend3Portrait = Anchor(anchors, "Trend3Portrait", SlotX(2), TrendRowY + 140);
         screen.Trend4Landscape = Anchor(anchors, "Trend4Landscape", SlotX(1), TrendRowY);
@@ -114,7 +114,7 @@ public static class AudiusScreen
         screen.RightSearchButtonLandscape = Anchor(anchors, "RightSearchButtonLandscape", 500, SearchRowY);
         screen.RightSearchButtonPortrait = Anchor(anchors, "RightSearchButtonPortrait", 0, SearchRowY - 70);
         screen.SearchBlockLandscape = Anchor(anchors, "SearchBlockLandscape", 0, -12);
-        screen.SearchBlockPortrait = Anchor(anchors, "SearchBlockPortrait", -220, 10);
+        screen.SearchBlockPortrait = Anchor(anchors, "SearchBlockPortrait", -250, 0);
         screen.LogoLandscape = Anchor(anchors, "LogoLandscape", 0, 290);
         screen.LogoPortrait = Anchor(anchors, "LogoPortrait", -240, 290);
         screen.BackLandscape = Anchor(anchors, "BackLandscape", 0, 0, back.transform);

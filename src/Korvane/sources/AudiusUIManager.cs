@@ -70,6 +70,7 @@ public class AudiusUIManager : Behaviour
     /// <summary>True from a choice until its track is handed over or its download ended.</summary>
     private bool _waiting;
     private bool _started;
+    private int _searchFrame = -1;
 
     protected override void Start()
     {
@@ -131,7 +132,7 @@ public class AudiusUIManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.enterKeyDown && (isShown?.Invoke() ?? Root == null || Root.activeInHierarchy)) Search();
+        if (Input.enterKeyDown && (isShown?.Invoke() ?? (Root == null || Root.activeInHierarchy))) Search();
 
         var req = RequestAudius?.loadingRequest;
         if (loadingScreen != null && loadingScreen.activeSelf && req != null && !_downloadFailed && loadingScreenText != null)
@@ -246,6 +247,9 @@ public class AudiusUIManager : Behaviour
     {
         string text = inputField?.text;
         if (string.IsNullOrEmpty(text)) return;
+        // The return key may also press the search button when it has the focus: one search per frame.
+        if (_searchFrame == Time.frameCount) return;
+        _searchFrame = Time.frameCount;
         Log.Info("AUDIUS SEARCH");
         nameWeSearch = text;
         RequestAudius?.SearchResults(text);

@@ -84,7 +84,7 @@ namespace Korvane.UI
             number.color = style.Dim;
             number.rectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, bottom), new Vector2(100, 48));
             number.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-            pages.currPageIndexText = number;
+            number.gameObject.AddComponent<PageNumberLabel>().pages = pages;
             SymbolButton(style, page, ">", pages.MoveNext, new Vector2(110, bottom));
 
             style.BackButton(page, back);
@@ -137,10 +137,10 @@ namespace Korvane.UI
 
             row.title = Data(style, go.transform, "Title", 26, TextAnchor.MiddleLeft);
             row.title.fontStyle = FontStyle.Bold;
-            row.title.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-20, 12), new Vector2(-200, -24));
+            row.title.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-84, 12), new Vector2(-200, -24));
             row.artist = Data(style, go.transform, "Artist", 18, TextAnchor.MiddleLeft);
             row.artist.color = style.Cyan;
-            row.artist.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-20, -16), new Vector2(-200, -34));
+            row.artist.rectTransform.Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-84, -16), new Vector2(-200, -34));
             row.time = Data(style, go.transform, "Time", 22, TextAnchor.MiddleRight);
             row.time.color = style.Gold;
             row.time.rectTransform.Place(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-84, 0), new Vector2(90, 0));
@@ -159,6 +159,25 @@ namespace Korvane.UI
             row.favImg.lerpSpeed = 14f;
             row.favImg.ToMinNow();
             return go;
+        }
+    }
+
+    /// <summary>The page view's page as the player counts it: "2 / 5" (nothing while the list is empty).</summary>
+    public class PageNumberLabel : Behaviour
+    {
+        public PageView pages;
+        private Text _label;
+
+        protected override void Awake() => _label = GetComponent<Text>();
+
+        protected override void LateUpdate()
+        {
+            if (_label == null || pages == null || !pages.IsInitiliazed) return;
+            int per = Math.Max(1, pages.pageItemsCount);
+            int count = (pages.ItemsCount + per - 1) / per;
+            // the last page always starts early enough to be full, so it is told by its end, not by its start
+            int page = pages.CurrItemIndex + per >= pages.ItemsCount ? count : pages.CurrItemIndex / per + 1;
+            _label.text = count == 0 ? "" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{page} / {count}");
         }
     }
 }

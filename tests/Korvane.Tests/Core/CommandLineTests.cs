@@ -27,6 +27,9 @@ public class CommandLineTests
     [InlineData("--click", "640,360:10,10@20")]
     [InlineData("--drag", "640,360@20")]
     [InlineData("--drag", "1,2:3@20")]
+    [InlineData("--type", "neon")]
+    [InlineData("--type", "@20")]
+    [InlineData("--type", "neon@0")]
     public void Bad_command_lines_are_clear_errors(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
@@ -43,6 +46,13 @@ public class CommandLineTests
             new PointerGesture(new Vector2(900, 400), new Vector2(300, 410), 250, true),
             new PointerGesture(new Vector2(10, 20), new Vector2(10, 20), 300, false),
         }, c.Pointer);
+    }
+
+    [Fact]
+    public void Typed_texts_keep_every_character_before_their_last_at_sign()
+    {
+        var c = CommandLine.Parse(new[] { "--type", "drum & bass@300", "--type", "a@b.c@310" });
+        Assert.Equal(new[] { ("drum & bass", 300), ("a@b.c", 310) }, c.Typing);
     }
 
     [Fact]

@@ -131,7 +131,8 @@ public class LanguageFileTests : MenuTest
         Assert.Equal("Russian", loc.CurrentLanguage);
         Assert.Equal("Настройки", title.text);
 
-        language.dropdown.value = 4; // Thai: no file shipped, so the English texts show
+        Assert.Equal(new[] { "English", "Русский", "Deutsch" }, language.dropdown.options.Select(o => o.text));
+        loc.CurrentLanguage = "Thai"; // a language kept from before, with no file: the English texts show
         Assert.Equal("Thai", loc.CurrentLanguage);
         Assert.Contains("Thai", loc.Languages);
         Assert.Equal("Settings", title.text);

@@ -141,8 +141,11 @@ public class SaveFileTests : ProfileTest
         PlayerStorage.CurrData.coins = 43;
         PlayerStorage.SaveLocal();
         var error = Assert.Single(LogCapture.Errors);
-        Assert.StartsWith("Player data not saved", error);
-        Assert.Equal(before, File.ReadAllText(PersistentSavePath));
+        Assert.StartsWith("Player data not saved to the internal data directory", error);
+        // the copy the load read is written too
+        Assert.NotEqual(before, File.ReadAllText(PersistentSavePath));
+        Assert.Equal(43, PlayerStorage.CurrData.coins);
+        PlayerStorage.CurrData = null;
         Assert.Equal(43, PlayerStorage.CurrData.coins);
     }
 
@@ -177,12 +180,13 @@ public class SaveFileTests : ProfileTest
     public void A_damaged_file_gives_a_fresh_record_and_one_error_line_and_is_kept_aside(string what, string text)
     {
         WriteSave(InternalSavePath, text);
-        WriteSave(PersistentSavePath, EncipherByHand("{\"coins\":7}"));
+        WriteSave(PersistentSavePath, text);
 
         var d = PlayerStorage.CurrData;
         Assert.True(d.coins == 0, what);
         Assert.Empty(d.unlockedCharacters);
-        Assert.Single(LogCapture.Errors);
+        // one line for each of the two damaged files
+        Assert.Equal(2, LogCapture.Errors.Count());
         Assert.Equal(text, File.ReadAllText(InternalSavePath));
         var kept = Assert.Single(Directory.GetFiles(DataPaths.Internal, "playerData.data.damaged-*"));
         Assert.Equal(text, File.ReadAllText(kept));
@@ -192,6 +196,25 @@ public class SaveFileTests : ProfileTest
         PlayerStorage.SaveLocal();
         PlayerStorage.CurrData = null;
         Assert.Equal(1, PlayerStorage.CurrData.coins);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_internal_file_is_kept_aside_and_the_copy_is_read(string what, string text)
+    {
+        WriteSave(InternalSavePath, text);
+        WriteSave(PersistentSavePath, EncipherByHand("{\"coins\":7}"));
+
+        Assert.True(PlayerStorage.CurrData.coins == 7, what);
+        Assert.Single(LogCapture.Errors);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(DataPaths.Internal, "playerData.data.damaged-*"))));
+
+        // the next save replaces the damaged file with the record the copy held
+        PlayerStorage.CurrData.coins = 8;
+        PlayerStorage.SaveLocal();
+        PlayerStorage.CurrData = null;
+        File.Delete(PersistentSavePath);
+        Assert.Equal(8, PlayerStorage.CurrData.coins);
     }
 
     [Fact]
@@ -230,7 +253,8 @@ public class SaveFileTests : ProfileTest
         SaveFileSettings.Salt = SaveFileSettings.DefaultSalt;
         PlayerStorage.CurrData = null;
         Assert.Equal(0, PlayerStorage.CurrData.coins);
-        Assert.Single(LogCapture.Errors);
+        // both copies were written under the other pair: one line for each
+        Assert.Equal(2, LogCapture.Errors.Count());
         Assert.DoesNotContain(LogCapture.Entries, e => e.Text.Contains(SaveFileSettings.DefaultPassPhrase) || e.Text.Contains("zzzzzzzzzzz"));
         Assert.Throws<ArgumentException>(() => SaveFileSettings.Salt = "sälzwörter");
         Assert.Throws<ArgumentException>(() => SaveFileSettings.PassPhrase = "");

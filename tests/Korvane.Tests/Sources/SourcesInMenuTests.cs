@@ -1,4 +1,5 @@
 using Korvane.Constants;
+using Korvane.Logic;
 using Korvane.PlayerInfo;
 using Korvane.Tests.StartMenu;
 using Korvane.UI;
@@ -52,6 +53,31 @@ public class SourcesInMenuTests : StartMenuTest
         Assert.Equal(Hub.selectModeUI.position, Hub.cameraFollow.position);
         Assert.True(Hub.selectModeUI.GetChild(0).gameObject.activeSelf);
         Assert.False(device.IsOpen);
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void A_device_song_chosen_in_the_menu_is_raced_once_by_start_race()
+    {
+        var song = Path.Combine(Music, "long song.qoa");
+        File.Copy(PackagedSong, song);
+        EnterMenu();
+        Hub.carScreen.SelectCharacter();
+        Hub.MoveCameraToTracksMenu();
+        Step(40);
+        Click(Entry("device"));
+        var ui = Hub.trackSources.Pages.Single(p => p.SourceId == "device").Page.GetComponent<SelectLocalTrackUI>();
+        Click(ui.pageView.pageItems[0].GetComponent<TrackListElem>().button);
+        Hub.modeScreen.SelectMode(CommonConstants.LevelMode_Standard);
+        Step(40); // the camera arrives at the mode menu
+
+        Click(QuickNavigation.Instance.startButton);
+        StepUntil(() => Korvane.Managers.MainManager.MainStateMachine.State is MusicalLevelState, "the level");
+        Step(6);
+
+        var state = (MusicalLevelState)Korvane.Managers.MainManager.MainStateMachine.State;
+        Assert.Equal(song, ((AudioTrackInfo)state.LevelArgs[CommonConstants.AudioTrackInfo]).path);
+        // the start button starts the race once: a second start would hand the song over twice
         Assert.Empty(LogCapture.Errors);
     }
 

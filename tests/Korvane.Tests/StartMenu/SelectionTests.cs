@@ -167,13 +167,13 @@ public class SelectionTests : StartMenuTest
     {
         // owned gallery indexes, the indexes the quick start may draw
         { new[] { 4 }, new[] { 4 } },
-        { new[] { 2, 7 }, new[] { 2 } },
-        { new[] { 0, 5, 9 }, new[] { 0, 5 } },
+        { new[] { 2, 7 }, new[] { 2, 7 } },
+        { new[] { 0, 5, 9 }, new[] { 0, 5, 9 } },
     };
 
     [Theory]
     [MemberData(nameof(OwnedLevels))]
-    public void The_random_level_is_an_owned_one_but_never_the_last_owned_while_two_or_more_are(int[] owned, int[] drawn)
+    public void The_random_level_is_an_owned_one_and_the_last_owned_is_drawn_too(int[] owned, int[] drawn)
     {
         EnterMenu();
         Data.unlockedLevels.Clear();

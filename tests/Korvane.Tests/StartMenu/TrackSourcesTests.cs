@@ -47,6 +47,7 @@ public class TrackSourcesTests : StartMenuTest
         Assert.True(packaged.IsOpen);
         Assert.False(Sources.list.activeSelf);
         Assert.Equal(1, opened);
+        Step(5); // the list lays itself out
 
         var row = packaged.Page.GetComponentsInChildren<Button>().First(b => b.name.StartsWith("Track "));
         Click(row);

@@ -15,6 +15,8 @@ namespace Korvane.UI
             public ColorPickerSimple bodyPicker, diskPicker;
             public ColoredPartLabel bodyLabel, disksLabel;
             public Button toggleButton;
+            /// <summary>The two buttons that open the body's and the wheels' picker, shown with the labels.</summary>
+            public RectTransform pickerOpeners;
             /// <summary>The objects built at the top of the scene (the labels stand in the world).</summary>
             public readonly List<GameObject> roots = new();
         }
@@ -50,20 +52,20 @@ namespace Korvane.UI
 
             parts.toggleButton = style.PhraseButton(canvas, "colors", ui.ToggleLabels, new Vector2(200, 56), style.AccentButton);
             ((RectTransform)parts.toggleButton.transform).PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 56));
-            // a label (or its arrow) clicked opens its picker: here the two caption buttons of the pickers do
-            AddOpenButton(parts.bodyPicker, ui.ShowPickerForBody);
-            AddOpenButton(parts.diskPicker, ui.ShowPickerForDisks);
+            // The pickers are opened by two buttons shown with the labels (a picker's own caption cannot open it:
+            // a closed picker is scaled down to nothing).
+            var openers = UIFactory.Create("Picker Openers", canvas);
+            parts.pickerOpeners = (RectTransform)openers.transform;
+            parts.pickerOpeners.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(420, 56));
+            var body = style.PhraseButton(openers.transform, "body_color", ui.ShowPickerForBody, new Vector2(200, 56), style.QuietButton, 24);
+            ((RectTransform)body.transform).PlaceAt(new Vector2(0, 0.5f), Vector2.zero, new Vector2(200, 56));
+            var disks = style.PhraseButton(openers.transform, "disk_color", ui.ShowPickerForDisks, new Vector2(200, 56), style.QuietButton, 24);
+            ((RectTransform)disks.transform).PlaceAt(new Vector2(1, 0.5f), Vector2.zero, new Vector2(200, 56));
+            openers.SetActive(false);
+            ui.pickerOpeners = openers;
 
             host.SetActive(true);
             return parts;
-        }
-
-        private static void AddOpenButton(ColorPickerSimple picker, Action open)
-        {
-            var caption = picker.transform.Find("Caption");
-            if (caption == null) return;
-            var b = caption.gameObject.AddComponent<Button>();
-            b.onClick.AddListener(open);
         }
 
         /// <summary>One picker: a caption, the hue slider over its strip and the value slider over its strip.</summary>

@@ -60,6 +60,8 @@ namespace Korvane.UI
 
         /// <summary>The second camera of the colour labels (none in a scene without one).</summary>
         public UI1_CameraControl pickerCamera;
+        /// <summary>The buttons that open the pickers, shown while the labels are.</summary>
+        public GameObject pickerOpeners;
 
         protected override void Start()
         {
@@ -100,6 +102,7 @@ namespace Korvane.UI
             if (parametersUI != null) parametersUI.SetActive(false);
             bodyLabel.Show();
             disksLabel.Show();
+            if (pickerOpeners != null) pickerOpeners.SetActive(true);
             isShown = true;
         }
 
@@ -108,6 +111,7 @@ namespace Korvane.UI
             if (parametersUI != null) parametersUI.SetActive(true);
             bodyLabel.Hide();
             disksLabel.Hide();
+            if (pickerOpeners != null) pickerOpeners.SetActive(false);
             if (pickerCamera != null) pickerCamera.Hide();
             HideAllPickers();
             isShown = false;

@@ -73,7 +73,7 @@ namespace Korvane.UI
             Add<OrientationUI>(parts, Dropdown(style, left, l++, "orientation", new[] { "landscape", "portrait" }, out var od)).dropdown = od;
             Add<BloomUI>(parts, Dropdown(style, left, l++, "bloom", new[] { "bloom_high", "bloom_low" }, out var bd)).dropdown = bd;
             Add<BlurUI>(parts, Switch(style, left, l++, "blur", out var blt)).toggle = blt;
-            Add<LanguageUI>(parts, Dropdown(style, left, l++, "language", null, out var ld, SettingsKeys.LanguageNames)).dropdown = ld;
+            Add<LanguageUI>(parts, Dropdown(style, left, l++, "language", null, out var ld, SettingsKeys.LanguageDisplayNames)).dropdown = ld;
 
             var cam = Add<CameraDistanceUI>(parts, Value(style, right, r++, "camera_distance", out var camText, out var camMinus, out var camPlus));
             cam.valueText = camText;

@@ -51,7 +51,11 @@ namespace Korvane.UI
         public static readonly string[] BloomNames = { "BloomHigh", "BloomLow" };
         public static readonly string[] ShakeNames = { "ShakeVeryHigh", "ShakeHigh", "ShakeMedium", "ShakeLow" };
         public static readonly string[] ControlNames = { "ControlTaps", "ControlSwipe", "ControlTilt" };
-        public static readonly string[] LanguageNames = { "English", "Russian", "German", "French", "Thai", "Chinese", "Spanish", "Portuguese" };
+        /// <summary>The languages offered, in dropdown order: those with a language file of their own for every table
+        /// (a language offered without its texts would only show English under another name).</summary>
+        public static readonly string[] LanguageNames = { "English", "Russian", "German" };
+        /// <summary>The offered languages as their speakers name them, shown in the dropdown.</summary>
+        public static readonly string[] LanguageDisplayNames = { "English", "Русский", "Deutsch" };
 
         /// <summary>The index of a stored name among the element's names, or the fallback for any other text.</summary>
         public static int IndexOf(string[] names, string value, int fallback)

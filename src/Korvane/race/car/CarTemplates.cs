@@ -24,13 +24,13 @@ namespace Korvane.Characters
     /// </summary>
     public static class CarTemplates
     {
-        public static readonly CarStyle Arrow = new("Arrow", new Vector3(1.9f, 0.55f, 4.3f), new Vector3(1.45f, 0.5f, 1.9f), -0.25f,
+        public static readonly CarStyle Arrow = new("car_arrow", new Vector3(1.9f, 0.55f, 4.3f), new Vector3(1.45f, 0.5f, 1.9f), -0.25f,
             0.4f, 0.34f, new Color(0.93f, 0.2f, 0.42f, 1f), new Color(0.1f, 0.14f, 0.22f, 1f), new Color(0.75f, 0.78f, 0.82f, 1f),
             new Color(1f, 0.35f, 0.75f, 1f), true);
-        public static readonly CarStyle Brick = new("Brick", new Vector3(2.0f, 0.75f, 3.9f), new Vector3(1.75f, 0.62f, 2.2f), -0.35f,
+        public static readonly CarStyle Brick = new("car_brick", new Vector3(2.0f, 0.75f, 3.9f), new Vector3(1.75f, 0.62f, 2.2f), -0.35f,
             0.46f, 0.4f, new Color(0.2f, 0.62f, 0.95f, 1f), new Color(0.08f, 0.1f, 0.16f, 1f), new Color(0.2f, 0.2f, 0.22f, 1f),
             new Color(0.3f, 0.85f, 1f, 1f), false);
-        public static readonly CarStyle Wasp = new("Wasp", new Vector3(1.8f, 0.5f, 4.6f), new Vector3(1.2f, 0.42f, 1.6f), -0.5f,
+        public static readonly CarStyle Wasp = new("car_wasp", new Vector3(1.8f, 0.5f, 4.6f), new Vector3(1.2f, 0.42f, 1.6f), -0.5f,
             0.38f, 0.36f, new Color(0.98f, 0.78f, 0.12f, 1f), new Color(0.05f, 0.05f, 0.08f, 1f), new Color(0.12f, 0.12f, 0.12f, 1f),
             new Color(1f, 0.6f, 0.1f, 1f), true);
 

@@ -10,6 +10,9 @@ public class VirtualCameraControlByOrientation : Behaviour
 
     protected override void Awake() => CanvasPositionByOrientation.OnOrientationChanged += OnOrientationChanged;
 
+    // the static event must not keep a destroyed camera, and through it the whole race, alive
+    protected override void OnDestroy() => CanvasPositionByOrientation.OnOrientationChanged -= OnOrientationChanged;
+
     protected override void OnEnable() => ApplyStored();
 
     private void OnOrientationChanged()

@@ -24,7 +24,7 @@ namespace Korvane.UI.Modules.SplineCarModules
         /// Builds the panels on a root object of their own beside the module (a screen canvas under the moving module
         /// would move with it); the panels go when the module goes.
         /// </summary>
-        public static GameObject Build(SplineCarUIModule module)
+        public static GameObject Build(SplineCarUIModule module, MenuStyle style = null)
         {
             var root = new GameObject("InRacePanels");
             root.AddComponent<ModuleBound>().module = module;
@@ -62,6 +62,8 @@ namespace Korvane.UI.Modules.SplineCarModules
                 control?.tapsTutorial, control?.swipeTutorail, control?.accelTutorial };
             foreach (var go in others)
                 if (go != null && go.GetComponent<Canvas>() != null) go.transform.SetParent(root.transform, false);
+            // The panels' fixed texts become phrases of the localisation component.
+            RacePhrases.Table.Localize(root.transform, style ?? new MenuStyle(MenuLocalization.Ensure()));
             return root;
         }
 
