@@ -12,9 +12,14 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     public sealed class GpuMesh
     {
-        public int Version = -1;
+        public int Version = -1, LayoutVersion = -1, PositionsVersion, NormalsVersion, ColorsVersion;
         public readonly List<(int subMesh, RlMesh mesh)> Parts = new();
+        /// <summary>For each part, the source vertex of each of its vertices.</summary>
+        public readonly List<int[]> SourceVertices = new();
     }
+
+    /// <summary>Whole uploads and in-place attribute rewrites so far (for benches and checks).</summary>
+    public static long FullUploads, AttributeUpdates;
 
     private readonly Dictionary<Korvane.Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineObject, (int version, Raylib_cs.Texture2D tex)> _textures = new(ReferenceEqualityComparer.Instance);
@@ -28,14 +33,58 @@ internal sealed unsafe class GpuResources : IDisposable
             g = new GpuMesh();
             _meshes[m] = g;
         }
-        if (g.Version != m.Version) Upload(m, g);
+        if (g.Version != m.Version)
+        {
+            if (g.LayoutVersion == m.LayoutVersion && g.Parts.Count > 0) UpdateAttributes(m, g);
+            else Upload(m, g);
+        }
         return g;
+    }
+
+    /// <summary>
+    /// Rewrites only the positions, normals or colours that changed, in the device buffers the mesh already has: no
+    /// re-cutting, no new buffers, no index upload.
+    /// </summary>
+    private static void UpdateAttributes(Korvane.Engine.Mesh m, GpuMesh g)
+    {
+        bool pos = g.PositionsVersion != m.PositionsVersion, nrm = g.NormalsVersion != m.NormalsVersion, col = g.ColorsVersion != m.ColorsVersion;
+        var p = m.VertexData; var nn = m.NormalData; var cc = m.ColorData;
+        for (int k = 0; k < g.Parts.Count; k++)
+        {
+            var rm = g.Parts[k].mesh;
+            var map = g.SourceVertices[k];
+            int n = map.Length;
+            if (pos)
+            {
+                var v = rm.VerticesAs<float>();
+                for (int i = 0; i < n; i++) { var q = p[map[i]]; v[i * 3] = q.x; v[i * 3 + 1] = q.y; v[i * 3 + 2] = q.z; }
+                Raylib.UpdateMeshBuffer(rm, 0, rm.Vertices, n * 3 * sizeof(float), 0);
+            }
+            if (nrm)
+            {
+                var v = rm.NormalsAs<float>();
+                for (int i = 0; i < n; i++) { int src = map[i]; var q = src < nn.Length ? nn[src] : Vector3.up; v[i * 3] = q.x; v[i * 3 + 1] = q.y; v[i * 3 + 2] = q.z; }
+                Raylib.UpdateMeshBuffer(rm, 2, rm.Normals, n * 3 * sizeof(float), 0);
+            }
+            if (col)
+            {
+                var v = rm.ColorsAs<byte>();
+                for (int i = 0; i < n; i++) { int src = map[i]; var q = src < cc.Length ? cc[src] : Color.white; v[i * 4] = B(q.r); v[i * 4 + 1] = B(q.g); v[i * 4 + 2] = B(q.b); v[i * 4 + 3] = B(q.a); }
+                Raylib.UpdateMeshBuffer(rm, 3, rm.Colors, n * 4, 0);
+            }
+        }
+        g.Version = m.Version;
+        g.PositionsVersion = m.PositionsVersion; g.NormalsVersion = m.NormalsVersion; g.ColorsVersion = m.ColorsVersion;
+        AttributeUpdates++;
     }
 
     private static void Upload(Korvane.Engine.Mesh m, GpuMesh g)
     {
         Free(g);
+        FullUploads++;
         g.Version = m.Version;
+        g.LayoutVersion = m.LayoutVersion;
+        g.PositionsVersion = m.PositionsVersion; g.NormalsVersion = m.NormalsVersion; g.ColorsVersion = m.ColorsVersion;
         var pos = m.VertexData;
         if (pos.Length == 0) return;
         var nrm = m.NormalData; var uv = m.UvData; var col = m.ColorData; var tan = m.TangentData; var uv2 = m.Uv2Data;
@@ -70,6 +119,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 part.Indices.AsSpan().CopyTo(ix);
                 Raylib.UploadMesh(ref rm, m.IsDynamic);
                 g.Parts.Add((s, rm));
+                g.SourceVertices.Add(part.SourceVertices);
             }
         }
     }
@@ -80,6 +130,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var (_, rm) in g.Parts) Raylib.UnloadMesh(rm);
         g.Parts.Clear();
+        g.SourceVertices.Clear();
     }
 
     /// <summary>The device target of a render texture (made, or remade after a size change, on demand).</summary>
@@ -87,13 +138,42 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (_targets.TryGetValue(rt, out var t) && rt.DeviceHandle != null) return t;
         if (_targets.TryGetValue(rt, out t)) Raylib.UnloadRenderTexture(t);
-        t = Raylib.LoadRenderTexture(rt.width, rt.height);
+        t = rt.hdr ? LoadHdrTarget(rt.width, rt.height, rt.depth > 0) : Raylib.LoadRenderTexture(rt.width, rt.height);
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
         _targets[rt] = t;
         rt.DeviceHandle = t.Id;
         return t;
     }
+
+    /// <summary>
+    /// A target of half-float colour (with a depth buffer when asked), for scenes whose highlights go past 1. A device
+    /// that cannot draw into one gets an ordinary 8-bit target, which only clips those highlights.
+    /// </summary>
+    private RenderTexture2D LoadHdrTarget(int w, int h, bool depth)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo != 0)
+        {
+            uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR16G16B16A16, 1);
+            uint depthId = depth ? Rlgl.LoadTextureDepth(w, h, true) : 0;
+            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (depth) Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            if (colour != 0 && Rlgl.FramebufferComplete(fbo))
+                return new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Raylib_cs.Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR16G16B16A16 },
+                    Depth = new Raylib_cs.Texture2D { Id = depthId, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+                };
+            if (colour != 0) Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+        }
+        if (!_hdrUnsupportedLogged) { _hdrUnsupportedLogged = true; Log.Warning("The graphics device cannot draw into half-float targets; bright scenes clip"); }
+        return Raylib.LoadRenderTexture(w, h);
+    }
+
+    private bool _hdrUnsupportedLogged;
 
     /// <summary>The device picture of a texture, or the default white picture.</summary>
     public Raylib_cs.Texture2D Texture(Texture tex)

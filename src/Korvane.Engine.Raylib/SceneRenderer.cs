@@ -78,7 +78,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         {
             int w = Math.Max(1, (int)(cam.pixelWidth * (scaled ? RenderScale : 1f)));
             int h = Math.Max(1, (int)(cam.pixelHeight * (scaled ? RenderScale : 1f)));
-            target = RenderTexture.GetTemporary(w, h, 24);
+            // A camera with image effects draws into half floats: its bloom sees the highlights past 1 and tone-maps them.
+            target = RenderTexture.GetTemporary(w, h, 24, hdr: effects.Length > 0);
             temp = true;
         }
         try

@@ -21,6 +21,7 @@ public sealed class DSP
     private DspFftWindow _window = DspFftWindow.Hanning;
     private float[] _history = Array.Empty<float>();
     private Vector2[] _buffer = Array.Empty<Vector2>();
+    private DspParameterFft _result;
 
     public DspType Type { get; }
     internal AudioSystem System { get; }
@@ -78,7 +79,14 @@ public sealed class DSP
         int n = _windowSize;
         if (_history.Length != n) { _history = new float[n]; _buffer = new Vector2[n]; }
         int half = n / 2;
-        var result = new DspParameterFft { length = half, numchannels = sound.Channels, spectrum = new float[sound.Channels][] };
+        // The record and its arrays are the effect's own and are filled again by the next read, like the pointers into
+        // an audio engine's effect: a read every frame makes no garbage.
+        var result = _result;
+        if (result == null || result.length != half || result.numchannels != sound.Channels)
+        {
+            result = _result = new DspParameterFft { length = half, numchannels = sound.Channels, spectrum = new float[sound.Channels][] };
+            for (int c = 0; c < sound.Channels; c++) result.spectrum[c] = new float[half];
+        }
         int rate = AudioRuntime.OutputSampleRate;
         float invN1 = 1f / (n - 1);
         for (int c = 0; c < sound.Channels; c++)
@@ -86,14 +94,13 @@ public sealed class DSP
             owner.ReadHistory(c, _history, rate);
             for (int j = 0; j < n; j++) _buffer[j] = new Vector2(_history[j] * WindowValue(_window, j, invN1), 0f);
             transform(_buffer);
-            var mags = new float[half];
+            var mags = result.spectrum[c];
             for (int k = 0; k < half; k++)
             {
                 var v = _buffer[k];
                 float m = MathF.Sqrt(v.x * v.x + v.y * v.y);
                 mags[k] = k == 0 ? m : 2f * m;
             }
-            result.spectrum[c] = mags;
         }
         data = result;
         return AudioResult.OK;

@@ -95,7 +95,7 @@ public sealed class World
                 try
                 {
                     foreach (var b in Snapshot())
-                        if (b.HasFixedUpdate && b._started && b.isActiveAndEnabled) Call(b, b.FixedUpdate, "FixedUpdate");
+                        if (b.HasFixedUpdate && b._started && b.isActiveAndEnabled) CallPhase(b, Phase.FixedUpdate);
                     FixedStep?.Invoke(this);
                     Routines.RunFixedPhase();
                 }
@@ -106,12 +106,12 @@ public sealed class World
             RunStarts();
 
             foreach (var b in Snapshot())
-                if (b.HasUpdate && b._started && b.isActiveAndEnabled) Call(b, b.Update, "Update");
+                if (b.HasUpdate && b._started && b.isActiveAndEnabled) CallPhase(b, Phase.Update);
 
             Routines.RunFramePhase();
 
             foreach (var b in Snapshot())
-                if (b.HasLateUpdate && b._started && b.isActiveAndEnabled) Call(b, b.LateUpdate, "LateUpdate");
+                if (b.HasLateUpdate && b._started && b.isActiveAndEnabled) CallPhase(b, Phase.LateUpdate);
 
             RunDestroys();
 
@@ -159,6 +159,24 @@ public sealed class World
         _destroyedSinceSweep = 0;
         // the copy buffer must not keep destroyed behaviours (and all they hold) alive past their frame
         Array.Clear(_snapshotBuf);
+    }
+
+    private enum Phase { Update, LateUpdate, FixedUpdate }
+
+    // The per-frame callbacks are called directly: a delegate made for each behaviour in each phase would be garbage
+    // made every frame.
+    private static void CallPhase(Behaviour b, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Update: b.Update(); break;
+                case Phase.LateUpdate: b.LateUpdate(); break;
+                default: b.FixedUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, $"{phase} of '{b.name}' ({b.GetType().Name})"); }
     }
 
     private static void Call(Behaviour b, Action a, string what)

@@ -24,17 +24,18 @@ public sealed class Gradient
 {
     private GradientColorKey[] _colorKeys = { new(Color.white, 0f), new(Color.white, 1f) };
     private GradientAlphaKey[] _alphaKeys = { new(1f, 0f), new(1f, 1f) };
-    public GradientMode mode { get; set; } = GradientMode.Blend;
+    private GradientMode _mode = GradientMode.Blend;
+    public GradientMode mode { get => _mode; set { _mode = value; _memo = null; } }
 
     public GradientColorKey[] colorKeys
     {
         get => (GradientColorKey[])_colorKeys.Clone();
-        set => _colorKeys = value is { Length: > 0 } ? value.OrderBy(k => k.time).ToArray() : new[] { new GradientColorKey(Color.white, 0f) };
+        set { _colorKeys = value is { Length: > 0 } ? value.OrderBy(k => k.time).ToArray() : new[] { new GradientColorKey(Color.white, 0f) }; _memo = null; }
     }
     public GradientAlphaKey[] alphaKeys
     {
         get => (GradientAlphaKey[])_alphaKeys.Clone();
-        set => _alphaKeys = value is { Length: > 0 } ? value.OrderBy(k => k.time).ToArray() : new[] { new GradientAlphaKey(1f, 0f) };
+        set { _alphaKeys = value is { Length: > 0 } ? value.OrderBy(k => k.time).ToArray() : new[] { new GradientAlphaKey(1f, 0f) }; _memo = null; }
     }
 
     public void SetKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)
@@ -46,10 +47,59 @@ public sealed class Gradient
     public Color Evaluate(float time)
     {
         if (float.IsNaN(time)) time = 0f;
+        var memo = _memo ??= Memo.For(_colorKeys, _alphaKeys, _mode);
+        bool mine = memo.Thread == Environment.CurrentManagedThreadId;
+        if (mine)
+        {
+            if (time == memo.T0) return memo.C0;
+            if (time == memo.T1) return memo.C1;
+        }
         var c = EvalColor(time);
         c.a = EvalAlpha(time);
+        if (mine) memo.Remember(time, c);
         return c;
     }
+
+    /// <summary>
+    /// The last two positions asked of a gradient and their colours, shared by every gradient with the same keys and
+    /// mode: the many spectrum reactions of a level ask their gradients for the same few positions each frame (their
+    /// eased values meet), so each distinct position is worked out once. Only the thread that made the memo uses it.
+    /// </summary>
+    private sealed class Memo
+    {
+        private const int MaxShared = 1024;
+        private static readonly Dictionary<string, Memo> Shared = new();
+
+        public readonly int Thread = Environment.CurrentManagedThreadId;
+        public float T0 = float.NaN, T1 = float.NaN;
+        public Color C0, C1;
+        private bool _next;
+
+        public void Remember(float t, Color c)
+        {
+            if (_next) { T1 = t; C1 = c; } else { T0 = t; C0 = c; }
+            _next = !_next;
+        }
+
+        public static Memo For(GradientColorKey[] colours, GradientAlphaKey[] alphas, GradientMode mode)
+        {
+            var key = new System.Text.StringBuilder(64).Append((int)mode);
+            foreach (var k in colours) key.Append('|').Append(k.time).Append(',').Append(k.color.r).Append(',').Append(k.color.g).Append(',').Append(k.color.b).Append(',').Append(k.color.a);
+            key.Append('#');
+            foreach (var k in alphas) key.Append('|').Append(k.time).Append(',').Append(k.alpha);
+            string s = key.ToString();
+            lock (Shared)
+            {
+                if (Shared.TryGetValue(s, out var m) && m.Thread == Environment.CurrentManagedThreadId) return m;
+                if (Shared.Count >= MaxShared) Shared.Clear();
+                m = new Memo();
+                Shared[s] = m;
+                return m;
+            }
+        }
+    }
+
+    private Memo _memo;
 
     private Color EvalColor(float t)
     {
@@ -58,7 +108,7 @@ public sealed class Gradient
         for (int i = 1; i < k.Length; i++)
             if (t <= k[i].time)
             {
-                if (mode == GradientMode.Fixed) return k[i].color;
+                if (_mode == GradientMode.Fixed) return k[i].color;
                 float span = k[i].time - k[i - 1].time;
                 return Color.LerpUnclamped(k[i - 1].color, k[i].color, span > 0 ? (t - k[i - 1].time) / span : 1f);
             }
@@ -72,7 +122,7 @@ public sealed class Gradient
         for (int i = 1; i < k.Length; i++)
             if (t <= k[i].time)
             {
-                if (mode == GradientMode.Fixed) return k[i].alpha;
+                if (_mode == GradientMode.Fixed) return k[i].alpha;
                 float span = k[i].time - k[i - 1].time;
                 return Mathf.Lerp(k[i - 1].alpha, k[i].alpha, span > 0 ? (t - k[i - 1].time) / span : 1f);
             }

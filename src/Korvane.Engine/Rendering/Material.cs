@@ -8,7 +8,8 @@ public sealed class Shader : EngineObject
 {
     private static readonly Dictionary<string, Shader> Known = new();
     private static readonly Dictionary<string, int> Ids = new();
-    private static readonly List<string> IdNames = new();
+    // Names by number, replaced whole under the lock when a name is added, so reading needs no lock.
+    private static volatile string[] _idNames = Array.Empty<string>();
 
     private Shader(string name) { this.name = name; }
     public override string name { get; set; }
@@ -30,13 +31,17 @@ public sealed class Shader : EngineObject
         lock (Ids)
         {
             if (Ids.TryGetValue(name, out var id)) return id;
-            id = IdNames.Count;
-            IdNames.Add(name);
+            var names = _idNames;
+            id = names.Length;
+            var grown = new string[id + 1];
+            names.CopyTo(grown, 0);
+            grown[id] = name;
             Ids[name] = id;
+            _idNames = grown;
             return id;
         }
     }
-    internal static string NameOf(int id) { lock (Ids) return id >= 0 && id < IdNames.Count ? IdNames[id] : null; }
+    internal static string NameOf(int id) { var names = _idNames; return id >= 0 && id < names.Length ? names[id] : null; }
 
     /// <summary>Properties shared by every material (time, spectrum...).</summary>
     public static readonly MaterialProperties Globals = new();

@@ -30,16 +30,46 @@ public sealed class Mesh : EngineObject
     public IndexFormat indexFormat { get; set; } = IndexFormat.UInt16;
     public bool isReadable => true;
 
-    private void Changed() => Version++;
+    /// <summary>Counts the changes that alter more than the values of positions, normals or colours (sizes, indices,
+    /// other attributes): while it stands still the back end may rewrite just the changed attributes in place.</summary>
+    public int LayoutVersion { get; private set; }
+    /// <summary>Counts the changes of the positions, the normals and the colours.</summary>
+    public int PositionsVersion { get; private set; }
+    public int NormalsVersion { get; private set; }
+    public int ColorsVersion { get; private set; }
+
+    private void Changed() { Version++; LayoutVersion++; }
+
+    // A new array of the same length as the old is copied into the old one: nothing is allocated and only that
+    // attribute counts as changed.
+    private enum Attribute { Positions, Normals, Colors }
+
+    private void SetAttribute<T>(ref T[] field, T[] value, Attribute which)
+    {
+        if (value != null && value.Length == field.Length && field.Length > 0)
+        {
+            value.AsSpan().CopyTo(field);
+            Version++;
+            switch (which)
+            {
+                case Attribute.Positions: PositionsVersion++; break;
+                case Attribute.Normals: NormalsVersion++; break;
+                default: ColorsVersion++; break;
+            }
+            return;
+        }
+        field = Copy(value);
+        Changed();
+    }
 
     public int vertexCount => _vertices.Length;
 
-    public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = Copy(value); Changed(); } }
-    public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = Copy(value); Changed(); } }
+    public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set => SetAttribute(ref _vertices, value, Attribute.Positions); }
+    public Vector3[] normals { get => (Vector3[])_normals.Clone(); set => SetAttribute(ref _normals, value, Attribute.Normals); }
     public Vector4[] tangents { get => (Vector4[])_tangents.Clone(); set { _tangents = Copy(value); Changed(); } }
     public Vector2[] uv { get => (Vector2[])_uv.Clone(); set { _uv = Copy(value); Changed(); } }
     public Vector2[] uv2 { get => (Vector2[])_uv2.Clone(); set { _uv2 = Copy(value); Changed(); } }
-    public Color[] colors { get => (Color[])_colors.Clone(); set { _colors = Copy(value); Changed(); } }
+    public Color[] colors { get => (Color[])_colors.Clone(); set => SetAttribute(ref _colors, value, Attribute.Colors); }
 
     /// <summary>All sub-meshes' triangles in one array (setting it makes one sub-mesh and recalculates the bounds).</summary>
     public int[] triangles

@@ -14,6 +14,9 @@ public sealed class RenderTexture : Texture
     public int width { get; }
     public int height { get; }
     public int depth { get; }
+    /// <summary>Holds colours brighter than 1 (half floats on the device): a scene drawn for a bloom keeps its highlights
+    /// for the bloom and its tone mapping instead of clipping each channel.</summary>
+    public bool hdr { get; }
     /// <summary>The back end's handle (created on first use, released with <see cref="Release"/>).</summary>
     public object DeviceHandle { get; set; }
     /// <summary>Raised when the contents are discarded so the device can clear them before the next draw.</summary>
@@ -21,11 +24,11 @@ public sealed class RenderTexture : Texture
     internal bool _temporaryInUse;
     internal bool _isTemporary;
 
-    public RenderTexture(int width, int height, int depth = 24)
+    public RenderTexture(int width, int height, int depth = 24, bool hdr = false)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"Render texture size must be positive, got {width}x{height}");
-        this.width = width; this.height = height; this.depth = depth;
-        name = $"RenderTexture {width}x{height}";
+        this.width = width; this.height = height; this.depth = depth; this.hdr = hdr;
+        name = $"RenderTexture {width}x{height}{(hdr ? " HDR" : "")}";
     }
 
     /// <summary>The target that draws go to when a caller does not name one (null: the window).</summary>
@@ -55,18 +58,18 @@ public sealed class RenderTexture : Texture
     private static readonly List<RenderTexture> Pool = new();
 
     /// <summary>A target of the given size from the pool (a new one when none is free).</summary>
-    public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0)
+    public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0, bool hdr = false)
     {
         width = Math.Max(1, width); height = Math.Max(1, height);
         lock (Pool)
         {
             foreach (var rt in Pool)
-                if (!rt._temporaryInUse && rt.width == width && rt.height == height && rt.depth == depthBuffer)
+                if (!rt._temporaryInUse && rt.width == width && rt.height == height && rt.depth == depthBuffer && rt.hdr == hdr)
                 {
                     rt._temporaryInUse = true;
                     return rt;
                 }
-            var n = new RenderTexture(width, height, depthBuffer) { _isTemporary = true, _temporaryInUse = true };
+            var n = new RenderTexture(width, height, depthBuffer, hdr) { _isTemporary = true, _temporaryInUse = true };
             Pool.Add(n);
             return n;
         }

@@ -52,6 +52,19 @@ public class SpectrumFlow : Behaviour
 
     protected override void Update() => CreateSpectrum();
 
+    private static float[] _weights = Array.Empty<float>();
+
+    /// <summary>The weight of each bin, 1.6^(i / (n - 1) x 4 - 4), worked out once.</summary>
+    private static float[] Weights(int n)
+    {
+        var w = _weights;
+        if (w.Length == n) return w;
+        w = new float[n];
+        float last = n - 1;
+        for (int i = 0; i < n; i++) w[i] = MathF.Pow(1.6f, i / last * 4f - 4f);
+        return _weights = w;
+    }
+
     /// <summary>One spectrum step; a failed read keeps the last spectrum and sum.</summary>
     public void CreateSpectrum()
     {
@@ -71,10 +84,10 @@ public class SpectrumFlow : Behaviour
         spectrum_sum = 0f;
         // the effect may report more magnitudes than the weighted spectrum holds; only what fits is used
         int count = Math.Min(spectrum_raw.Length / 2, spectrum_norm.Length);
-        float last = spectrum_norm.Length - 1;
+        var weights = Weights(spectrum_norm.Length);
         for (int i = 0; i < count; i++)
         {
-            spectrum_norm[i] = spectrum_raw[i] * MathF.Pow(1.6f, i / last * 4f - 4f) * mobileDamp;
+            spectrum_norm[i] = spectrum_raw[i] * weights[i] * mobileDamp;
             spectrum_sum += spectrum_norm[i];
         }
         spectrum_sum *= player.Volume * multiplier;

@@ -35,11 +35,23 @@ namespace ActionTimelines
 
         private long Elapsed => _elapsedMs?.Invoke() ?? sw.ElapsedMilliseconds;
 
+        // The actions taken out for one update, kept between updates so that an empty queue makes no garbage each frame
+        // (an action that updates its own queue gets a fresh one).
+        private Queue<Action> _taken = new();
+
         public void UpdateActionQueue()
         {
-            var local = new Queue<Action>();
+            var local = _taken ?? new Queue<Action>();
+            _taken = null;
+            try { Run(local); }
+            finally { local.Clear(); _taken ??= local; }
+        }
+
+        private void Run(Queue<Action> local)
+        {
             lock (queue_lock)
             {
+                if (queue.Count == 0) { sw.Restart(); return; }
                 foreach (var a in queue) local.Enqueue(a);
                 queue.Clear();
             }

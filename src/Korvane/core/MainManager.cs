@@ -72,7 +72,18 @@ namespace Korvane.Managers
         public IEnumerator HideLoadingScreenDelayed()
         {
             yield return new WaitForEndOfFrame();
-            if (loadingScreen != null) loadingScreen.SetActive(false);
+            // A song still being made ready keeps the screen up: it is what the player waits for.
+            if (loadingScreen != null && _following == null) loadingScreen.SetActive(false);
+        }
+
+        private SoundUtils.SongPreparation _following;
+
+        /// <summary>Shows the steps of a song's preparation on the loading screen (null: none any more).</summary>
+        public void FollowPreparation(SoundUtils.SongPreparation preparation)
+        {
+            _following = preparation;
+            var progress = loadingScreen != null ? loadingScreen.GetComponentInChildren<LoadingProgress>(true) : null;
+            if (progress != null) progress.Preparation = preparation;
         }
 
         private IEnumerator InitStateDelayed()

@@ -127,24 +127,17 @@ namespace Korvane.Logic
             State?.GoToMenu();
         }
 
-        /// <summary>Analyses the whole song into the amplitude envelope and the beat map.</summary>
+        /// <summary>Analyses the whole song into the amplitude envelope and the beat map (or takes them as the song's
+        /// preparation already worked them out).</summary>
         public void CreateCurves()
         {
             var sound = _audioPlayerObj.SoundObj;
             Log.Info("Song handle: " + sound);
-            const int FftSize = 2048;
-            int rows = _audioPlayerObj.Length_pcm / FftSize * 2;
-            // The beat maps need only two band sums per row: the spectrogram itself (as large as the song's samples)
-            // is never kept.
-            int b = FftSize / 2 - 1;
-            var bands = new[] { (0, (int)(b * 0.036363635f)), ((int)(b * 0.14545454f), b) };
-            TrackAnalyzer.AnalyzeTrackBands(sound, FftSize, rows, 32, bands, out float[][] sums, out amplitudes);
-            Log.Info("Spectrogram rows: " + sums[0].Length);
-            if (sums[0].Length == 0)
-                throw new ArgumentException("the song is too short to analyse");
-            TrackAnalyzer.GetBeatmapFromSums(sums[0], out beatmap);
-            TrackAnalyzer.GetBeatmapFromSums(sums[1], out float[] high);
-            ArrayUtils.Sum(beatmap, high);
+            var curves = SongCurves.Analyse(sound);
+            Log.Info("Spectrogram rows: " + curves.SpectrogramRows);
+            // The level's own copies: the song keeps its curves for the next run.
+            amplitudes = (float[])curves.Amplitudes.Clone();
+            beatmap = (float[])curves.Beatmap.Clone();
         }
 
         /// <summary>Spawns the chosen car and binds it, the judge, its spectrum observers and its in-race module to the run.</summary>

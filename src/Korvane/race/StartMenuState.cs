@@ -68,6 +68,11 @@ namespace Korvane.Logic
 
         public void UpdateState()
         {
+            if (_preparing != null)
+            {
+                if (_preparing.IsFinished) FinishHandOver();
+                return;
+            }
             if (!_devPending) return;
             _devPending = false;
             var args = devArgs;
@@ -117,6 +122,9 @@ namespace Korvane.Logic
 
         public void StartConfiguratedLevel(Dictionary<string, object> args)
         {
+            // A second start while the first is on its way (two clicks, two callers) starts nothing more: one race is
+            // made, from the first start's arguments.
+            if (_unloadedHandlerOn || _preparing != null) return;
             levelStatePrefab = (Template)args[CommonConstants.LevelPrefab];
             lastArgs = args;
             // a second start while the menu unloads starts the race once
@@ -136,22 +144,49 @@ namespace Korvane.Logic
             HandOver();
         }
 
-        /// <summary>Makes the song and makes a new level state with the arguments the current state.</summary>
+        /// <summary>The song being decoded and analysed for the race, while the loading screen shows how far it got.</summary>
+        public SongPreparation Preparing => _preparing;
+        private SongPreparation _preparing;
+
+        /// <summary>Whether songs are decoded and analysed on a worker thread: when this world is drawn, so that the
+        /// window keeps drawing the loading screen meanwhile. Without a picture nothing waits for it, and the work is
+        /// done in the frame that asks for it.</summary>
+        public static bool PrepareInBackground => World.Current?.Renderer != null;
+
+        /// <summary>Starts making the song; the new level state follows once it is decoded and analysed.</summary>
         private void HandOver()
         {
+            var track = (AudioTrackInfo)lastArgs[CommonConstants.AudioTrackInfo];
+            _preparing = SongPreparation.Start(track.path, PrepareInBackground);
+            if (!_preparing.IsFinished)
+            {
+                var mm = MainManager.Instance;
+                mm?.ShowLoadingScreen();
+                mm?.FollowPreparation(_preparing);
+                return;
+            }
+            FinishHandOver();
+        }
+
+        /// <summary>Makes a new level state with the prepared song and the arguments the current state.</summary>
+        private void FinishHandOver()
+        {
+            var prepared = _preparing;
+            _preparing = null;
+            MainManager.Instance?.FollowPreparation(null);
             Sound sound = null;
             IState entered = null;
             try
             {
-                var track = (AudioTrackInfo)lastArgs[CommonConstants.AudioTrackInfo];
-                sound = CreateSong(track.path, out var why);
+                sound = prepared.Sound;
                 if (sound == null)
                 {
-                    Refuse(SongRefusedPhrase, SongRefusedText, why);
+                    Refuse(SongRefusedPhrase, SongRefusedText, prepared.Why);
+                    if (PrepareInBackground) MainManager.Instance?.HideLoadingScreen();
                     LoadScene();
                     return;
                 }
-                lastArgs.Add(CommonConstants.AudioClip, sound);
+                lastArgs[CommonConstants.AudioClip] = sound;
 
                 var copy = levelStatePrefab.Instantiate();
                 SceneManager.MoveGameObjectToScene(copy, MainManager.Instance.gameObject.scene);

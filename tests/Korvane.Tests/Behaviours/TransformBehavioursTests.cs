@@ -38,7 +38,7 @@ public class TransformBehavioursTests : EngineTest
         Assert.Equal(0, spawned);
 
         Time.timeScale = 1f;
-        Step(30, Dt);
+        StepUntil(() => delayed == null && timer == null && spawned > 0, "the timed behaviours to act once time runs again", dt: Dt);
         Assert.NotEqual(Quaternion.identity, rotator.transform.rotation);
         Assert.NotEqual(Vector3.zero, follow.transform.position);
         Assert.True(delayed == null && timer == null);
@@ -62,17 +62,23 @@ public class TransformBehavioursTests : EngineTest
     }
 
     [Fact]
-    public void Free_rotator_follows_the_noise_of_game_time_or_its_fixed_axis()
+    public void Free_rotator_turns_about_its_fixed_axis_by_speed_times_time()
     {
         var fixedAxis = Make<TransformRotatorFree>();
         fixedAxis.axis = Vector3.up;
         fixedAxis.coeff = 90f;
+        Step(60, Dt);
+        Near(Vector3.right, fixedAxis.transform.forward);
+    }
+
+    [Fact]
+    public void Free_rotator_follows_the_noise_of_game_time()
+    {
         var noisy = Make<TransformRotatorFree>();
         noisy.noiseAxis = true;
         noisy.noiseFreq = 30f;
         noisy.coeff = 200f;
         Step(60, Dt);
-        Near(Vector3.right, fixedAxis.transform.forward);
 
         var n = new FastNoise(1337);
         var before = noisy.transform.localRotation;
@@ -111,7 +117,7 @@ public class TransformBehavioursTests : EngineTest
         Assert.Equal(s.max, s.targScale);
         Step(1, Dt);
         Near(Vector3.one * 0.2f, go.transform.localScale);
-        Step(120, Dt);
+        StepUntil(() => (s.max - go.transform.localScale).magnitude < 1e-3f, "the scale to reach max", dt: Dt);
         Near(s.max, go.transform.localScale);
         s.ToMinNow();
         Assert.Equal(Vector3.zero, go.transform.localScale);
@@ -131,30 +137,60 @@ public class TransformBehavioursTests : EngineTest
         Step(1, Dt);
         float y = t.transform.localPosition.y;
         Assert.True(state ? y < 2.5f : y > 2.5f);
-        Step(200, Dt);
+        StepUntil(() => Math.Abs(t.transform.localPosition.y - expectedY) < 1e-4f, "the translator to arrive", dt: Dt);
         Assert.Equal(expectedY, t.transform.localPosition.y, 3);
     }
 
-    [Fact]
-    public void Follower_eases_to_its_target_and_leaves_the_pose_alone_once_there()
+    /// <summary>A follower at the origin given the second of two targets, the one at z = 8.</summary>
+    private static TransformSmoothFollow FollowerOfTwo(out Transform a, out Transform b)
     {
-        var a = new GameObject("a").transform; a.position = new Vector3(0, 0, 0);
-        var b = new GameObject("b").transform; b.position = new Vector3(0, 0, 8);
+        a = new GameObject("a").transform; a.position = new Vector3(0, 0, 0);
+        b = new GameObject("b").transform; b.position = new Vector3(0, 0, 8);
         var f = Make<TransformSmoothFollow>();
         f.lerpSpeed = 15f;
         f.targets = new[] { a, b };
         f.SetTargetFromList(1);
+        return f;
+    }
+
+    private void StepUntilAt(TransformSmoothFollow f, Vector3 place) =>
+        StepUntil(() => (place - f.transform.position).magnitude < 1e-3f, $"the follower to reach {place}", dt: Dt);
+
+    [Fact]
+    public void Follower_eases_to_its_target()
+    {
+        var f = FollowerOfTwo(out _, out var b);
         Step(1, Dt);
         Near(new Vector3(0, 0, 2), f.transform.position);
-        Step(200, Dt);
+        StepUntilAt(f, b.position);
         Near(b.position, f.transform.position);
+    }
+
+    [Fact]
+    public void Follower_leaves_the_pose_alone_once_there()
+    {
+        var f = FollowerOfTwo(out _, out _);
+        Step(200, Dt); // long enough for the easing to settle below the smallest move it makes
         f.transform.hasChanged = false;
         Step(1, Dt);
         Assert.False(f.transform.hasChanged);
+    }
+
+    [Fact]
+    public void Follower_keeps_its_target_when_the_list_has_no_such_index()
+    {
+        var f = FollowerOfTwo(out _, out var b);
         f.SetTargetFromList(5);
         Assert.Same(b, f.target);
+    }
+
+    [Fact]
+    public void Follower_given_a_new_target_eases_to_it()
+    {
+        var f = FollowerOfTwo(out var a, out var b);
+        StepUntilAt(f, b.position);
         f.SetTarget(a);
-        Step(200, Dt);
+        StepUntilAt(f, Vector3.zero);
         Near(Vector3.zero, f.transform.position);
     }
 
@@ -188,7 +224,7 @@ public class TransformBehavioursTests : EngineTest
             driver.stateName = "Turn";
             return go;
         }).Instantiate();
-        Step(2, Dt);
+        StepUntil(() => sampled >= 0f, "the animator to sample the turn", dt: Dt);
         Assert.Equal(expected, sampled, 4);
     }
 
@@ -210,17 +246,23 @@ public class TransformBehavioursTests : EngineTest
         Assert.True(timer == null);
     }
 
+    private static SpawnDelayed Spawner(Transform parent, List<GameObject> made)
+    {
+        var s = Make<SpawnDelayed>("spawner");
+        s.transform.SetPositionAndRotation(new Vector3(1, 2, 3), Quaternion.Euler(0, 45, 0));
+        s.parent = parent;
+        s.spawnDelay = 0.5f;
+        s.template = new Template("spark", () => { var g = new GameObject("spark"); made.Add(g); return g; });
+        return s;
+    }
+
     [Fact]
     public void SpawnDelayed_spawns_at_its_place_under_the_parent_every_delay()
     {
         var parent = new GameObject("parent").transform;
         parent.position = new Vector3(100, 0, 0);
-        var s = Make<SpawnDelayed>("spawner");
-        s.transform.SetPositionAndRotation(new Vector3(1, 2, 3), Quaternion.Euler(0, 45, 0));
-        s.parent = parent;
-        s.spawnDelay = 0.5f;
         var made = new List<GameObject>();
-        s.template = new Template("spark", () => { var g = new GameObject("spark"); made.Add(g); return g; });
+        Spawner(parent, made);
         Step(60, Dt);
         Assert.Equal(2, made.Count);
         foreach (var g in made)
@@ -229,7 +271,14 @@ public class TransformBehavioursTests : EngineTest
             Near(new Vector3(1, 2, 3), g.transform.position);
             Near(Quaternion.Euler(0, 45, 0) * Vector3.forward, g.transform.forward);
         }
+    }
 
+    [Fact]
+    public void SpawnDelayed_with_no_delay_spawns_every_frame()
+    {
+        var made = new List<GameObject>();
+        var s = Spawner(new GameObject("parent").transform, made);
+        Step(60, Dt);
         s.spawnDelay = 0f;
         made.Clear();
         Step(5, Dt);

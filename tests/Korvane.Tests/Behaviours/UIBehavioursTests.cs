@@ -4,14 +4,27 @@ public class UIBehavioursTests : EngineTest
 {
     private const float Dt = 1f / 60f;
 
-    [Fact]
-    public void RotateImage_turns_its_rect_about_z_and_stands_still_at_time_scale_zero()
+    /// <summary>A spinner at 90 degrees a second, run for one second.</summary>
+    private RotateImage SpunForASecond()
     {
         var canvas = UIFactory.Canvas("canvas", new Vector2(1280, 720));
         var spinner = UIFactory.Create("spinner", canvas.transform).AddComponent<RotateImage>();
         spinner.speed = 90f;
         Step(60, Dt);
+        return spinner;
+    }
+
+    [Fact]
+    public void RotateImage_turns_its_rect_about_z_by_speed_times_time()
+    {
+        var spinner = SpunForASecond();
         Assert.Equal(90f, spinner.transform.localEulerAngles.z, 2);
+    }
+
+    [Fact]
+    public void RotateImage_stands_still_at_time_scale_zero()
+    {
+        var spinner = SpunForASecond();
         Time.timeScale = 0f;
         Step(60, Dt);
         Assert.Equal(90f, spinner.transform.localEulerAngles.z, 2);
@@ -40,7 +53,7 @@ public class UIBehavioursTests : EngineTest
         Assert.Same(on, handle.target);
         Assert.True(onLabel.activeSelf);
         Assert.False(offLabel.activeSelf);
-        Step(120, Dt);
+        StepUntil(() => (handle.transform.position - on.position).magnitude < 0.01f, "the handle to reach the on place", dt: Dt);
         Assert.True((handle.transform.position - on.position).magnitude < 0.01f);
 
         toggle.isOn = false;
@@ -54,14 +67,26 @@ public class UIBehavioursTests : EngineTest
 
 public class SetCanvasCameraTests : EngineTest
 {
-    [Fact]
-    public void A_canvas_without_a_camera_takes_the_first_active_one_and_keeps_its_own_otherwise()
+    private static Canvas CanvasLookingForACamera()
     {
         var canvas = UIFactory.Canvas("canvas", new Vector2(1280, 720));
         canvas.gameObject.AddComponent<SetCanvasCamera>();
+        return canvas;
+    }
+
+    [Fact]
+    public void A_canvas_without_a_camera_stays_without_one_while_there_is_none()
+    {
+        var canvas = CanvasLookingForACamera();
         Step();
         Assert.Null(canvas.worldCamera);
+    }
 
+    [Fact]
+    public void A_canvas_without_a_camera_takes_the_first_active_one()
+    {
+        var canvas = CanvasLookingForACamera();
+        Step();
         var inactive = new GameObject("off-cam");
         inactive.AddComponent<Camera>();
         inactive.SetActive(false);
@@ -69,7 +94,12 @@ public class SetCanvasCameraTests : EngineTest
         Step();
         Assert.Same(cam, canvas.worldCamera);
         Assert.Equal(0.5f, canvas.planeDistance);
+    }
 
+    [Fact]
+    public void A_canvas_with_its_own_camera_keeps_it()
+    {
+        new GameObject("main-cam").AddComponent<Camera>();
         var other = UIFactory.Canvas("other", new Vector2(1280, 720));
         var own = new GameObject("own-cam").AddComponent<Camera>();
         other.worldCamera = own;

@@ -33,35 +33,63 @@ public class HelpersTests : EngineTest
         Assert.NotEqual(orig, arr);
     }
 
-    [Fact]
-    public void GaussSmooth_one_pass_matches_the_kernel_and_odd_and_even_passes_end_in_the_array()
+    private static readonly float[] Bumpy = { 1, 5, 2, 8, 3, 9, 4 };
+
+    private static float[] Smoothed(float[] v, int passes)
     {
-        var v = new float[] { 1, 5, 2, 8, 3, 9, 4 };
         var a = (float[])v.Clone();
-        ArrayUtils.GaussSmooth(a, 1);
+        ArrayUtils.GaussSmooth(a, passes);
+        return a;
+    }
+
+    [Fact]
+    public void GaussSmooth_one_pass_matches_the_kernel()
+    {
+        var v = Bumpy;
+        var a = Smoothed(v, 1);
         float e2 = 0.24477f * v[1] + 0.06136f * v[0] + 0.38774f * v[2] + 0.24477f * v[3] + 0.06136f * v[4];
         float e0 = 0.3524f * v[1] + 0.5583f * v[0] + 0.0893f * v[2];
         Assert.Equal(e2, a[2]);
         Assert.Equal(e0, a[0]);
-        var b = (float[])v.Clone();
-        ArrayUtils.GaussSmooth(b, 2);
-        var c = (float[])a.Clone();
-        ArrayUtils.GaussSmooth(c, 1);
-        Assert.Equal(c, b);
-        Assert.Throws<IndexOutOfRangeException>(() => ArrayUtils.GaussSmooth(new float[] { 1, 2 }, 1));
     }
 
     [Fact]
-    public void Sum_mul_and_average()
+    public void GaussSmooth_odd_and_even_passes_end_in_the_array()
+    {
+        var b = Smoothed(Bumpy, 2);
+        var c = Smoothed(Smoothed(Bumpy, 1), 1);
+        Assert.Equal(c, b);
+    }
+
+    [Fact]
+    public void GaussSmooth_of_an_array_too_short_for_the_kernel_throws() =>
+        Assert.Throws<IndexOutOfRangeException>(() => ArrayUtils.GaussSmooth(new float[] { 1, 2 }, 1));
+
+    [Fact]
+    public void Sum_adds_element_by_element_over_the_first_array_only()
     {
         var a = new float[] { 1, 2, 3 };
         ArrayUtils.Sum(a, new float[] { 1, 1, 1, 100 });
         Assert.Equal(new float[] { 2, 3, 4 }, a);
+    }
+
+    [Fact]
+    public void Sum_with_a_shorter_second_array_throws() =>
+        Assert.Throws<AggregateException>(() => ArrayUtils.Sum(new float[3], new float[1]));
+
+    [Fact]
+    public void Mul_scales_every_element()
+    {
+        var a = new float[] { 2, 3, 4 };
         ArrayUtils.Mul(a, 0.5f);
         Assert.Equal(new float[] { 1, 1.5f, 2 }, a);
-        Assert.Equal(1.5f, ArrayUtils.Average(a));
+    }
+
+    [Fact]
+    public void Average_is_the_mean_and_not_a_number_when_empty()
+    {
+        Assert.Equal(1.5f, ArrayUtils.Average(new float[] { 1, 1.5f, 2 }));
         Assert.True(float.IsNaN(ArrayUtils.Average(new float[0])));
-        Assert.Throws<AggregateException>(() => ArrayUtils.Sum(new float[3], new float[1]));
     }
 
     [Fact]
@@ -84,7 +112,7 @@ public class HelpersTests : EngineTest
     }
 
     [Fact]
-    public void Pool_is_last_in_first_out_and_rejects_null()
+    public void Pool_is_last_in_first_out_and_tells_objects_when_they_go_in_and_out()
     {
         var pool = new ObjectPool<P>();
         var a = new P(); var b = new P();
@@ -93,21 +121,39 @@ public class HelpersTests : EngineTest
         Assert.Same(a, pool.Pop());
         Assert.Null(pool.Pop());
         Assert.Equal(new[] { "add", "remove" }, a.log);
+    }
+
+    [Fact]
+    public void Pool_rejects_null()
+    {
+        var pool = new ObjectPool<P>();
         var ex = Assert.Throws<ArgumentNullException>(() => pool.Push(null));
         Assert.Equal("ObjectPool: P obj must be not null", ex.ParamName);
+    }
+
+    [Fact]
+    public void Pool_clear_empties_it_and_destroys_what_it_held()
+    {
+        var pool = new ObjectPool<P>();
+        var a = new P();
         pool.Push(a); pool.Clear();
         Assert.Equal(0, pool.Count);
         Assert.Equal("destroy", a.log[^1]);
     }
 
     [Fact]
-    public void Serialisable_dictionary_round_trip_and_mismatched_lists()
+    public void Serialisable_dictionary_round_trips_through_its_lists()
     {
         var d = new SerializableDictionary<string, int> { ["a"] = 1, ["b"] = 2 };
         d.OnBeforeSerialize();
         var back = new SerializableDictionary<string, int> { keys = d.keys.ToList(), values = d.values.ToList() };
         back.OnAfterDeserialize();
         Assert.Equal(2, back["b"]);
+    }
+
+    [Fact]
+    public void Serialisable_dictionary_with_mismatched_lists_fails_clearly_and_stays_empty()
+    {
         var bad = new SerializableDictionary<string, int> { keys = { "x", "y" }, values = { 1 } };
         var ex = Assert.Throws<Exception>(() => bad.OnAfterDeserialize());
         Assert.Equal("there are 2 keys and 1 values after deserialization. Make sure that both key and value types are serializable.", ex.Message);

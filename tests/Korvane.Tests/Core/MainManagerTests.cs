@@ -22,16 +22,15 @@ public class MainManagerTests : EngineTest
         }
     }
 
-    private Tracker Boot()
+    private void Boot()
     {
         MainScene.Register();
         SceneManager.LoadScene(MainScene.Name);
-        Step();
-        return null;
+        StepUntil(() => MainManager.Instance != null, "the main scene to load");
     }
 
-    [Fact]
-    public void Start_up_enters_the_state_at_the_end_of_frame_zero_and_hides_loading_at_the_end_of_frame_one()
+    /// <summary>Loads the main scene with a tracker watching the end of every frame, then runs four frames.</summary>
+    private Tracker BootWatched()
     {
         MainScene.Register();
         SceneManager.Register("probe", s => { });
@@ -41,12 +40,31 @@ public class MainManagerTests : EngineTest
         var tracker = new GameObject("tracker").AddComponent<Tracker>();
         tracker.loading = mm.loadingScreen;
         Step(4);
+        return tracker;
+    }
+
+    [Fact]
+    public void Start_up_enters_the_state_at_the_end_of_frame_zero_and_hides_loading_at_the_end_of_frame_one()
+    {
+        var tracker = BootWatched();
         // the tracker's end-of-frame check runs after the manager's in frame 0
         Assert.Equal((0L, true, true), tracker.frames[0]);
         // hidden in the end-of-frame pass of frame 1, after frame 1 was drawn with it
         Assert.True(tracker.frames[1].loading);
         Assert.False(tracker.frames[2].loading);
+    }
+
+    [Fact]
+    public void Start_up_keeps_the_screen_awake()
+    {
+        BootWatched();
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+    }
+
+    [Fact]
+    public void The_entered_state_is_updated_every_frame()
+    {
+        var tracker = BootWatched();
         Assert.True(tracker.State.Updates >= 2);
     }
 
@@ -80,8 +98,8 @@ public class MainManagerTests : EngineTest
     public void Hide_started_twice_hides_once_and_sleep_stays_never()
     {
         Boot();
-        Step(3);
         var mm = MainManager.Instance;
+        StepUntil(() => !mm.loadingScreen.activeSelf, "start-up to hide the loading screen");
         mm.ShowLoadingScreen();
         mm.HideLoadingScreen();
         mm.HideLoadingScreen();
@@ -99,7 +117,8 @@ public class MainManagerTests : EngineTest
         try
         {
             Boot();
-            Step(3);
+            StepUntil(() => LogCapture.Errors.Any(e => e.Contains("InvalidCastException")), "the entry routine to fail");
+            Step(2); // past the end of frame 1, where a sound start-up hides the loading screen
             Assert.Null(MainManager.MainStateMachine.State);
             Assert.True(MainManager.Instance.loadingScreen.activeSelf);
             Assert.Contains(LogCapture.Errors, e => e.Contains("InvalidCastException"));

@@ -153,23 +153,43 @@ public class FloatingOriginTests : EngineTest
         Assert.Equal(new Vector3(3, 4, 5), inv.transform.position);
     }
 
-    [Fact]
-    public void Followers_copy_positions_and_rotations()
+    private static GameObject FollowTarget()
     {
         var target = new GameObject("target");
         target.transform.position = new Vector3(1, 2, 3);
         target.transform.rotation = Quaternion.Euler(0, 90, 0);
+        return target;
+    }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hard_follow_copies_the_position_in_update_or_late_update(bool late)
+    {
+        var target = FollowTarget();
         var hard = new GameObject("hard").AddComponent<HardFollow>();
         hard.target = target.transform;
-        var late = new GameObject("late").AddComponent<HardFollow>();
-        late.target = target.transform;
-        late.UseLateUpdate = true;
+        hard.UseLateUpdate = late;
+        Step();
+        Assert.Equal(new Vector3(1, 2, 3), hard.transform.position);
+    }
+
+    [Fact]
+    public void Object_follow_adds_its_offset_and_copies_the_rotation()
+    {
+        var target = FollowTarget();
         var obj = new GameObject("obj").AddComponent<HardFollowObject>();
         obj.target = target.transform;
         obj.offset = new Vector3(0, 10, 0);
         obj.followRotation = true;
+        Step();
+        Assert.Equal(new Vector3(1, 12, 3), obj.transform.position);
+        Assert.Equal(target.transform.rotation, obj.transform.rotation);
+    }
 
+    [Fact]
+    public void Coords_follow_copies_the_anchored_position_in_double_precision()
+    {
         var sys = new CoordsSystem(1000f, true, false, true);
         var a = Anchored(sys, new Vector3d(1e7, 0, 0));
         var b = Anchored(sys, Vector3d.zero);
@@ -177,13 +197,7 @@ public class FloatingOriginTests : EngineTest
         coords.coordsGo = b;
         coords.target = a;
         coords.offset = new Vector3d(0.5, 1, 0);
-
         Step();
-
-        Assert.Equal(new Vector3(1, 2, 3), hard.transform.position);
-        Assert.Equal(new Vector3(1, 2, 3), late.transform.position);
-        Assert.Equal(new Vector3(1, 12, 3), obj.transform.position);
-        Assert.Equal(target.transform.rotation, obj.transform.rotation);
         Assert.Equal(new Vector3d(1e7 + 0.5, 1, 0), b.PosInCoords);
     }
 

@@ -174,13 +174,18 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void Routines_stop_when_the_object_is_deactivated_and_invoke_runs_by_name()
+    public void Routines_stop_when_the_object_is_deactivated()
     {
         var r = new GameObject("r").AddComponent<Router>();
         r.StartCoroutine(r.Run(new WaitForSeconds(0.05f), "x"));
         r.gameObject.SetActive(false);
         Step(10);
         Assert.DoesNotContain(r.log, l => l.StartsWith("x:resume"));
+    }
+
+    [Fact]
+    public void Invoke_runs_the_method_by_name_after_its_delay()
+    {
         var inv = new GameObject("i").AddComponent<InvokeProbe>();
         inv.Invoke("Hit", 0.1f);
         Assert.True(inv.IsInvoking("Hit"));

@@ -10,21 +10,34 @@ public class SceneTests : EngineTest
         SceneManager.Register("B", s => new GameObject("b").AddComponent<Marker>().id = "B");
     }
 
-    [Fact]
-    public void Additive_load_raises_loaded_in_the_next_frame_and_unload_completes_later()
+    /// <summary>Loads A alone, then B beside it, a frame each; returns the names raised as loaded.</summary>
+    private List<string> LoadAThenB(out AsyncOperation op)
     {
         var loaded = new List<string>();
-        var unloaded = new List<string>();
         SceneManager.sceneLoaded += (s, m) => loaded.Add(s.name);
-        SceneManager.sceneUnloaded += s => unloaded.Add(s.name);
         SceneManager.LoadScene("A", LoadSceneMode.Single);
         Assert.Empty(loaded);
         Step();
-        var op = SceneManager.LoadSceneAsync("B", LoadSceneMode.Additive);
+        op = SceneManager.LoadSceneAsync("B", LoadSceneMode.Additive);
         Step();
+        return loaded;
+    }
+
+    [Fact]
+    public void Additive_load_raises_loaded_in_the_next_frame_and_keeps_the_active_scene()
+    {
+        var loaded = LoadAThenB(out var op);
         Assert.True(op.isDone);
         Assert.Equal(new[] { "A", "B" }, loaded);
         Assert.Equal("A", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Unload_completes_in_the_next_frame_and_the_remaining_scene_becomes_active()
+    {
+        var unloaded = new List<string>();
+        SceneManager.sceneUnloaded += s => unloaded.Add(s.name);
+        LoadAThenB(out _);
         var un = SceneManager.UnloadSceneAsync("A");
         Assert.False(un.isDone);
         Step();

@@ -32,19 +32,39 @@ public class AnimatorTests : EngineTest
         Assert.Equal(at, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 5);
     }
 
-    [Fact]
-    public void Triggers_switch_states_once_and_a_finished_state_leaves_by_its_exit()
+    /// <summary>An animator that took its "show" trigger in the frame just run.</summary>
+    private Animator Shown()
     {
         var a = Make();
         a.SetTrigger("show");
         Step();
+        return a;
+    }
+
+    [Fact]
+    public void A_trigger_switches_the_state_and_is_used_up()
+    {
+        var a = Shown();
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("show"));
         Assert.False(a.IsTriggerSet("show"));
+    }
+
+    [Fact]
+    public void A_finished_state_without_an_exit_holds_its_last_pose()
+    {
+        var a = Shown();
         Step(60, 1f / 60f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("show"));
         Assert.Equal(("show", 1f), _samples[^1]);
+    }
+
+    [Fact]
+    public void A_finished_state_leaves_by_its_exit()
+    {
+        var a = Shown();
         a.SetTrigger("hide");
-        Step(40, 1f / 60f);
+        // the hide state lasts half a second (30 frames); it leaves soon after it ends
+        StepUntil(() => a.GetCurrentAnimatorStateInfo(0).IsName("idle"), "the hide state to leave by its exit", maxFrames: 40);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("idle"));
     }
 
@@ -82,14 +102,22 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
-    public void Names_hash_stably_and_unknown_states_are_reported()
+    public void Names_hash_stably()
     {
         Assert.Equal(Animator.StringToHash("show"), Animator.StringToHash("show"));
         Assert.NotEqual(Animator.StringToHash("show"), Animator.StringToHash("hide"));
+    }
+
+    [Fact]
+    public void Playing_an_unknown_state_is_reported_and_keeps_the_current_one()
+    {
         var a = Make();
         a.Play("missing");
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("idle"));
         Assert.Contains(LogCapture.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("not found"));
-        Assert.Throws<ArgumentException>(() => a.AddState("idle", 1f));
     }
+
+    [Fact]
+    public void A_state_name_can_be_added_only_once() =>
+        Assert.Throws<ArgumentException>(() => Make().AddState("idle", 1f));
 }

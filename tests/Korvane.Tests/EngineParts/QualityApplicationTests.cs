@@ -32,19 +32,36 @@ public class QualityApplicationTests : EngineTest
         Assert.Equal(max, ps.main.maxParticles); // the system's own maximum is left as set
     }
 
-    [Fact]
-    public void A_lower_level_lets_living_particles_die_out_then_emits_within_its_budget()
+    /// <summary>A full emitter of one-second particles at the top level, lowered to the bottom one a frame ago.</summary>
+    private ParticleSystem FullThenLowered()
     {
         var ps = Emitter(200, 2000f, 1f);
-        Step(30);
+        StepUntil(() => ps.particleCount == 200, "the emitter to fill its budget");
         Assert.Equal(200, ps.particleCount);
         QualitySettings.SetQualityLevel(0);
         Step(1);
+        return ps;
+    }
+
+    /// <summary>One and a half lifetimes: every particle from before the change has died.</summary>
+    private void StepPastTheOldLifetimes() => Step(90);
+
+    [Fact]
+    public void A_lower_level_lets_living_particles_die_out_then_emits_within_its_budget()
+    {
+        var ps = FullThenLowered();
         Assert.InRange(ps.particleCount, 150, 200); // nothing is cut away at once
-        Step(90);                                   // the old ones are gone after their lifetime
+        StepPastTheOldLifetimes();                  // the old ones are gone after their lifetime
         Assert.InRange(ps.particleCount, 1, 50);
+    }
+
+    [Fact]
+    public void A_higher_level_again_fills_its_larger_budget()
+    {
+        var ps = FullThenLowered();
+        StepPastTheOldLifetimes();
         QualitySettings.SetQualityLevel(3);
-        Step(30);
+        StepUntil(() => ps.particleCount == 200, "the emitter to fill the larger budget");
         Assert.Equal(200, ps.particleCount);
     }
 
@@ -128,15 +145,18 @@ public class QualityApplicationTests : EngineTest
     }
 
     [Theory]
-    [InlineData(3, false, 5, 2, 5)]
-    [InlineData(2, false, 5, 4, 4)]
-    [InlineData(1, false, 5, 4, 3)]
-    [InlineData(0, false, 5, 8, 2)]
-    [InlineData(3, true, 5, 1, 5)]
-    [InlineData(0, true, 5, 4, 2)]
-    [InlineData(3, false, 2, 2, 2)]     // never more passes than the bloom asks for
-    [InlineData(0, false, 0, 8, 1)]     // and always one
-    public void Bloom_blurs_at_the_level_resolution_and_pass_count(int level, bool fullResolution, int iterations, int divisor, int passes)
+    [InlineData(3, false, 5, 2, 5, 640, 360, 5)]
+    [InlineData(2, false, 5, 4, 4, 640, 360, 4)]
+    [InlineData(1, false, 5, 4, 3, 640, 360, 3)]
+    [InlineData(0, false, 5, 8, 2, 640, 360, 2)]
+    [InlineData(3, true, 5, 1, 5, 640, 360, 5)]
+    [InlineData(0, true, 5, 4, 2, 640, 360, 2)]
+    [InlineData(3, false, 2, 2, 2, 640, 360, 2)]     // never more levels than the bloom asks for
+    [InlineData(0, false, 0, 8, 1, 640, 360, 1)]     // and always one
+    [InlineData(3, false, 5, 2, 5, 64, 36, 2)]       // a small picture stops halving before its levels get tiny
+    [InlineData(3, false, 5, 2, 5, 3, 3, 1)]         // a picture smaller than the divisor still blooms at one pixel
+    public void Bloom_builds_its_pyramid_at_the_level_resolution_and_depth(int level, bool fullResolution, int iterations, int divisor, int passes,
+        int width, int height, int levels)
     {
         QualitySettings.SetQualityLevel(level);
         var bloom = new GameObject("cam").AddComponent<BloomEffect>();
@@ -146,16 +166,18 @@ public class QualityApplicationTests : EngineTest
 
         var device = new RecordingDevice();
         int inUse = RenderTexture.TemporaryInUse;
-        var src = new RenderTexture(640, 360);
-        var dst = RenderTexture.GetTemporary(640, 360);
+        var src = new RenderTexture(width, height);
+        var dst = RenderTexture.GetTemporary(width, height);
         Graphics.Device = device;
         try { bloom.OnRenderImage(src, dst); }
         finally { Graphics.Device = null; }
 
-        Assert.Equal(1 + passes * 2 + 1, device.Targets.Count);
-        var small = (640 / divisor, 360 / divisor);
-        Assert.All(device.Targets.Take(device.Targets.Count - 1), t => Assert.Equal(small, t));
-        Assert.Equal((640, 360), device.Targets[^1]);
+        // Down the pyramid from the level's divisor, halving each time; back up through the same sizes; then the picture.
+        var down = new List<(int, int)> { (Math.Max(1, width / divisor), Math.Max(1, height / divisor)) };
+        for (int i = 1; i < levels; i++) down.Add((down[^1].Item1 / 2, down[^1].Item2 / 2));
+        var expected = down.Concat(Enumerable.Reverse(down).Skip(1)).Append((width, height)).ToList();
+        Assert.Equal(expected, device.Targets);
+        Assert.All(down, d => Assert.True(d == down[0] || Math.Min(d.Item1, d.Item2) >= BloomEffect.MinLevelSize));
         RenderTexture.ReleaseTemporary(dst);
         Assert.Equal(inUse, RenderTexture.TemporaryInUse);
     }

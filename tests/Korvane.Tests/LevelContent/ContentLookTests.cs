@@ -124,7 +124,7 @@ public class ContentLookTests : EngineTest
         Assert.Equal(ParticleSystemSimulationSpace.Local, ps.main.simulationSpace);
         Step(3, 0.05f);
         Assert.True(ps.particleCount > 20);
-        Step(40, 0.05f);
+        StepUntil(() => ps.particleCount == 0, "the burst to die out", dt: 0.05f);
         Assert.Equal(0, ps.particleCount);
         Assert.NotNull(burst.GetComponent<ParticleSystemRenderer>());
     }

@@ -7,24 +7,46 @@ namespace Korvane.Tests.LevelContent;
 
 public class ContentObjectTests : EngineTest
 {
-    [Fact]
-    public void ManagerListsContentUntilItIsDestroyed()
+    private static LevelContentManager ManagerOfThree(out LevelContentObj a, out LevelContentObj b, out LevelContentObj c)
     {
         var manager = new GameObject("manager").AddComponent<LevelContentManager>();
         var t = ContentTemplates.Make<Pillar>("p");
-        var a = t.Instantiate(); var b = t.Instantiate(); var c = t.Instantiate();
+        a = t.Instantiate(); b = t.Instantiate(); c = t.Instantiate();
         foreach (var o in new[] { a, b, c }) manager.AddObj(o);
+        return manager;
+    }
+
+    [Fact]
+    public void ManagerListsContentInTheOrderAddedAndBecomesItsManager()
+    {
+        var manager = ManagerOfThree(out var a, out var b, out var c);
         Assert.Same(manager, b.ContentManager);
         Assert.Equal(new LevelContentObj[] { a, b, c }, manager.ContentObjects);
+    }
 
+    [Fact]
+    public void ManagerListsContentUntilItIsDestroyed()
+    {
+        var manager = ManagerOfThree(out var a, out var b, out var c);
         EngineObject.Destroy(b.gameObject);
-        Step();
+        StepUntil(() => b == null, "the destroyed pillar to go");
         Assert.Equal(new LevelContentObj[] { a, c }, manager.ContentObjects);
+    }
+
+    [Fact]
+    public void ManagerRemovesOnlyWhatItLists()
+    {
+        var manager = ManagerOfThree(out var a, out var b, out var c);
+        EngineObject.DestroyImmediate(b.gameObject);
         Assert.False(manager.TryRemoveObj(b));
         Assert.True(manager.TryRemoveObj(a));
         Assert.Equal(new LevelContentObj[] { c }, manager.ContentObjects);
+    }
 
-        // An object whose manager is already gone is destroyed quietly.
+    [Fact]
+    public void ContentWhoseManagerIsGoneIsDestroyedQuietly()
+    {
+        var manager = ManagerOfThree(out _, out _, out var c);
         EngineObject.DestroyImmediate(manager.gameObject);
         EngineObject.DestroyImmediate(c.gameObject);
         Assert.Empty(LogCapture.Errors);

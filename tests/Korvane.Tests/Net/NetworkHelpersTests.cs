@@ -39,18 +39,27 @@ public class NetworkHelpersTests : IDisposable
     }
 
     [Fact]
-    public void GetIP_raises_the_failure_offline_on_error_and_on_silence()
+    public void GetIP_without_an_address_raises_the_offline_failure_at_once()
     {
         var sw = Stopwatch.StartNew();
         Assert.Throws<HttpRequestException>(() => GetIPData.GetIP());
         Assert.True(sw.ElapsedMilliseconds < 200, "no address must answer offline at once");
+    }
 
+    [Fact]
+    public void GetIP_raises_the_offline_failure_on_an_error_status()
+    {
         _server.Handler = _ => new FakeAnswer(500, "down");
         NetworkSettings.IpEchoUrl = _server.Url;
         Assert.Throws<HttpRequestException>(() => GetIPData.GetIP());
+    }
 
+    [Fact]
+    public void GetIP_gives_up_on_a_silent_server_after_the_look_up_timeout()
+    {
+        NetworkSettings.IpEchoUrl = _server.Url;
         _server.Silent = true;
-        sw.Restart();
+        var sw = Stopwatch.StartNew();
         Assert.Throws<TimeoutException>(() => GetIPData.GetIP());
         Assert.InRange(sw.ElapsedMilliseconds, 400, 3000);
     }
@@ -107,19 +116,26 @@ public class NetworkHelpersTests : IDisposable
     }
 
     [Fact]
-    public void TestConnection_is_false_offline_and_never_holds_the_caller_long()
+    public void TestConnection_without_a_host_is_false_at_once()
     {
         var sw = Stopwatch.StartNew();
         Assert.False(InternetReachability.TestConnection());
         Assert.True(sw.ElapsedMilliseconds < 100, "no host set: false at once");
+    }
 
+    [Fact]
+    public void TestConnection_to_a_closed_port_is_false()
+    {
         NetworkSettings.ConnectivityUrl = $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/";
         Assert.False(InternetReachability.TestConnection());
+    }
 
-        InternetReachability.Forget();
+    [Fact]
+    public void TestConnection_to_a_silent_host_is_false_without_holding_the_caller_long()
+    {
         _server.Silent = true;
         NetworkSettings.ConnectivityUrl = _server.Url;
-        sw.Restart();
+        var sw = Stopwatch.StartNew();
         Assert.False(InternetReachability.TestConnection());
         Assert.InRange(sw.ElapsedMilliseconds, 0, 1500);
     }
@@ -143,15 +159,19 @@ public class NetworkHelpersTests : IDisposable
         Assert.Equal(new DateTime(1994, 11, 15, 8, 12, 31, DateTimeKind.Utc), t.ToUniversalTime());
     }
 
-    [Fact]
-    public void GetDateTime_falls_back_to_the_local_clock_and_raises_on_a_bad_header()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GetDateTime_falls_back_to_the_local_clock_without_an_answer(bool closedPort)
     {
+        if (closedPort) NetworkSettings.DateUrl = $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/";
         var before = DateTime.Now;
         Assert.InRange(DateTimeRetriever.GetDateTime(), before, DateTime.Now);
+    }
 
-        NetworkSettings.DateUrl = $"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/";
-        Assert.InRange(DateTimeRetriever.GetDateTime(), before, DateTime.Now);
-
+    [Fact]
+    public void GetDateTime_raises_on_a_date_header_it_cannot_read()
+    {
         _server.Handler = _ => new FakeAnswer(200, "", ("Date", "1994-11-15T08:12:31Z"));
         NetworkSettings.DateUrl = _server.Url;
         Assert.Throws<FormatException>(() => DateTimeRetriever.GetDateTime());

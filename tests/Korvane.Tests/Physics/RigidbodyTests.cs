@@ -70,40 +70,56 @@ public class RigidbodyTests : EngineTest
         rb.velocity = new Vector3(10, 0, 0);
         Step(1, 0.02f);
         Assert.Equal(10f * 0.9f, rb.velocity.x, 4);
-        Step(200, 0.02f);
+        StepUntil(() => rb.velocity.x < 1e-3f, "the body to coast to a stop", dt: 0.02f);
         Assert.True(rb.velocity.x < 1e-3f);
         Assert.True(rb.position.x < 2.1f); // 10 / 5: how far a body with this drag coasts
     }
 
-    [Fact]
-    public void RelativeTorqueTurnsAboutTheBodysOwnAxisAndAngularDragStopsIt()
+    /// <summary>A body turned so its local up points along world forward, pushed about that axis for ten fixed steps.</summary>
+    private Rigidbody TurnedAboutItsOwnUp(out Pusher pusher)
     {
         var rb = Body(Vector3.zero);
         rb.transform.rotation = Quaternion.Euler(90, 0, 0); // local up now points along world forward
         rb.angularDrag = 2;
-        var pusher = rb.gameObject.AddComponent<Pusher>();
+        pusher = rb.gameObject.AddComponent<Pusher>();
         pusher.LocalTorque = Vector3.up;
         Step(10, 0.02f);
+        return rb;
+    }
+
+    [Fact]
+    public void RelativeTorqueTurnsAboutTheBodysOwnAxis()
+    {
+        var rb = TurnedAboutItsOwnUp(out _);
         var axis = rb.angularVelocity.normalized;
         Assert.Equal(1f, Mathf.Abs(Vector3.Dot(axis, Vector3.forward)), 3);
         Assert.True(rb.angularVelocity.magnitude > 0.1f);
         var turnedForward = rb.transform.up;
         Assert.Equal(1f, Vector3.Dot(turnedForward, Vector3.forward), 3); // the turn axis itself stays put
+    }
 
+    [Fact]
+    public void AngularDragStopsATurningBody()
+    {
+        var rb = TurnedAboutItsOwnUp(out var pusher);
         pusher.LocalTorque = Vector3.zero;
-        Step(500, 0.02f);
+        StepUntil(() => rb.angularVelocity.magnitude < 1e-3f, "angular drag to stop the turn", dt: 0.02f);
         Assert.True(rb.angularVelocity.magnitude < 1e-3f);
     }
 
     [Fact]
-    public void AngularSpeedIsCappedAndConstraintsHoldAxes()
+    public void AngularSpeedIsCapped()
     {
         var rb = Body(Vector3.zero);
         rb.angularDrag = 0;
         rb.AddTorque(new Vector3(0, 1000, 0), ForceMode.VelocityChange);
         Step(1, 0.02f);
         Assert.Equal(7f, rb.angularVelocity.magnitude, 3);
+    }
 
+    [Fact]
+    public void ConstraintsHoldTheirAxes()
+    {
         var held = Body(Vector3.zero);
         held.constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         held.useGravity = true;

@@ -145,6 +145,42 @@ public class EffectsTests : EngineTest
         Assert.Equal(Color.blue, grad.Evaluate(0.5f));
     }
 
+    [Fact]
+    public void Gradients_with_the_same_keys_answer_alike_and_a_changed_one_answers_by_its_new_keys()
+    {
+        var a = Gradient.Between(Color.red, Color.blue);
+        var b = Gradient.Between(Color.red, Color.blue);
+        Assert.Equal(a.Evaluate(0.25f), b.Evaluate(0.25f));
+        Assert.Equal(a.Evaluate(0.75f), b.Evaluate(0.75f));
+
+        b.colorKeys = new[] { new GradientColorKey(Color.green, 0f), new GradientColorKey(Color.green, 1f) };
+        Assert.Equal(Color.green.g, b.Evaluate(0.25f).g, 5);
+        Assert.Equal(0.75f, a.Evaluate(0.25f).r, 5); // the twin keeps its own keys
+        b.alphaKeys = new[] { new GradientAlphaKey(0.5f, 0f), new GradientAlphaKey(0.5f, 1f) };
+        Assert.Equal(0.5f, b.Evaluate(0.25f).a, 5);
+        Assert.Equal(1f, a.Evaluate(0.25f).a, 5);
+
+        // Another thread asking the same gradient gets the same colours, whatever this thread asked before.
+        var fromWorker = Task.Run(() => Enumerable.Range(0, 200).Select(i => a.Evaluate(i / 200f)).ToArray()).Result;
+        for (int i = 0; i < 200; i++) Assert.Equal(a.Evaluate(i / 200f), fromWorker[i]);
+    }
+
+    [Fact]
+    public void Highlight_targets_are_pooled_apart_from_ordinary_ones()
+    {
+        var plain = RenderTexture.GetTemporary(320, 180, 24);
+        var hdr = RenderTexture.GetTemporary(320, 180, 24, hdr: true);
+        Assert.NotSame(plain, hdr);
+        Assert.True(hdr.hdr);
+        Assert.False(plain.hdr);
+        RenderTexture.ReleaseTemporary(plain);
+        RenderTexture.ReleaseTemporary(hdr);
+        Assert.Same(hdr, RenderTexture.GetTemporary(320, 180, 24, hdr: true));
+        Assert.Same(plain, RenderTexture.GetTemporary(320, 180, 24));
+        RenderTexture.ReleaseTemporary(plain);
+        RenderTexture.ReleaseTemporary(hdr);
+    }
+
     [Theory]
     [InlineData(FogMode.Linear, 0f, 1f)]
     [InlineData(FogMode.Linear, 60f, 0.5f)]
@@ -182,7 +218,7 @@ public class EffectsTests : EngineTest
         var dst = RenderTexture.GetTemporary(640, 360);
         long before = Graphics.BlitCount;
         bloom.OnRenderImage(src, dst);
-        Assert.Equal(1 + 3 * 2 + 1, Graphics.BlitCount - before);
+        Assert.Equal(3 + 2 + 1, Graphics.BlitCount - before); // three levels down, two back up, the picture
         RenderTexture.ReleaseTemporary(dst);
         Assert.Equal(0, RenderTexture.TemporaryInUse);
         Assert.Single(bloom.GetComponents<IPostEffect>());

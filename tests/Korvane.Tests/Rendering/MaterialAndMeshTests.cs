@@ -96,6 +96,35 @@ public class MaterialAndMeshTests : EngineTest
     }
 
     [Fact]
+    public void Same_size_attribute_writes_keep_the_layout_and_count_only_that_attribute()
+    {
+        var m = new Mesh { vertices = new[] { Vector3.zero, Vector3.right, Vector3.up } };
+        m.triangles = new[] { 0, 1, 2 };
+        m.normals = new[] { Vector3.up, Vector3.up, Vector3.up };
+        int layout = m.LayoutVersion, version = m.Version, normals = m.NormalsVersion;
+
+        var moved = new[] { Vector3.zero, Vector3.right * 2f, Vector3.up * 2f };
+        m.vertices = moved;
+        Assert.Equal(layout, m.LayoutVersion);
+        Assert.Equal(version + 1, m.Version);
+        Assert.Equal(1, m.PositionsVersion);
+        Assert.Equal(normals, m.NormalsVersion);
+        moved[1] = Vector3.forward * 9f; // the caller's array is not the mesh's
+        Assert.Equal(Vector3.right * 2f, m.vertices[1]);
+
+        m.colors = new[] { Color.red, Color.red, Color.red };           // first colours: a new attribute
+        Assert.Equal(layout + 1, m.LayoutVersion);
+        m.colors = new[] { Color.blue, Color.blue, Color.blue };
+        Assert.Equal(layout + 1, m.LayoutVersion);
+        Assert.Equal(1, m.ColorsVersion);
+
+        m.vertices = new[] { Vector3.zero, Vector3.right, Vector3.up, Vector3.one }; // another size: a new layout
+        Assert.Equal(layout + 2, m.LayoutVersion);
+        m.uv = new Vector2[4];
+        Assert.Equal(layout + 3, m.LayoutVersion);
+    }
+
+    [Fact]
     public void Degenerate_triangles_give_finite_normals()
     {
         var m = new Mesh { vertices = new[] { Vector3.zero, Vector3.zero, Vector3.zero, Vector3.one } };

@@ -84,6 +84,14 @@ public class TerrainModuleTests : EngineTest
         Assert.Equal(0, grid.Pool.Count);
         RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed && s.Key.x < -900));
         Assert.Equal(8, EngineObject.FindObjectsOfType<TetraChunkGo>(true).Length);
+        // a reused chunk shows exactly what a fresh build of its sector gives, normals included
+        foreach (var s in grid.Grid.Sectors.Cast<TetraChunkSector>())
+        {
+            var fresh = s.CreateMesh();
+            var shown = s.Chunk.Mf.sharedMesh;
+            Assert.Equal(fresh.vertices, shown.vertices);
+            Assert.Equal(fresh.normals, shown.normals);
+        }
     }
 
     [Fact]

@@ -89,15 +89,22 @@ public class ControlTests : UITest
         Assert.Equal(new[] { true, false }, seen);
     }
 
-    [Fact]
-    public void Dropdown_opens_an_overlay_picks_an_option_and_closes()
+    /// <summary>A four-option dropdown with its top edge at y = 620 and its bottom at 570, a frame after it was made.</summary>
+    private Dropdown QualityDropdown(List<int> seen)
     {
         var c = PixelCanvas();
         var d = UIFactory.Dropdown(c.transform, new[] { "High", "Medium", "Low", "Minimal" }, 0, new Vector2(300, 50));
         d.GetComponent<RectTransform>().PlaceAt(new Vector2(0, 1), new Vector2(100, -100), new Vector2(300, 50));
-        var seen = new List<int>();
         d.onValueChanged.AddListener(seen.Add);
         Step();
+        return d;
+    }
+
+    [Fact]
+    public void Dropdown_opens_an_overlay_picks_an_option_and_closes()
+    {
+        var seen = new List<int>();
+        var d = QualityDropdown(seen);
         Assert.Equal("High", d.captionText.text);
         // top edge at y = 620, bottom at 570: the list opens below
         Click(200, 595);
@@ -111,17 +118,31 @@ public class ControlTests : UITest
         Assert.Equal(2, d.value);
         Assert.Equal("Low", d.captionText.text);
         Assert.Equal(new[] { 2 }, seen);
+    }
 
+    [Fact]
+    public void Dropdown_closes_on_a_click_outside_its_list()
+    {
+        var d = QualityDropdown(new List<int>());
         Click(200, 595);
+        Assert.True(d.IsExpanded);
         Click(1200, 50); // outside: the blocker closes the list
         Assert.False(d.IsExpanded);
+    }
+
+    [Fact]
+    public void Dropdown_value_set_in_code_is_clamped_and_raises_a_change_only_when_it_changes()
+    {
+        var seen = new List<int>();
+        var d = QualityDropdown(seen);
+        d.value = 2;
         d.value = 2;     // same: no event
         d.value = 9;     // clamped to the last option
         Assert.Equal(new[] { 2, 3 }, seen);
     }
 
-    [Fact]
-    public void Scroll_view_drags_its_content_within_limits_and_scrolls_with_the_wheel()
+    /// <summary>A clamped 300-pixel scroll view over 1000 pixels of content, dragged once by 150 and then past its end.</summary>
+    private ScrollRect ScrollViewDraggedToItsEnd()
     {
         var c = PixelCanvas();
         var sr = UIFactory.ScrollView(c.transform, size: new Vector2(300, 300));
@@ -129,7 +150,6 @@ public class ControlTests : UITest
         sr.movementType = ScrollRect.MovementType.Clamped;
         sr.inertia = false;
         sr.content.sizeDelta = new Vector2(0, 1000);
-        var hit = sr.gameObject.GetComponent<Image>();
         Step();
         Assert.Equal(1f, sr.verticalNormalizedPosition, 3);
         Press(150, 150);
@@ -141,8 +161,21 @@ public class ControlTests : UITest
         MoveTo(150, 170);
         MoveTo(150, 1500);
         Release();
+        return sr;
+    }
+
+    [Fact]
+    public void Scroll_view_drags_its_content_within_limits()
+    {
+        var sr = ScrollViewDraggedToItsEnd();
         Assert.Equal(700, sr.content.anchoredPosition.y, 2); // clamped at the end
         Assert.Equal(0f, sr.verticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void Scroll_view_scrolls_with_the_wheel_and_goes_where_its_normalised_position_says()
+    {
+        var sr = ScrollViewDraggedToItsEnd();
         Input.State.MoveMouse(new Vector2(150, 150));
         Input.State.Scroll(1);
         Step();
@@ -151,28 +184,56 @@ public class ControlTests : UITest
         Assert.Equal(0, sr.content.anchoredPosition.y, 2);
     }
 
-    [Fact]
-    public void Input_field_types_deletes_and_submits()
+    /// <summary>A search field along the bottom of the screen, recording its changes and submissions.</summary>
+    private InputField SearchField(List<string> changes, List<string> submitted)
     {
         var c = PixelCanvas();
         var f = UIFactory.InputField(c.transform, "Search");
         f.GetComponent<RectTransform>().PlaceAt(Vector2.zero, new Vector2(0, 0), new Vector2(400, 50));
-        var changes = new List<string>(); var submitted = new List<string>();
         f.onValueChanged.AddListener(changes.Add);
         f.onSubmit.AddListener(submitted.Add);
-        Input.State.Type("abc");  // not focused yet: ignored
-        Step();
-        Assert.Equal("", f.text);
-        Assert.True(f.placeholder.enabled);
+        return f;
+    }
+
+    /// <summary>Focuses the field with a click, types "rock" and deletes its last letter.</summary>
+    private void FocusAndTypeRoc(InputField f)
+    {
         Click(100, 25);
         Assert.True(f.isFocused);
         Input.State.Type("rock");
         Step();
         Input.State.TapKey(KeyCode.Backspace);
         Step();
+    }
+
+    [Fact]
+    public void Input_field_ignores_typing_until_focused()
+    {
+        var f = SearchField(new List<string>(), new List<string>());
+        Input.State.Type("abc");  // not focused yet: ignored
+        Step();
+        Assert.Equal("", f.text);
+        Assert.True(f.placeholder.enabled);
+    }
+
+    [Fact]
+    public void Input_field_types_and_deletes_with_a_change_for_each_edit()
+    {
+        var changes = new List<string>();
+        var f = SearchField(changes, new List<string>());
+        FocusAndTypeRoc(f);
         Assert.Equal("roc", f.text);
         Assert.Equal("roc", f.textComponent.text);
         Assert.False(f.placeholder.enabled);
+        Assert.Equal(new[] { "rock", "roc" }, changes);
+    }
+
+    [Fact]
+    public void Input_field_held_backspace_deletes_one_at_once_then_repeats_after_half_a_second()
+    {
+        var changes = new List<string>();
+        var f = SearchField(changes, new List<string>());
+        FocusAndTypeRoc(f);
         Input.State.Type("kkkk");
         Step();
         Input.State.PressKey(KeyCode.Backspace); // held: one at once, then repeats after half a second
@@ -180,15 +241,28 @@ public class ControlTests : UITest
         Assert.Equal("rockkk", f.text);
         Step(40);
         Assert.Equal("", f.text);
-        Input.State.ReleaseKey(KeyCode.Backspace);
-        Input.State.Type("roc");
-        Step();
+        Assert.Equal(new[] { "rock", "roc", "rockkkk", "rockkk" }, changes.Take(4));
+    }
+
+    [Fact]
+    public void Input_field_submits_on_return_and_lets_go_of_the_focus()
+    {
+        var changes = new List<string>(); var submitted = new List<string>();
+        var f = SearchField(changes, submitted);
+        FocusAndTypeRoc(f);
         Input.State.TapKey(KeyCode.Return);
         Step();
         Assert.False(f.isFocused);
         Assert.Equal(new[] { "roc" }, submitted);
-        Assert.Equal(new[] { "rock", "roc", "rockkkk", "rockkk" }, changes.Take(4));
         Assert.Equal("roc", changes[^1]);
+    }
+
+    [Fact]
+    public void Input_field_text_set_to_what_it_holds_raises_no_change()
+    {
+        var changes = new List<string>();
+        var f = SearchField(changes, new List<string>());
+        FocusAndTypeRoc(f);
         int n = changes.Count;
         f.text = "roc";
         Assert.Equal(n, changes.Count);

@@ -60,17 +60,24 @@ public class InputTests : EngineTest
     public void Horizontal_axis_reaches_full_deflection_from_keys(KeyCode key, float expected)
     {
         Input.State.PressKey(key);
-        Step(30);
+        StepUntil(() => MathF.Abs(Input.GetAxis("Horizontal") - expected) < 5e-4f, "the axis to reach full deflection", maxFrames: 30);
         Assert.Equal(expected, Input.GetAxis("Horizontal"), 3);
         Assert.Equal(expected, Input.GetAxisRaw("Horizontal"));
     }
 
     [Fact]
-    public void Accelerometer_follows_pad_or_mouse()
+    public void Accelerometer_follows_the_mouse_across_the_screen()
     {
         Screen.width = 1000;
         Input.State.MousePosition = new Vector2(750, 0);
         Assert.Equal(0.5f, Input.acceleration.x, 4);
+    }
+
+    [Fact]
+    public void Accelerometer_follows_the_pad_when_there_is_one()
+    {
+        Screen.width = 1000;
+        Input.State.MousePosition = new Vector2(750, 0);
         Input.State.HasGamepad = true;
         Input.State.GamepadX = -0.25f;
         Assert.Equal(-0.25f, Input.acceleration.x, 4);

@@ -93,26 +93,38 @@ public class ListViewTests : UITest
         Assert.Empty(LogCapture.Errors);
     }
 
-    [Fact]
-    public void Virtualised_list_keeps_only_the_visible_items_and_two_either_side()
+    /// <summary>A 300-pixel virtualised list of 100 rows of 50 pixels, scrolled down to 1000 a frame ago.</summary>
+    private ScrollViewVerticalOptimized ListScrolledTo1000(out ScrollRect sr, Func<int> made)
     {
         var c = PixelCanvas();
-        var sr = UIFactory.ScrollView(c.transform, size: new Vector2(300, 300));
+        sr = UIFactory.ScrollView(c.transform, size: new Vector2(300, 300));
         var list = sr.gameObject.AddComponent<ScrollViewVerticalOptimized>();
         list.Height = 50; list.Spacing = 0; list.PaddingLeft = 10; list.PaddingRight = 20;
-        int made = 0;
-        list.Init(null, 100, () => { made++; var go = UIFactory.Create("e", null); go.AddComponent<Row>(); return go; },
+        list.Init(null, 100, () => { made(); var go = UIFactory.Create("e", null); go.AddComponent<Row>(); return go; },
             (go, i) => go.GetComponent<Row>().Item = i);
         Assert.Equal(5000, sr.content.sizeDelta.y, 2);
         sr.content.localPosition = new Vector3(sr.content.localPosition.x, 1000, 0);
         Step();
+        return list;
+    }
+
+    [Fact]
+    public void Virtualised_list_keeps_only_the_visible_items_and_two_either_side()
+    {
+        var list = ListScrolledTo1000(out _, () => 0);
         var shown = list.currSet.Keys.OrderBy(k => k).ToArray();
         Assert.Equal(Enumerable.Range(18, 11), shown);
         var e20 = list.currSet[20];
         Assert.Equal(20, e20.GetComponent<Row>().Item);
         Assert.Equal(new Vector3(10, -1000, 0), e20.transform.localPosition);
         Assert.Equal(new Vector2(270, 50), ((RectTransform)e20.transform).rect.size);
+    }
 
+    [Fact]
+    public void Virtualised_list_pools_the_elements_that_leave_the_window_and_reuses_them()
+    {
+        int made = 0;
+        var list = ListScrolledTo1000(out var sr, () => made++);
         // elements that leave the window are hidden and pooled, and reused by the next frames
         sr.content.localPosition = new Vector3(sr.content.localPosition.x, 1500, 0);
         Step();

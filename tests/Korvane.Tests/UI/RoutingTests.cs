@@ -141,15 +141,22 @@ public class RoutingTests : UITest
         public float aspect => 16f / 9f;
     }
 
-    [Fact]
-    public void World_space_labels_are_projected_and_hit_through_their_camera()
+    /// <summary>A 2 x 1 unit world canvas two units ahead of the fake camera, holding one clickable label.</summary>
+    private Text WorldLabel(out Canvas c, out PointerLog log)
     {
-        var c = UIFactory.WorldCanvas("labels", null, new Vector2(200, 100), 0.01f, new FakeProjection());
+        c = UIFactory.WorldCanvas("labels", null, new Vector2(200, 100), 0.01f, new FakeProjection());
         c.transform.position = new Vector3(1, 0, 2);
         var label = UIFactory.Label(c.transform, "Body", 20);
         label.raycastTarget = true;
-        var log = label.gameObject.AddComponent<PointerLog>();
+        log = label.gameObject.AddComponent<PointerLog>();
         Step();
+        return label;
+    }
+
+    [Fact]
+    public void World_space_labels_are_projected_and_hit_through_their_camera()
+    {
+        var label = WorldLabel(out _, out var log);
         Assert.True(UISystem.ScreenQuad(label.rectTransform, out var q));
         var b = UISystem.Bounds(q);
         // 2 x 1 units at distance 2 around x = 1: 100 x 50 pixels centred at (690, 360)
@@ -159,6 +166,12 @@ public class RoutingTests : UITest
         Assert.Equal(50, b.height, 2);
         Click(690, 360);
         Assert.Contains("click", log.Events);
+    }
+
+    [Fact]
+    public void World_space_labels_behind_the_camera_have_no_place_on_the_screen()
+    {
+        var label = WorldLabel(out var c, out _);
         c.transform.position = new Vector3(0, 0, -2); // behind the camera
         Assert.False(UISystem.ScreenQuad(label.rectTransform, out _));
     }

@@ -23,8 +23,11 @@ public class UIBehaviourTests : UITest
         Assert.Equal(0.9f, e.group.alpha, 5);
     }
 
+    private void StepUntilAlpha(CanvasGroupASetter e, float alpha, string what) =>
+        StepUntil(() => MathF.Abs(e.group.alpha - alpha) < 5e-4f, what);
+
     [Fact]
-    public void Alpha_easer_stands_still_at_time_scale_zero_and_only_state_decides_the_end()
+    public void Alpha_easer_stands_still_at_time_scale_zero()
     {
         var e = AlphaEaser(5f, true);
         World.Time.TimeScale = 0f;
@@ -33,12 +36,26 @@ public class UIBehaviourTests : UITest
         World.Time.TimeScale = 1f;
         Step(3);
         Assert.True(e.group.alpha > 0.2f);
+    }
+
+    [Fact]
+    public void Alpha_easer_only_state_decides_the_end()
+    {
+        var e = AlphaEaser(5f, true);
+        Step(3);
         e.ToMin();            // state is still true: no lasting effect
-        Step(200);
+        StepUntilAlpha(e, 0.9f, "the alpha to ease back to max");
         Assert.Equal(0.9f, e.group.alpha, 3);
         Assert.Equal(0.9f, e.targ);
+    }
+
+    [Fact]
+    public void Alpha_easer_eases_to_min_once_its_state_is_false()
+    {
+        var e = AlphaEaser(5f, true);
+        StepUntilAlpha(e, 0.9f, "the alpha to reach max");
         e.SetState(false);
-        Step(200);
+        StepUntilAlpha(e, 0.2f, "the alpha to ease to min");
         Assert.Equal(0.2f, e.group.alpha, 3);
     }
 

@@ -169,6 +169,7 @@ public static class PhraseTables
         Korvane.UI.VideoSitePage.Phrases,
         Korvane.UI.MenuPagesPhrases.Table,
         Korvane.UI.Modules.SplineCarModules.RacePhrases.Table,
+        Korvane.Managers.LoadingProgress.Phrases,
     };
 
     /// <summary>The English text of a key of any table, or null.</summary>

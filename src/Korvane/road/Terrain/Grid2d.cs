@@ -24,6 +24,7 @@ namespace Grids
         protected readonly Dictionary<Vector2, ISector2d> grid = new();
         protected readonly LinkedList<ISector2d> gridList = new();
         private readonly Func<ISector2d> constructor;
+        private readonly List<ISector2d> _dead = new();
 
         public Grid2d(Func<ISector2d> constructor, int gridSizeX, int gridSizeZ, Vector2 sectorSize)
         {
@@ -51,10 +52,12 @@ namespace Grids
                     if (grid.TryGetValue(key, out var s)) s.LastAliveTime = currTime;
                     else CreateSector(key, currTime);
                 }
-            var dead = new List<ISector2d>();
+            var dead = _dead;
+            dead.Clear();
             foreach (var s in gridList)
                 if (s.CanBeDestroyed && currTime > s.LastAliveTime + SectorLifetime) dead.Add(s);
             foreach (var s in dead) RemoveSector(s);
+            dead.Clear();
         }
 
         public virtual ISector2d CreateSector(Vector2 key, float currTime)

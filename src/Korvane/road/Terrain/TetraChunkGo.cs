@@ -45,7 +45,24 @@ namespace Korvane.LevelModules
             Mf.sharedMesh = mesh;
         }
 
-        /// <summary>Rewrites the heights of the mesh already shown (reuse from the pool).</summary>
+        private Vector3[] _workVertices, _workNormals;
+
+        /// <summary>
+        /// Arrays the size of the sector template for a sector's heights and normals (the template's positions to
+        /// start from), made once per chunk and reused each time the pool hands the chunk out again.
+        /// </summary>
+        internal (Vector3[] vertices, Vector3[] normals) WorkArrays(MeshData_f template)
+        {
+            if (_workVertices == null || _workVertices.Length != template.vertices.Length)
+            {
+                _workVertices = (Vector3[])template.vertices.Clone();
+                _workNormals = new Vector3[template.vertices.Length];
+            }
+            return (_workVertices, _workNormals);
+        }
+
+        /// <summary>Rewrites the heights of the mesh already shown (reuse from the pool); the mesh keeps its arrays and
+        /// the device rewrites only its positions and normals.</summary>
         internal void SetVertices(Vector3[] vertices, Vector3[] normals)
         {
             var mesh = Mf.sharedMesh;

@@ -64,9 +64,11 @@ namespace Korvane.LevelModules
             }
             else
             {
-                var vertices = (Vector3[])template.vertices.Clone();
+                // The pooled chunk's own work arrays: only this sector uses the chunk until it is pushed back, so a
+                // reused chunk allocates nothing.
+                var (vertices, normals) = tetraChunk.WorkArrays(template);
                 Displace(vertices);
-                var normals = new Vector3[vertices.Length];
+                Array.Clear(normals);
                 MeshHelper_f.CalculateNormals(vertices, template.triangles, normals);
                 queue.Add(() => { if (!removed) CreateGoFromPool(vertices, normals); });
             }
@@ -76,7 +78,10 @@ namespace Korvane.LevelModules
         {
             var md = new MeshData_f(template);
             Displace(md.vertices);
-            md.normals ??= new Vector3[md.vertices.Length];
+            // The copy carries the template's normals; the sums start from zero, or the template's flat normals would
+            // lean every new sector's shading.
+            if (md.normals == null || md.normals.Length != md.vertices.Length) md.normals = new Vector3[md.vertices.Length];
+            else Array.Clear(md.normals);
             MeshHelper_f.CalculateNormals(md.vertices, md.triangles, md.normals);
             return md;
         }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Korvane.Tests.Net;
+namespace Korvane.Tests.Core;
 
 public class PrioritySchedulerTests
 {
@@ -27,8 +27,11 @@ public class PrioritySchedulerTests
             Assert.False(s.pool);
             Assert.Equal(ThreadPriority.Lowest, s.prio);
         }
-        Assert.Equal(Math.Max(1, Environment.ProcessorCount), PriorityScheduler.Lowest.MaximumConcurrencyLevel);
     }
+
+    [Fact]
+    public void Lowest_has_a_worker_per_processor() =>
+        Assert.Equal(Math.Max(1, Environment.ProcessorCount), PriorityScheduler.Lowest.MaximumConcurrencyLevel);
 
     [Theory]
     [InlineData(0, 1)]

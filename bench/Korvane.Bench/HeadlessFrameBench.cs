@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// What one headless race frame costs once the level is set up: races each theme asked for without a window at the
+/// fixed 60 frames a second for the given frames after the set-up (a whole song when it is shorter), three times, and
+/// prints the best run's mean and 95th-percentile frame time and the bytes allocated per frame.
+/// dotnet run -c Release --project bench/Korvane.Bench -- headless-frames [--song FILE] [--frames N] [--themes A,B|all]
+/// </summary>
+internal static class HeadlessFrameBench
+{
+    [ModuleInitializer]
+    internal static void Register() => BenchRegistry.All["headless-frames"] = () => Run(Environment.GetCommandLineArgs());
+
+    private sealed class TimedHeadless : IPlatformBackend
+    {
+        private readonly HeadlessBackend _inner = new();
+        private readonly Stopwatch _sw = new();
+        private readonly int _frames;
+        private long _bytesAtStart;
+        public readonly List<double> FrameMs = new();
+        public long Bytes;
+
+        public TimedHeadless(int frames) { _frames = frames; }
+        public bool IsHeadless => true;
+        public bool ShouldClose => FrameMs.Count >= _frames;
+
+        public float BeginFrame()
+        {
+            if (_sw.IsRunning) FrameMs.Add(_sw.Elapsed.TotalMilliseconds);
+            if (!_sw.IsRunning && Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true })
+                _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            if (_sw.IsRunning || Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true }) _sw.Restart();
+            Bytes = _sw.IsRunning ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart : 0;
+            return _inner.BeginFrame();
+        }
+
+        public void Render(World world) { }
+        public void Dispose() { }
+    }
+
+    private static void Run(string[] args)
+    {
+        string Arg(string name) { int i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }
+        int frames = int.Parse(Arg("--frames") ?? "3000", CultureInfo.InvariantCulture);
+        string song = Arg("--song");
+        var themes = Arg("--themes");
+        Korvane.GameSetup.RegisterScenes();
+        var names = themes == null || themes == "all" ? RaceSetup.LevelNames.OrderBy(n => n, StringComparer.Ordinal).ToArray() : themes.Split(',');
+        Log.EchoToConsole = false;
+        var old = HeadlessRaceReport.Output;
+        HeadlessRaceReport.Output = _ => { };
+        Console.WriteLine($"{"theme",-13} {"frames",6} {"mean ms",8} {"p95 ms",7} {"bytes/frame",11}");
+        try
+        {
+            foreach (var theme in names)
+            {
+                (double mean, double p95, int n, long bytes) best = (double.MaxValue, 0, 0, 0);
+                for (int run = 0; run < 3; run++)
+                {
+                    var r = Race(theme, song, frames);
+                    if (r.n > 0 && r.mean < best.mean) best = r;
+                }
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{theme,-13} {best.n,6} {best.mean,8:F3} {best.p95,7:F3} {best.bytes,11}"));
+            }
+        }
+        finally
+        {
+            HeadlessRaceReport.Output = old;
+            Log.EchoToConsole = true;
+        }
+    }
+
+    private static (double mean, double p95, int n, long bytes) Race(string theme, string song, int frames)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "korvane-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        DataPaths.SetRoot(dataDir);
+        try
+        {
+            var argv = new List<string> { "--headless", "--level", theme, "--seed", "1" };
+            if (song != null) argv.AddRange(new[] { "--song", song });
+            var cl = CommandLine.Parse(argv.ToArray());
+            EngineRandom.InitState(1);
+            Preferences.OpenDefault();
+            Korvane.Managers.QualityManager.ApplyStoredLevel();
+            Korvane.Engine.RaylibBackend.RaylibAudio.Install();
+            var world = World.Reset();
+            Korvane.GameSetup.Configure(cl);
+            Korvane.GameSetup.RegisterScenes();
+            SceneManager.LoadScene(Korvane.Scenes.MainScene.Name);
+            var timed = new TimedHeadless(frames);
+            EngineHost.Run(world, timed);
+            var v = timed.FrameMs;
+            if (v.Count == 0) return (0, 0, 0, 0);
+            return (v.Average(), v.OrderBy(x => x).ElementAt(Math.Min(v.Count - 1, (int)(v.Count * 0.95))), v.Count, timed.Bytes / v.Count);
+        }
+        finally
+        {
+            DataPaths.SetRoot(null);
+            try { Directory.Delete(dataDir, true); } catch { }
+        }
+    }
+}

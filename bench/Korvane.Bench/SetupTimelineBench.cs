@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
+namespace Korvane.Bench;
+
+/// <summary>
+/// The set-up of a race, frame by frame: starts a race of the song (headless, or in a window with --window) and prints
+/// every frame from the start until the car is on the road, with its length and what the level was doing, then the
+/// time from the start to the first race frame and the longest set-up frame.
+/// dotnet run -c Release --project bench/Korvane.Bench -- setup-timeline --song FILE [--level THEME] [--window]
+/// </summary>
+internal static class SetupTimelineBench
+{
+    [ModuleInitializer]
+    internal static void Register() => BenchRegistry.All["setup-timeline"] = () => Run(Environment.GetCommandLineArgs());
+
+    private sealed class Timed : IPlatformBackend
+    {
+        private readonly IPlatformBackend _inner;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private double _last;
+        private int _after = -1;
+        public readonly List<(double at, double ms, string what)> Frames = new();
+        public double FirstRaceFrameAt = -1;
+
+        public Timed(IPlatformBackend inner) { _inner = inner; }
+        public bool IsHeadless => _inner.IsHeadless;
+        public bool ShouldClose => _after >= 5 || _clock.Elapsed.TotalSeconds > 60 || _inner.ShouldClose;
+
+        public float BeginFrame()
+        {
+            double now = _clock.Elapsed.TotalMilliseconds;
+            var logic = Korvane.Logic.MusicalLevelLogic.instance;
+            string what = logic == null ? "menu state" : logic.SetupDone ? "race" : "level set-up";
+            if (Frames.Count > 0 || now > 0) Frames.Add((now, now - _last, what));
+            if (logic is { SetupDone: true })
+            {
+                if (FirstRaceFrameAt < 0) FirstRaceFrameAt = now;
+                _after++;
+            }
+            _last = now;
+            return _inner.BeginFrame();
+        }
+
+        public void Render(World world) => _inner.Render(world);
+        public void Dispose() => _inner.Dispose();
+    }
+
+    private static void Run(string[] args)
+    {
+        string Arg(string name) { int i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }
+        bool window = args.Contains("--window");
+        var dataDir = Path.Combine(Path.GetTempPath(), "korvane-setup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        DataPaths.SetRoot(dataDir);
+        Log.EchoToConsole = false;
+        var oldOut = HeadlessRaceReport.Output;
+        HeadlessRaceReport.Output = _ => { };
+        var oldFactory = Korvane.Program.WindowBackend;
+        Timed timed = null;
+        try
+        {
+            var argv = new List<string> { "--level", Arg("--level") ?? "Horizon", "--seed", "1" };
+            if (Arg("--song") is { } song) argv.AddRange(new[] { "--song", song });
+            var cl = CommandLine.Parse(argv.ToArray());
+            EngineRandom.InitState(1);
+            Preferences.OpenDefault();
+            Korvane.Managers.QualityManager.ApplyStoredLevel();
+            Korvane.Engine.RaylibBackend.RaylibAudio.Install();
+            var world = World.Reset();
+            Korvane.GameSetup.Configure(cl);
+            Korvane.GameSetup.RegisterScenes();
+            SceneManager.LoadScene(Korvane.Scenes.MainScene.Name);
+            Application.targetFrameRate = 0;
+            timed = new Timed(window ? WindowHost.Create(cl) : new HeadlessBackend());
+            using (timed) EngineHost.Run(world, timed);
+        }
+        finally
+        {
+            Korvane.Program.WindowBackend = oldFactory;
+            HeadlessRaceReport.Output = oldOut;
+            Log.EchoToConsole = true;
+            DataPaths.SetRoot(null);
+            try { Directory.Delete(dataDir, true); } catch { }
+        }
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"{"frame",5} {"at ms",8} {"ms",8}  state");
+        for (int i = 0; i < timed.Frames.Count; i++)
+        {
+            var f = timed.Frames[i];
+            Console.WriteLine(string.Create(inv, $"{i,5} {f.at,8:F0} {f.ms,8:F1}  {f.what}"));
+        }
+        var setup = timed.Frames.Where(f => f.what != "race").ToList();
+        Console.WriteLine(string.Create(inv,
+            $"first race frame at {timed.FirstRaceFrameAt:F0} ms; {setup.Count} set-up frames, longest {setup.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms"));
+    }
+}
