@@ -36,7 +36,7 @@ namespace Korvane.Scenes
             new GameObject("Atmosphere").AddComponent<HorizonAtmosphere>();
             (parts.Creator.ark0_prefab, parts.Creator.ark1_prefab) = Arks.Value;
             // Long sweeping bends under the sun.
-            Korvane.Themes.ThemeRoads.Course(parts.Builder, 0.053f, 272f, 0.05d);
+            Korvane.Themes.ThemeRoads.Course(parts.Builder, 0.085f, 272f, 0.05d);
             BuildRoadLayers(parts.Logic, parts.Spectrum);
         }
 

@@ -13,7 +13,7 @@ namespace Korvane.UI.Modules.SplineCarModules
         public SplineCarUIModule module;
         /// <summary>The full-screen flash image, transparent between crashes.</summary>
         public Image flash;
-        public Color flashColour = new(1f, 0.45f, 0.3f, 0.55f);
+        public Color flashColour = new(1f, 0.45f, 0.3f, 0.4f);
         public float kickLength = 0.55f, flashLength = 0.3f;
         /// <summary>How far the camera is knocked (units along its local up and back) and how much it rocks (degrees).</summary>
         public float kickBack = 1.1f, kickUp = 0.5f, kickPitch = 5f, kickRoll = 6f;

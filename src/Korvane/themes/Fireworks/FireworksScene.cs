@@ -53,7 +53,7 @@ namespace Korvane.Scenes
             var parts = ThemeSceneKit.Build<FireworksLevelLogic, FireworksContentCreator>(LevelName, Sky, Colors);
             var b = parts.Builder;
             b.maxHeight = 120f;
-            ThemeRoads.Course(b, 0.075f, 192f, 0.075d);
+            ThemeRoads.Course(b, 0.12f, 192f, 0.075d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

@@ -114,7 +114,7 @@ namespace Korvane.Scenes
             var b = (OffsettedSplineBuilder)parts.Builder;
             b.maxHeight = 40f;
             // City blocks: bends every few seconds, hardly any bank, so the towers stand up straight on screen.
-            ThemeRoads.Course(b, 0.09f, 176f, 0.025d);
+            ThemeRoads.Course(b, 0.144f, 176f, 0.025d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

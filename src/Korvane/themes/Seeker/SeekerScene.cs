@@ -52,7 +52,7 @@ namespace Korvane.Scenes
             var b = parts.Builder;
             b.maxHeight = 90f;
             // Quick searching swerves, where its twin Vintra drifts.
-            ThemeRoads.Course(b, 0.12f, 144f, 0.094d);
+            ThemeRoads.Course(b, 0.192f, 144f, 0.094d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

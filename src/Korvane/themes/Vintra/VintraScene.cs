@@ -50,7 +50,7 @@ namespace Korvane.Scenes
             var parts = ThemeSceneKit.Build<VintraLevelLogic, VintraContentCreator>(LevelName, Sky, Colors);
             var b = (OffsettedSplineBuilder)parts.Builder;
             b.maxHeight = 12f;
-            ThemeRoads.Course(b, 0.06f, 160f, 0.062d);
+            ThemeRoads.Course(b, 0.096f, 160f, 0.062d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

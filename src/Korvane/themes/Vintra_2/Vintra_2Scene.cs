@@ -65,7 +65,7 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<Vintra_2LevelLogic, Vintra_2ContentCreator>(LevelName, Sky, Colors);
             var b = (OffsettedSplineBuilder)parts.Builder;
-            ThemeRoads.Course(b, 0.083f, 192f, 0.094d);
+            ThemeRoads.Course(b, 0.133f, 192f, 0.094d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;
