@@ -7,6 +7,7 @@ public static class Program
     {
         if (args.Length == 2 && args[0] == "pngcheck") return PngCheck.Run(args[1]);
         if (args.Length == 2 && args[0] == "analyse") return AnalyseBench.Analyse(args[1]);
+        if (args.Length >= 2 && args[0] == "analyse-compare") return AnalyseCompareBench.Run(args[1..]);
         if (args.Length == 3 && args[0] == "write-song") return WriteSong(int.Parse(args[1]), args[2]);
         if (args.Length >= 1 && args[0] == "soak")
             return SoakBench.Run(args.Length > 1 ? int.Parse(args[1]) : 100, args.Length > 2 ? args[2] : null);

@@ -32,7 +32,7 @@ public static class SoakBench
                 Console.WriteLine($"the race did not start (exit {rc}): {StartMenuState.PendingNotice}");
                 return 1;
             }
-            Console.WriteLine("restart  managed-MB  rss-MB  seconds");
+            Console.WriteLine("restart  managed-MB  free-in-heap-MB  rss-MB  seconds");
             var sw = Stopwatch.StartNew();
             for (int i = 1; i <= restarts; i++)
             {
@@ -45,8 +45,9 @@ public static class SoakBench
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
                 long managed = GC.GetTotalMemory(false);
+                long free = GC.GetGCMemoryInfo(GCKind.FullBlocking).FragmentedBytes;
                 long rss = Process.GetCurrentProcess().WorkingSet64;
-                Console.WriteLine($"{i,7}  {managed / 1e6,10:F1}  {rss / 1e6,6:F0}  {sw.Elapsed.TotalSeconds,7:F1}");
+                Console.WriteLine($"{i,7}  {managed / 1e6,10:F1}  {free / 1e6,15:F1}  {rss / 1e6,6:F0}  {sw.Elapsed.TotalSeconds,7:F1}");
             }
             return 0;
         }

@@ -65,16 +65,30 @@ namespace Korvane.UI
             // The menu is up, also after a race that could not start: the loading screen goes.
             MainManager.Instance?.HideLoadingScreen();
             TellPendingNotice();
+            TellPlayerDataProblem();
         }
 
+        private static string _toldProblem;
+
+        /// <summary>Once a run: the saved progress could not be read, is kept untouched, and where this run saves.</summary>
+        private void TellPlayerDataProblem()
+        {
+            var problem = Korvane.PlayerInfo.PlayerStorage.Problem;
+            if (problem == null || problem == _toldProblem) return;
+            _toldProblem = problem;
+            PopUp.ShowInfoPopUp(Text(PlayerDataKeptPhrase) + ":\n" + problem);
+        }
+
+        public const string PlayerDataKeptPhrase = "player_data_kept";
+
         /// <summary>Why the last race could not start (a song that cannot be raced), told once the menu is back.</summary>
-        private static void TellPendingNotice()
+        private void TellPendingNotice()
         {
             var notice = StartMenuState.PendingNotice;
             if (string.IsNullOrEmpty(notice)) return;
             // the lead in the player's language, the reason (a file name and what is wrong with it) after it
             string text = StartMenuState.PendingNoticePhrase != null && StartMenuState.PendingNoticeDetail != null && notice.EndsWith(StartMenuState.PendingNoticeDetail)
-                ? Localization.Text(StartMenuState.PendingNoticePhrase, notice[..^(StartMenuState.PendingNoticeDetail.Length + 2)]) + ":\n" + StartMenuState.PendingNoticeDetail
+                ? Text(StartMenuState.PendingNoticePhrase) + ":\n" + StartMenuState.PendingNoticeDetail
                 : notice;
             StartMenuState.PendingNotice = null;
             StartMenuState.PendingNoticePhrase = StartMenuState.PendingNoticeDetail = null;

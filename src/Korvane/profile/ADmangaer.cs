@@ -46,10 +46,13 @@ public class ADmangaer : Behaviour
 
     /// <summary>Listener events waiting for the main thread when no main manager runs the main-thread queue.</summary>
     private readonly ActionQueue _ownQueue = new(99999, 99999);
+    /// <summary>The main manager's queue once one runs; looked up on the main thread only.</summary>
+    private volatile ActionQueue _mainQueue;
 
     protected override void Awake()
     {
         if (instance == null) instance = this;
+        FindMainQueue();
         DontDestroyOnLoad(gameObject);
         Sdk = AdSdk.Current;
         Sdk.Start(ID, AdSettings.AppKey, InitCallbackListener);
@@ -59,7 +62,13 @@ public class ADmangaer : Behaviour
         loadBannerAd();
     }
 
-    protected override void Update() => _ownQueue.UpdateActionQueue();
+    protected override void Update()
+    {
+        if (_mainQueue == null) FindMainQueue();
+        _ownQueue.UpdateActionQueue();
+    }
+
+    private void FindMainQueue() => _mainQueue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
 
     protected override void OnDestroy()
     {
@@ -71,8 +80,9 @@ public class ADmangaer : Behaviour
     {
         var service = instance;
         if (service == null) return;
-        var queue = MainManager.Instance != null ? MainManager.MainThreadQueue : null;
-        (queue ?? service._ownQueue).Add(() =>
+        // The queue was found on the main thread: looking the main manager up from here would walk the scene graph
+        // from the listener's thread while the main thread changes it.
+        (service._mainQueue ?? service._ownQueue).Add(() =>
         {
             if (instance != null) handler();
         });

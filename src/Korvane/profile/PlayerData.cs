@@ -126,7 +126,7 @@ namespace Korvane.PlayerInfo
         /// Save files that exist but could not be read this run (not readable, a folder or a device in their place):
         /// no save replaces them, so that a fresh record never overwrites progress that is only out of reach.
         /// </summary>
-        private static readonly HashSet<string> _kept = new(StringComparer.Ordinal);
+        private static readonly Dictionary<string, string> _kept = new(StringComparer.Ordinal);
 
         /// <summary>Why the player's progress could not be read this run, or null; the menu tells the player.</summary>
         public static string Problem { get; private set; }
@@ -149,16 +149,15 @@ namespace Korvane.PlayerInfo
                 var data = TryLoad(path);
                 if (data == null) continue;
                 _currData = data;
-                if (_kept.Count > 0)
-                    Problem = $"the player data in {string.Join(" and ", _kept)} cannot be read; it is kept as it is and progress is saved only to {path}";
+                if (_kept.Count > 0) Problem = KeptText();
                 return;
             }
             _currData = new PlayerData();
             if (_kept.Count > 0)
             {
-                Problem = $"the player data in {string.Join(" and ", _kept)} cannot be read; it is kept as it is and this run's progress is "
-                    + (SaveTargets().Any() ? "saved only to " + string.Join(" and ", SaveTargets()) : "not saved");
-                Log.Error("Starting with a fresh record: " + Problem);
+                Problem = KeptText();
+                Log.Error($"Starting with a fresh record: the player data in {string.Join(" and ", _kept.Keys)} cannot be read; it is kept as it is and this run's progress is "
+                    + (SaveTargets().Any() ? "saved only to " + string.Join(" and ", SaveTargets()) : "not saved"));
             }
         }
 
@@ -204,9 +203,11 @@ namespace Korvane.PlayerInfo
             }
         }
 
+        private static string KeptText() => string.Join("\n", _kept.Select(k => $"{k.Key}: {k.Value}"));
+
         private static void Keep(string path, string why)
         {
-            _kept.Add(path);
+            _kept[path] = why;
             Log.Error($"Player data in {path} cannot be read ({why}); it is kept as it is and no save replaces it");
         }
 
@@ -217,7 +218,7 @@ namespace Korvane.PlayerInfo
             try { internalPath = SaveFullPath; } catch (InvalidOperationException) { }
             catch (Exception e) when (e is not OutOfMemoryException) { }
             foreach (var p in new[] { internalPath, PersistentCopyPath })
-                if (p != null && !_kept.Contains(p)) yield return p;
+                if (p != null && !_kept.ContainsKey(p)) yield return p;
         }
 
         /// <summary>
@@ -261,7 +262,7 @@ namespace Korvane.PlayerInfo
             }
             foreach (var path in new[] { internalPath, PersistentCopyPath })
             {
-                if (path == null || _kept.Contains(path)) continue;
+                if (path == null || _kept.ContainsKey(path)) continue;
                 try { AtomicFile.WriteAllBytes(path, bytes); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {

@@ -156,7 +156,12 @@ namespace Korvane.Logic
         /// <summary>Starts making the song; the new level state follows once it is decoded and analysed.</summary>
         private void HandOver()
         {
-            var track = (AudioTrackInfo)lastArgs[CommonConstants.AudioTrackInfo];
+            if (lastArgs == null || !lastArgs.TryGetValue(CommonConstants.AudioTrackInfo, out var chosen) || chosen is not AudioTrackInfo track)
+            {
+                Refuse(RaceRefusedPhrase, RaceRefusedText, "no track was chosen");
+                LoadScene();
+                return;
+            }
             _preparing = SongPreparation.Start(track.path, PrepareInBackground);
             if (!_preparing.IsFinished)
             {

@@ -67,6 +67,7 @@ public static class MenuPhrases
         ("back", "< BACK"),
         ("race_refused_song", "This song cannot be raced"),
         ("race_refused_start", "This race cannot be started"),
+        ("player_data_kept", "Your saved progress cannot be read; it is kept untouched"),
     };
 
     /// <summary>The languages shipped as files beside the program.</summary>
