@@ -75,9 +75,13 @@ namespace Korvane.UI.Modules.SplineCarModules
                 if (revive != null) revive.ShowScreen();
                 return;
             }
-            if (!logic.Judge.IsOutro()) return;
+            // A hard-mode outro that a pillar brought is a crash (asking it consumes the crash); one that the song's
+            // end brought is a finished race and goes to the end screen, not to the revive offer.
+            var judge = logic.Judge;
+            bool crashed = logic.GameMode == CommonConstants.LevelMode_Hard && !judge.IsClearRace && judge.IsLast;
+            if (!judge.IsOutro()) return;
             RaceRewards.SetPendingReward(AdTypeEnum.revive_reward);
-            if (logic.GameMode == CommonConstants.LevelMode_Hard && revive != null)
+            if (crashed && revive != null)
             {
                 var crash = module != null ? module.GetComponent<CrashMoment>() : null;
                 if (crash != null && crash.SinceCrash < CrashBeat_sec) _reviveAt = Time.time + CrashBeat_sec - crash.SinceCrash;
