@@ -35,9 +35,9 @@ public static class AudiusScreen
         screen.Root = page.gameObject;
         client.audiusUIManager = screen;
 
-        var logo = style.Phrase(page, AudiusPhrases.Title, 40, TextAnchor.MiddleCenter, "Logo");
+        var logo = style.Phrase(page, AudiusPhrases.Title, 34, TextAnchor.MiddleCenter, "Logo");
         logo.fontStyle = FontStyle.Bold;
-        logo.rectTransform.PlaceAt(Centre, new Vector2(0, 290), new Vector2(400, 56));
+        logo.rectTransform.PlaceAt(Centre, new Vector2(0, 290), new Vector2(430, 56));
         screen.logotip = logo.gameObject;
         var back = style.BackButton(page, ctx.Back);
         screen.backButton = back.gameObject;
@@ -104,7 +104,7 @@ public static class AudiusScreen
         screen.SearchBlockLandscape = Anchor(anchors, "SearchBlockLandscape", 0, -12);
         screen.SearchBlockPortrait = Anchor(anchors, "SearchBlockPortrait", -250, 0);
         screen.LogoLandscape = Anchor(anchors, "LogoLandscape", 0, 290);
-        screen.LogoPortrait = Anchor(anchors, "LogoPortrait", -240, 290);
+        screen.LogoPortrait = Anchor(anchors, "LogoPortrait", -225, 290);
         screen.BackLandscape = Anchor(anchors, "BackLandscape", 0, 0, back.transform);
         screen.BackPortrait = Anchor(anchors, "BackPortrait", 0, 0, back.transform);
 
