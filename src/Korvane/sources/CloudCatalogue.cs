@@ -26,6 +26,8 @@ public static partial class CloudCatalogue
 {
     public const string SettingVariable = "KORVANE_CLOUD_CATALOGUE";
     public const string AssetPath = "CloudMusic/catalogue.json";
+    /// <summary>The setting's value for no cloud tracks at all (nothing is downloaded).</summary>
+    public const string NoCatalogue = "none";
 
     /// <summary>One track of the catalogue as the JSON file holds it.</summary>
     public sealed class Entry
@@ -61,6 +63,7 @@ public static partial class CloudCatalogue
         get
         {
             var v = Environment.GetEnvironmentVariable(SettingVariable);
+            if (string.Equals(v?.Trim(), NoCatalogue, StringComparison.OrdinalIgnoreCase)) return "";
             return string.IsNullOrWhiteSpace(v) ? Path.Combine(DataPaths.Assets, AssetPath) : v.Trim();
         }
     }

@@ -80,7 +80,9 @@ namespace Korvane.UI
             ui.elementInstance = new Template<LibraryElement>("CloudRow", () => Row(style));
             library.menuUI = ui;
             holder.SetActive(true);
-            page.gameObject.AddComponent<ShowFirstChildOnEnable>().target = holder.transform;
+            var returner = page.gameObject.AddComponent<ShowFirstChildOnEnable>();
+            returner.target = holder.transform;
+            returner.hub = hub;
             return ui;
         }
 
@@ -138,7 +140,7 @@ namespace Korvane.UI
             var row = go.AddComponent<LibraryElement>();
             row.libraryType = type;
             var label = UIFactory.Create("Label", go.transform);
-            ((RectTransform)label.transform).Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2(-rightSpace / 2, 0), new Vector2(-rightSpace, 0));
+            ((RectTransform)label.transform).Place(Vector2.zero, Vector2.one, new Vector2(0.5f, 0.5f), new Vector2((16 - rightSpace) / 2, 0), new Vector2(-rightSpace - 16, 0));
             row.titleText = DeviceTracksPage.Data(style, label.transform, "Title", 24, TextAnchor.MiddleLeft);
             row.titleText.fontStyle = FontStyle.Bold;
             row.titleText.rectTransform.Stretch();
@@ -146,14 +148,27 @@ namespace Korvane.UI
         }
     }
 
-    /// <summary>Shows the first child of <see cref="target"/> whenever its page shows (a choice hides it).</summary>
+    /// <summary>
+    /// Shows the cloud list again (choosing a track hides it while the mode menu is up) whenever its page shows and
+    /// once the player has left the mode menu.
+    /// </summary>
     public class ShowFirstChildOnEnable : Behaviour
     {
         public Transform target;
+        public StartMenuUIModule hub;
 
-        protected override void OnEnable()
+        protected override void OnEnable() => Show();
+
+        protected override void LateUpdate()
         {
-            if (target != null && target.childCount > 0) target.GetChild(0).gameObject.SetActive(true);
+            var modes = hub != null ? hub.selectModeUI : null;
+            bool modeMenuUp = modes != null && modes.childCount > 0 && modes.GetChild(0).gameObject.activeSelf;
+            if (!modeMenuUp) Show();
+        }
+
+        private void Show()
+        {
+            if (target != null && target.childCount > 0 && !target.GetChild(0).gameObject.activeSelf) target.GetChild(0).gameObject.SetActive(true);
         }
     }
 }

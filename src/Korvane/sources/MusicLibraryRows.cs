@@ -249,6 +249,10 @@ public class MainMenuUI : SingletonBehaviour<MainMenuUI>
             row.Init(i, cloudMusicLibrary);
             row.SetTitle(texts[i]);
             libraryElements.Add(row);
+            // rows made after the walk began (their page was first shown later) start from where their track is
+            var entry = cloudMusicLibrary.cloudMusicLibrary[i];
+            if (entry.isLoaded) row.SwitchToPlayUI();
+            else if (entry.isLoadingInProgress) row.SwitchToLoadingProgressUI();
         }
     }
 

@@ -226,8 +226,35 @@ public class CloudLibraryTests : ProfileTest
             Assert.Equal(new AudioTrackInfo(Path.Combine(Folder, "b.mp3"), "b", "Artist b", ""), chosen);
         }
         Assert.Equal(_hub.selectModeUI.position, _hub.cameraFollow.position);
-        Assert.False(_page.transform.GetChild(0).gameObject.activeSelf);
+        Step();
+        Assert.False(_page.transform.GetChild(0).gameObject.activeSelf, "the list hides while the mode menu is up");
+        _hub.MoveCameraToTracksMenu();
+        Step();
+        Assert.True(_page.transform.GetChild(0).gameObject.activeSelf, "back from the mode menu, the list shows again");
         Assert.Contains("\tmusic_1\tb", File.ReadAllText(Path.Combine(DataPaths.Persistent, AndroidSide.AnalyticsFileName)));
+    }
+
+    [Fact]
+    public void Rows_made_after_the_walk_began_show_where_their_tracks_are()
+    {
+        Present("a");
+        OwnAll("a", "b");
+        _server.Silent = true;
+        var go = new GameObject("CloudMusicLibrary");
+        _library = go.AddComponent<CloudMusicLibrary>();
+        _library.uiModule = _hub;
+        _library.cloudMusicLibrary = new List<CloudMusicLibrary.CloudMusicClass> { Track("a"), Track("b"), Track("c") };
+        _library.cloudMusicLibrary[2].url = "not an address";
+        Step();
+        RunUntil(() => _server.Requests.Count == 1, "the download of b");
+
+        // the page is shown (and its rows made) only now
+        var page = UIFactory.Create("Page", _canvas);
+        page.SetActive(false);
+        _page = CloudTracksPage.BuildPage((RectTransform)page.transform, _hub, new MenuStyle(null), _library, () => { });
+        page.SetActive(true);
+
+        Assert.Equal(new[] { "play", "progress", "download" }, Enumerable.Range(0, 3).Select(i => Face(Row(i))));
     }
 
     [Fact]
@@ -351,6 +378,10 @@ public class CloudCatalogueTests : EngineTest
             Assert.Equal(Path.Combine(DataPaths.Assets, CloudCatalogue.AssetPath), CloudCatalogue.Source);
             Environment.SetEnvironmentVariable(CloudCatalogue.SettingVariable, "http://127.0.0.1:9/list.json");
             Assert.True(CloudCatalogue.IsRemote(CloudCatalogue.Source));
+            Environment.SetEnvironmentVariable(CloudCatalogue.SettingVariable, "none");
+            Assert.Equal("", CloudCatalogue.Source);
+            Assert.Empty(CloudCatalogue.LoadFile(CloudCatalogue.Source).Tracks);
+            Assert.Empty(LogCapture.Errors);
         }
         finally { Environment.SetEnvironmentVariable(CloudCatalogue.SettingVariable, old); }
     }

@@ -30,8 +30,6 @@ public abstract class StartMenuTest : ProfileTest
         // A player who answered the consent and rate-us windows before, so that no window covers the menu.
         Preferences.SetInt("GDPR_Consent", 1);
         Preferences.SetInt("RateUs", 1);
-        // No cloud catalogue: the menu's library downloads nothing from outside (its own tests give it a local server).
-        GameServices.Current.Set(new CloudMusicSettings { CatalogueSource = "" });
         GameSetup.Configure(new CommandLine { Scene = MenuEntry.SceneOption });
         GameSetup.RegisterScenes();
         MenuScene.Register();
