@@ -42,7 +42,7 @@ namespace Korvane.UI
             sub.rectTransform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -112), new Vector2(-440, 30));
             sub.color = style.Dim;
 
-            var field = SearchField(style, page, new Vector2(-150, -165), new Vector2(500, 54));
+            var field = SearchField(style, page, new Vector2(-150, -138), new Vector2(500, 54));
             var ui = page.gameObject.AddComponent<YouTubeUI>();
             var search = style.MenuButton(page, "video_site_search", ui.Search, new Vector2(0.5f, 1f), new Vector2(200, -165), new Vector2(170, 54), style.PrimaryButton, 24);
             search.name = "Video Search";
@@ -77,6 +77,7 @@ namespace Korvane.UI
             var second = BuildTileScreen(ctx, ui, runner);
             var tiles = style.MenuButton(page, "video_site_tiles", second.Enable, new Vector2(0.5f, 1f), new Vector2(380, -165), new Vector2(170, 54), null, 24);
             tiles.name = "Video Tiles";
+            second.transform.SetAsLastSibling(); // the tile screen covers the page's own controls
 
             var handOver = ctx.Hub.gameObject.AddComponent<VideoSiteHandOver>();
             handOver.hub = ctx.Hub;
@@ -153,13 +154,13 @@ namespace Korvane.UI
         private static SelectYouTubeTrackUI BuildTileScreen(TrackSourceContext ctx, YouTubeUI videoPage, YouTubeSearchAndCollect runner)
         {
             var style = ctx.Style;
-            var root = UIFactory.Panel(ctx.Page, "SelectYouTubeObjects", new Color(0.03f, 0.02f, 0.07f, 0.97f)).gameObject;
+            var root = UIFactory.Panel(ctx.Page, "SelectYouTubeObjects", new Color(0.03f, 0.02f, 0.07f, 1f)).gameObject;
             var screen = root.AddComponent<SelectYouTubeTrackUI>();
             screen.UIModule = ctx.Hub;
             screen.selectYoutubeObjects = root;
             style.PageTitle(root.transform, "video_site_title");
 
-            var field = SearchField(style, root.transform, new Vector2(-150, -130), new Vector2(500, 54));
+            var field = SearchField(style, root.transform, new Vector2(-150, -103), new Vector2(500, 54));
             screen.inputField = field;
             field.onSubmit.AddListener(_ => screen.SubmitSearchRequest());
             style.MenuButton(root.transform, "video_site_search", screen.SubmitSearchRequest, new Vector2(0.5f, 1f), new Vector2(200, -130), new Vector2(170, 54), style.PrimaryButton, 24).name = "Tiles Search";
@@ -217,7 +218,7 @@ namespace Korvane.UI
             title.fontStyle = FontStyle.Bold;
             title.raycastTarget = false;
             title.horizontalOverflow = HorizontalWrapMode.Wrap;
-            title.rectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(-16, 44));
+            title.rectTransform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(-16, 36));
             var length = style.Label(rt, "", 17, TextAnchor.LowerRight, "Length");
             length.color = style.Cyan;
             length.raycastTarget = false;

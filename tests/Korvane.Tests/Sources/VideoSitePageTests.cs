@@ -30,6 +30,8 @@ public class VideoSitePageTests : StartMenuTest
 
     public override void Dispose()
     {
+        // the ad service's answers to the menu's requests are delivered before the next test begins
+        try { SettleAds(); } catch { }
         _site.Dispose();
         base.Dispose();
     }
@@ -37,6 +39,8 @@ public class VideoSitePageTests : StartMenuTest
     private void OpenPage()
     {
         EnterMenu();
+        SettleAds(); // the menu's ad requests are answered before the waits below let worker tasks run
+
         Hub.MoveCameraToTracksMenu();
         Step(2);
         Hub.trackSources.OpenSource("video_site");
