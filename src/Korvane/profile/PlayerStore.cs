@@ -146,17 +146,55 @@ namespace Korvane.Managers
 
         private static string FilePath => Path.Combine(DataPaths.Persistent, FileName);
 
-        private static Record Read()
+        private static Record Read() => Read(out _);
+
+        /// <summary>The stored record; <paramref name="writable"/> is false when an unreadable file is still in the
+        /// way (it could not be kept aside), so that no write replaces it.</summary>
+        private static Record Read(out bool writable)
         {
+            writable = true;
+            string text;
             try
             {
                 if (!File.Exists(FilePath)) return new Record();
-                return JsonUtility.FromJson<Record>(File.ReadAllText(FilePath)) ?? new Record();
+                text = File.ReadAllText(FilePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Achievements not read: " + e.Message);
+                writable = false;
+                return new Record();
+            }
+            try
+            {
+                var record = JsonUtility.FromJson<Record>(text);
+                if (record?.progress != null) return record;
+                throw new FormatException("no progress in the file");
             }
             catch (Exception e)
             {
-                Log.Warning("Achievements not read: " + e.Message);
+                // The next report would write over it: the unreadable file is kept aside first, nothing is lost.
+                string aside = KeepAside();
+                writable = aside != null;
+                Log.Warning("Achievements not read (" + e.Message + ")" + (aside != null ? "; the file is kept as " + Path.GetFileName(aside) : ""));
                 return new Record();
+            }
+        }
+
+        /// <summary>Moves the achievements file to an unused "achievements.json.unreadable[-n]" beside it.</summary>
+        private static string KeepAside()
+        {
+            try
+            {
+                string target = FilePath + ".unreadable";
+                for (int n = 1; File.Exists(target); n++) target = FilePath + ".unreadable-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                File.Move(FilePath, target);
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The unreadable achievements file could not be kept aside: " + e.Message);
+                return null;
             }
         }
 
@@ -172,7 +210,8 @@ namespace Korvane.Managers
             bool ok;
             try
             {
-                var record = Read();
+                var record = Read(out bool writable);
+                if (!writable) throw new IOException("the stored achievements cannot be read, so they are not written over");
                 record.progress.TryGetValue(achievementID, out var old);
                 record.progress[achievementID] = Math.Max(old, Math.Clamp(progress, 0.0, 100.0));
                 AtomicFile.WriteAllText(FilePath, JsonUtility.ToJson(record));

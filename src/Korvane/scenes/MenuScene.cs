@@ -690,7 +690,7 @@ namespace Korvane.Scenes
             var style = hub.style;
             var screens = new StartMenuScreens { loading = r.Loading };
             hub.screens = screens;
-            if (FrameRateCounter.instance == null) FrameRateCounter.Create(Preferences.GetInt(SettingsKeys.SoundFX, 0) == 1);
+            if (FrameRateCounter.instance == null) FrameRateCounter.Create(SettingsKeys.ShowFpsEnabled());
             var menuCanvas = r.Canvas.gameObject;
 
             var pickerCanvas = UIFactory.Canvas("ColourCanvas", new Vector2(1280, 720), 0.5f, 15);

@@ -28,20 +28,22 @@ public class CloudSaveTests : MenuTest
     }
 
     [Fact]
-    public void A_press_keeps_the_spinner_on_until_the_element_is_enabled_again()
+    public void With_no_cloud_service_a_press_says_so_and_nothing_spins()
     {
         NetworkSettings.ConnectivityUrl = "";
         InternetReachability.Forget();
+        Korvane.UI.MenuWindows.RegisterPopUpTemplate();
         var cloud = OpenPanel().Get<CloudSaveUI>();
-        Assert.False(cloud.loaderSpinner.state);
-        cloud.SaveToCloud();
-        Assert.True(cloud.loaderSpinner.state);
-        Step(10);
-        Assert.True(cloud.loaderSpinner.state); // the request never reports its end
-        cloud.enabled = false;
-        cloud.enabled = true;
-        Assert.False(cloud.loaderSpinner.state);
-        cloud.LoadFromCloud();
-        Assert.True(cloud.loaderSpinner.state);
+        foreach (Action press in new Action[] { cloud.SaveToCloud, cloud.LoadFromCloud })
+        {
+            press();
+            Step(10);
+            Assert.False(cloud.loaderSpinner.state);
+            var window = EngineObject.FindObjectsOfType<PopUpWindow>().Last();
+            Assert.Equal("Cloud saves are not available on this computer.", window.title.text);
+            window.ok_btn.onClick.Invoke();
+            Step();
+        }
+        Assert.Empty(LogCapture.Errors);
     }
 }

@@ -60,8 +60,10 @@ public class SettingsPanelTests : MenuTest
     [InlineData("BlurOn", "i", "1", "1")]
     [InlineData("VibrationOn", "i", null, "1")]
     [InlineData("VibrationOn", "i", "0", "0")]
-    [InlineData("SoundFXOn", "i", null, "0")]
-    [InlineData("SoundFXOn", "i", "1", "0")]
+    [InlineData("SoundFXOn", "i", null, "1")]
+    [InlineData("SoundFXOn", "i", "0", "0")]
+    [InlineData("SoundFXOn", "i", "1", "1")]
+    [InlineData("ShowFPS", "i", null, "0")]
     [InlineData("GDPR_Consent", "i", null, "0")]
     [InlineData("GDPR_Consent", "i", "-1", "0")]
     [InlineData("GDPR_Consent", "i", "1", "1")]
@@ -107,21 +109,39 @@ public class SettingsPanelTests : MenuTest
     }
 
     [Fact]
-    public void Sound_effects_element_hides_itself_and_the_fps_switch_shares_its_key()
+    public void The_sound_switch_shows_and_the_fps_switch_keeps_a_key_of_its_own()
     {
         var counter = FrameRateCounter.Create(false);
         var parts = OpenPanel();
         var sfx = parts.Get<SoundEffectsUI>();
-        Assert.False(sfx.gameObject.activeSelf);
+        Assert.True(sfx.gameObject.activeInHierarchy);
+        Assert.True(sfx.toggle.isOn);
+        sfx.toggle.isOn = false;
         Assert.Equal(0, Saved("SoundFXOn"));
 
         var fps = parts.Get<ShowFpsUI>();
         fps.toggle.isOn = true;
-        Assert.Equal(1, Saved("SoundFXOn")); // the next race plays its sound effects
+        Assert.Equal(1, Saved("ShowFPS"));
+        Assert.Equal(0, Saved("SoundFXOn")); // the counter leaves the sound effects alone
         Assert.True(counter.canvas.enabled);
         fps.toggle.isOn = false;
-        Assert.Equal(0, Saved("SoundFXOn"));
+        Assert.Equal(0, Saved("ShowFPS"));
         Assert.False(counter.canvas.enabled);
+        Assert.False(sfx.toggle.isOn);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_counter_switched_on_under_the_old_shared_key_stays_on(int oldShared, bool shown)
+    {
+        Preferences.SetInt("SoundFXOn", oldShared);
+        var parts = OpenPanel();
+        Assert.Equal(shown, parts.Get<ShowFpsUI>().toggle.isOn);
+        Assert.Equal(shown ? 1 : 0, Saved("ShowFPS"));
+        parts.Get<SoundEffectsUI>().toggle.isOn = !parts.Get<SoundEffectsUI>().toggle.isOn;
+        Assert.Equal(shown, parts.Get<ShowFpsUI>().toggle.isOn); // the old value was read once, not followed
+        Assert.Equal(shown, SettingsKeys.ShowFpsEnabled());
     }
 
     [Fact]
@@ -129,7 +149,7 @@ public class SettingsPanelTests : MenuTest
     {
         var parts = OpenPanel();
         parts.Get<ShowFpsUI>().toggle.isOn = true;
-        Assert.Equal(1, Saved("SoundFXOn"));
+        Assert.Equal(1, Saved("ShowFPS"));
         Assert.Null(FrameRateCounter.instance);
     }
 

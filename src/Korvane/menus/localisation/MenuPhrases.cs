@@ -68,6 +68,7 @@ public static class MenuPhrases
         ("race_refused_song", "This song cannot be raced"),
         ("race_refused_start", "This race cannot be started"),
         ("player_data_kept", "Your saved progress cannot be read; it is kept untouched"),
+        ("cloud_unavailable", "Cloud saves are not available on this computer."),
     };
 
     /// <summary>The languages shipped as files beside the program.</summary>

@@ -216,26 +216,12 @@ namespace Korvane.UI
     /// The sound-effects switch. Its first run leaves "SoundFXOn" at 0 and hides the element for good; the
     /// frame-rate counter switch writes the same key afterwards.
     /// </summary>
+    /// <summary>The sound effects: on while "SoundFXOn" is 1 (the key the sound sources read); shown in the panel
+    /// and changed by the player alone, now that the frame-rate counter keeps a key of its own.</summary>
     public class SoundEffectsUI : SwitchSettingUI
     {
         protected override string Key => SettingsKeys.SoundFX;
-        protected override int DefaultValue => 0;
-
-        protected override void Start()
-        {
-            toggle.onValueChanged.AddListener(OnValueChanged);
-            Refresh();
-            toggle.isOn = false;
-            gameObject.SetActive(false);
-        }
-
-        /// <summary>The switch shows on while the stored value is 0, and the state is raised (and stored).</summary>
-        public override void Refresh()
-        {
-            bool on = Preferences.GetInt(Key, DefaultValue) == 0;
-            toggle.isOn = on;
-            toggle.onValueChanged.Invoke(on);
-        }
+        protected override int DefaultValue => 1;
     }
 
     public class VibrationUI : SwitchSettingUI
@@ -340,8 +326,21 @@ namespace Korvane.UI
             if (buttons != null) buttons.SetActive(InternetReachability.TestConnection());
         }
 
+        /// <summary>Whether a cloud save service stands behind the buttons; none does on the desktop.</summary>
+        public static bool ServiceAvailable => false;
+
+        /// <summary>Without a service a press says so at once instead of spinning for an answer that never comes.</summary>
+        private bool TellUnavailable()
+        {
+            if (ServiceAvailable) return false;
+            SetSpinner(false);
+            PopUp.ShowInfoPopUp(Localization.Text("cloud_unavailable", MenuStyle.FallbackText("cloud_unavailable")));
+            return true;
+        }
+
         public void SaveToCloud()
         {
+            if (TellUnavailable()) return;
             var writer = new CloudSaveWriter();
             SetSpinner(true);
             writer.OnSavingEndEvent += _ => SetSpinner(false);
@@ -350,6 +349,7 @@ namespace Korvane.UI
 
         public void LoadFromCloud()
         {
+            if (TellUnavailable()) return;
             var reader = new CloudSaveReader();
             SetSpinner(true);
             reader.OnLoadingEndEvent += text =>
@@ -441,14 +441,14 @@ namespace Korvane.UI
         protected override void Start()
         {
             toggle.onValueChanged.AddListener(OnValueChanged);
-            bool on = Preferences.GetInt(SettingsKeys.SoundFX, 0) == 1;
+            bool on = SettingsKeys.ShowFpsEnabled();
             toggle.isOn = on;
             toggle.onValueChanged.Invoke(on);
         }
 
         public void OnValueChanged(bool value)
         {
-            SettingsStore.StoreInt(SettingsKeys.SoundFX, value ? 1 : 0);
+            SettingsStore.StoreInt(SettingsKeys.ShowFps, value ? 1 : 0);
             var counter = FrameRateCounter.instance;
             if (counter != null && counter.canvas != null) counter.canvas.enabled = value;
         }

@@ -42,6 +42,21 @@ namespace Korvane.UI
         public const string Shake = "ShakeCurrent";
         public const string Snow = "SnowOn";
         public const string SoundFX = "SoundFXOn";
+        /// <summary>The frame-rate counter's own key. It once shared "SoundFXOn" with the sound switch, so switching
+        /// the counter on turned the sound effects on.</summary>
+        public const string ShowFps = "ShowFPS";
+
+        /// <summary>Whether the frame-rate counter is shown. The first read after an update takes the counter's old
+        /// value from "SoundFXOn" once and keeps it under its own key, so a stored choice is not lost.</summary>
+        public static bool ShowFpsEnabled()
+        {
+            if (!Preferences.HasKey(ShowFps))
+            {
+                int old = Preferences.HasKey(SoundFX) ? Preferences.GetInt(SoundFX, 0) : 0;
+                SettingsStore.StoreInt(ShowFps, old == 1 ? 1 : 0);
+            }
+            return Preferences.GetInt(ShowFps, 0) == 1;
+        }
         public const string Vibration = "VibrationOn";
         public const string Control = "ControlCurrent";
         public const string TutorialsCount = "TutorialsCount";

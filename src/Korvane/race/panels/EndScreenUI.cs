@@ -67,9 +67,13 @@ namespace Korvane.UI.Modules.SplineCarModules
             if (logic == null || !logic.SetupDone || logic.Judge == null) return;
             var revive = ReviveScreenUI.instance;
             if (endScreenIsShown || (revive != null && revive.isScreenShown)) return;
-            if (!logic.Judge.IsOutro()) return;
+            // A hard-mode outro that a pillar brought is a crash (asking it consumes the crash); one that the song's
+            // end brought is a finished race and goes to the end screen, not to the revive offer.
+            var judge = logic.Judge;
+            bool crashed = logic.GameMode == CommonConstants.LevelMode_Hard && !judge.IsClearRace && judge.IsLast;
+            if (!judge.IsOutro()) return;
             RaceRewards.SetPendingReward(AdTypeEnum.revive_reward);
-            if (logic.GameMode == CommonConstants.LevelMode_Hard && revive != null) revive.ShowScreen();
+            if (crashed && revive != null) revive.ShowScreen();
             else ShowEndScreen();
         }
 

@@ -20,7 +20,9 @@ namespace Korvane.UI.Modules.SplineCarModules
         public GameObject pauseCinematicButton;
         public ScreenshotMenuUI screenshotMenu;
 
-        /// <summary>While set, leaving the application does not open the pause panel.</summary>
+        /// <summary>While set, leaving the application does not open the pause panel: it is meant for the moment an
+        /// advertisement takes the screen. The desktop shows none, so nothing here sets it and every loss of focus
+        /// pauses the race (closing the panel once used to switch that off for the rest of the race).</summary>
         public static bool restartaadsshow;
 
         private StateMachine stateMachine;
@@ -55,14 +57,9 @@ namespace Korvane.UI.Modules.SplineCarModules
         public void HidePauseMenu()
         {
             stateMachine.State = new HiddenMenu(Logic, menuCanvasGroup, alphaLerpSpeed, timerObject, 3f, timerLabel, 2f);
-            restartaadsshow = true;
         }
 
-        public void Restart()
-        {
-            restartaadsshow = true;
-            Logic?.Restart();
-        }
+        public void Restart() => Logic?.Restart();
 
         public void RestartNoAds() => Logic?.Restart();
 

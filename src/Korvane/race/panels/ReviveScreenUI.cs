@@ -53,13 +53,15 @@ public class ReviveScreenUI : Behaviour, Korvane.Managers.IReviveOffer
             no_thanks_btn.gameObject.SetActive(true);
             no_thanks_btn.SetTrigger("show");
         }
-        if (continueBtn != null) continueBtn.SetActive(true);
+        // The video's button and hint only when a rewarded video can be shown (never on the desktop).
+        bool video = Korvane.UI.Modules.SplineCarModules.RaceRewards.RewardedCanShow;
+        if (continueBtn != null) continueBtn.SetActive(video);
         if (countDownLabel != null)
         {
             countDownLabel.gameObject.SetActive(true);
             countDownLabel.text = "";
         }
-        if (videoTipText != null) videoTipText.SetActive(true);
+        if (videoTipText != null) videoTipText.SetActive(video);
         isScreenShown = true;
     }
 

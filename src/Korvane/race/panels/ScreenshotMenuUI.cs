@@ -102,15 +102,44 @@ namespace Korvane.UI.Modules.SplineCarModules
         /// <summary>A capture's bare file name for a drawn number.</summary>
         public static string FileName(int number) => FilePrefix + number.ToString(CultureInfo.InvariantCulture) + ".png";
 
+        /// <summary>
+        /// The number of a new capture: the drawn <paramref name="start"/> when it is free, else the next free one
+        /// (wrapping round), so that a capture never replaces an earlier one; past <see cref="MaxFileNumber"/> when
+        /// every number is taken.
+        /// </summary>
+        public static int UnusedNumber(int start, Func<int, bool> taken)
+        {
+            for (int i = 0; i <= MaxFileNumber; i++)
+            {
+                int n = (start + i) % (MaxFileNumber + 1);
+                if (!taken(n)) return n;
+            }
+            int beyond = MaxFileNumber + 1;
+            while (taken(beyond)) beyond++;
+            return beyond;
+        }
+
+        private readonly HashSet<string> _asked = new();
+
         private IEnumerator Capture()
         {
             yield return new WaitForEndOfFrame();
-            string name = FileName(EngineRandom.Range(0, MaxFileNumber + 1));
+            string folder = Application.persistentDataPath;
+            int number = UnusedNumber(EngineRandom.Range(0, MaxFileNumber + 1),
+                n => _asked.Contains(FileName(n)) || File.Exists(Path.Combine(folder, FileName(n))));
+            string name = FileName(number);
+            _asked.Add(name);
             ScreenCapture.CaptureScreenshot(name, 1);
             yield return new WaitForSecondsRealtime(1f);
-            lastSavedScreenshotPath = Path.Combine(Application.persistentDataPath, name);
-            if (shareButton != null) shareButton.SetActive(true);
-            ShareLastScreenshot();
+            string path = Path.Combine(folder, name);
+            // "Saved" is shown only for a file that was written.
+            if (File.Exists(path))
+            {
+                lastSavedScreenshotPath = path;
+                if (shareButton != null) shareButton.SetActive(true);
+                ShareLastScreenshot();
+            }
+            else Log.Warning("The screenshot " + name + " was not written");
             transform.localScale = Vector3.one;
         }
 

@@ -48,26 +48,20 @@ public class PauseAndReviveTests : RacePanelsFixture
     }
 
     [Fact]
-    public void Leaving_the_application_pauses_until_the_panel_has_been_closed_once_then_only_after_it_is_opened_again()
+    public void Leaving_the_application_pauses_the_race_every_time()
     {
         StartRace();
-        Korvane.Engine.World.Current.SendApplicationPause(true);
-        Assert.IsType<ShownMenu>(Pause.Machine.State);
-        Pause.HidePauseMenu();
-        Step(100);
-        Assert.Null(Pause.Machine.State);
-
-        Korvane.Engine.World.Current.SendApplicationPause(true);
-        Korvane.Engine.World.Current.SendApplicationPause(false);
-        Assert.Null(Pause.Machine.State);
-        Assert.Equal(1f, Time.timeScale);
-
-        Pause.ShowPauseMenu();
-        Pause.HidePauseMenu();
-        Assert.True(PauseUI.restartaadsshow);
-        Pause.ShowPauseMenu();
-        Korvane.Engine.World.Current.SendApplicationPause(false);
-        Assert.IsType<ShownMenu>(Pause.Machine.State);
+        for (int i = 0; i < 3; i++)
+        {
+            Korvane.Engine.World.Current.SendApplicationPause(true);
+            Assert.IsType<ShownMenu>(Pause.Machine.State);
+            Assert.Equal(0f, Time.timeScale);
+            Pause.HidePauseMenu(); // the panel closed: its count runs and the race goes on
+            Step(100);
+            Assert.Null(Pause.Machine.State);
+            Assert.Equal(1f, Time.timeScale);
+        }
+        Assert.False(PauseUI.restartaadsshow);
     }
 
     [Fact]
@@ -94,11 +88,12 @@ public class PauseAndReviveTests : RacePanelsFixture
         Assert.Equal(AdTypeEnum.revive_reward, AdRewardManager.adType);
         Assert.True(Logic.AudioPlayerObj.IsPaused());
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(Revive.continueBtn.activeInHierarchy);
+        // No rewarded video can be shown on this machine: neither the video's button nor its hint is offered.
+        Assert.False(Revive.continueBtn.activeInHierarchy);
+        Assert.False(Revive.videoTipText.activeInHierarchy);
+        Assert.True(Revive.no_thanks_btn.gameObject.activeInHierarchy);
 
-        // No rewarded video is ready on this machine: the continue button goes and nothing else happens.
         Tap(KeyCode.Return);
-        Assert.False(Revive.continueBtn.activeSelf);
         Assert.True(Revive.isScreenShown);
         Assert.False(judge.IsClearRace);
 
@@ -115,31 +110,18 @@ public class PauseAndReviveTests : RacePanelsFixture
     }
 
     [Fact]
-    public void In_hard_mode_the_end_of_the_song_opens_the_revive_offer_too_and_declining_it_opens_the_end_screen()
+    public void In_hard_mode_a_song_that_ends_without_a_crash_opens_the_end_screen_not_the_revive_offer()
     {
         StartRace(CommonConstants.LevelMode_Hard);
+        Logic.Judge.Combo = 8;
         SeekToEnd(1f);
         Step();
-        Assert.True(Revive.isScreenShown);
-        Assert.False(End.endScreenIsShown);
-        // The car's smoothed clock catches up with the jump (sweeping through whatever stands on the way); the race
-        // is taken as clear from there.
-        Step(120);
-        var judge = Logic.Judge;
-        judge.IsClearRace = true;
-        judge.IsLast = false;
-        judge.Combo = 8;
-
-        // A revive at the song's end leaves the outro standing: the offer opens again on the next frame.
-        Revive.Revive();
-        Assert.False(Revive.isScreenShown);
-        Step();
-        Assert.True(Revive.isScreenShown);
-
-        Tap(KeyCode.Escape);
         Assert.False(Revive.isScreenShown);
         Assert.True(End.endScreenIsShown);
         Assert.Equal("8", End.comboValue.text);
+        Step(120); // whatever the catching-up car sweeps on its way changes nothing now
+        Assert.False(Revive.isScreenShown);
+        Assert.True(End.endScreenIsShown);
     }
 
     [Fact]

@@ -57,17 +57,58 @@ public class ScreenshotModeTests : RacePanelsFixture
         StartRace();
         Pause.ShowPauseMenu();
         Pause.ScreenshotMode();
-        Tap(KeyCode.Space);
-        Assert.Equal(Vector3.zero, Screenshot.transform.localScale);
-        Step(30);
+        // a back end that writes the pictures it is asked for
+        ScreenCapture.Supported = true;
+        try
+        {
+            Tap(KeyCode.Space);
+            Assert.Equal(Vector3.zero, Screenshot.transform.localScale);
+            Step(2);
+            var asked = Assert.Single(ScreenCapture.TakePending());
+            File.WriteAllBytes(asked.Path, new byte[] { 1 });
+            Step(28);
+            Assert.Null(Screenshot.lastSavedScreenshotPath);
+            Step(40);
+            var path = Screenshot.lastSavedScreenshotPath;
+            Assert.Equal(asked.Path, path);
+            Assert.Equal(Application.persistentDataPath, Path.GetDirectoryName(path));
+            Assert.Matches(@"^Korvane\d{1,5}\.png$", Path.GetFileName(path));
+            Assert.Equal(Vector3.one, Screenshot.transform.localScale);
+            Assert.True(Screenshot.shareButton.activeSelf);
+        }
+        finally
+        {
+            ScreenCapture.Supported = false;
+            ScreenCapture.TakePending();
+        }
+    }
+
+    [Fact]
+    public void A_capture_that_was_not_written_shows_no_saved_button()
+    {
+        StartRace();
+        Pause.ShowPauseMenu();
+        Pause.ScreenshotMode();
+        Tap(KeyCode.Space); // nothing is drawn in this run: no file comes
+        Step(70);
         Assert.Null(Screenshot.lastSavedScreenshotPath);
-        Step(40);
-        var path = Screenshot.lastSavedScreenshotPath;
-        Assert.NotNull(path);
-        Assert.Equal(Application.persistentDataPath, Path.GetDirectoryName(path));
-        Assert.Matches(@"^Korvane\d{1,5}\.png$", Path.GetFileName(path));
+        Assert.False(Screenshot.shareButton.activeSelf);
+        Assert.Contains(LogCapture.Entries, e => e.Text.Contains("was not written"));
         Assert.Equal(Vector3.one, Screenshot.transform.localScale);
-        Assert.True(Screenshot.shareButton.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(5, new int[0], 5)]
+    [InlineData(5, new[] { 5, 6 }, 7)]
+    [InlineData(ScreenshotMenuUI.MaxFileNumber, new[] { ScreenshotMenuUI.MaxFileNumber }, 0)] // wraps round
+    public void A_capture_takes_a_number_no_earlier_file_has(int start, int[] taken, int expected) =>
+        Assert.Equal(expected, ScreenshotMenuUI.UnusedNumber(start, taken.Contains));
+
+    [Fact]
+    public void With_every_number_taken_a_capture_goes_past_the_last()
+    {
+        Assert.Equal(ScreenshotMenuUI.MaxFileNumber + 2,
+            ScreenshotMenuUI.UnusedNumber(17, n => n <= ScreenshotMenuUI.MaxFileNumber + 1));
     }
 }
 
