@@ -79,6 +79,8 @@ namespace Korvane.UI
             ((Image)b.targetGraphic).color = color;
             var t = Phrase(b.transform, key, fontSize, TextAnchor.MiddleCenter);
             t.fontStyle = FontStyle.Bold;
+            // a caption longer in another language shrinks to fit its button
+            PhraseTable.ShrinkToFit(t);
             return b;
         }
 
