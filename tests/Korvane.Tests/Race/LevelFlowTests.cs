@@ -14,11 +14,14 @@ public class CountingLevelLogic : MusicalLevelLogic
     public static int Inits;
     public static int ThemeSteps;
     public static bool FailInBase;
+    /// <summary>Thrown by the theme's part of the set-up, after the base set-up (a fault of the theme).</summary>
+    public static Exception ThemeFault;
 
     public override void Init()
     {
         Inits++;
         if (FailInBase) State.sound = null;
+        if (ThemeFault != null) { base.Init(); throw ThemeFault; }
         base.Init();
         if (SetupFailed) return;
         ThemeSteps++;
@@ -38,6 +41,7 @@ public abstract class LevelFlowFixture : EngineTest
         CountingLevelLogic.Inits = 0;
         CountingLevelLogic.ThemeSteps = 0;
         CountingLevelLogic.FailInBase = false;
+        CountingLevelLogic.ThemeFault = null;
         StartMenuState.PendingNotice = null;
         GameSetup.Configure(new CommandLine());
         StartMenuState.OnNoMenu = () => NoMenuCalls++;
@@ -281,5 +285,65 @@ public class LevelFlowTests : LevelFlowFixture
         Logic.Restart();
         Step(4);
         Assert.Equal(3, CountingLevelLogic.Inits);
+    }
+}
+
+/// <summary>Starts that break off: each ends in the menu state with the reason, and without a menu in a failure.</summary>
+public class FailedStartTests : LevelFlowFixture
+{
+    public override void Dispose()
+    {
+        CountingLevelLogic.ThemeFault = null;
+        MainScene.EntryState = () => PlaceholderState.Template;
+        MainScene.FallbackState = () => null;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("null reference")]
+    [InlineData("invalid operation")]
+    public void A_set_up_that_throws_goes_back_with_the_reason_and_releases_the_song(string fault)
+    {
+        CountingLevelLogic.ThemeFault = fault == "null reference" ? new NullReferenceException("the theme lost its road") : new InvalidOperationException("the theme is not ready");
+        var state = StartRace(Args(WriteSong()));
+        var sound = state?.sound;
+        Step(3);
+        Assert.Equal(1, CountingLevelLogic.Inits);
+        Assert.IsType<StartMenuState>(MainManager.MainStateMachine.State);
+        Assert.StartsWith("This song cannot be raced: ", StartMenuState.PendingNotice);
+        Assert.Contains(CountingLevelLogic.ThemeFault.Message, StartMenuState.PendingNotice);
+        Assert.Contains("song.wav", StartMenuState.PendingNotice);
+        Assert.True(sound == null || sound.IsReleased);
+        Assert.Null(SceneManager.GetSceneByName(LevelScene));
+        Assert.Equal(1, NoMenuCalls);
+        Assert.Equal(1, GameSetup.ExitCode);
+    }
+
+    [Fact]
+    public void A_level_state_that_cannot_take_its_arguments_goes_back_with_the_reason()
+    {
+        var args = Args(WriteSong());
+        args[CommonConstants.CharacterPrefab] = "not a car";
+        StartRace(args);
+        Step(2);
+        Assert.IsType<StartMenuState>(MainManager.MainStateMachine.State);
+        Assert.StartsWith("This race cannot be started: InvalidCastException", StartMenuState.PendingNotice);
+        Assert.Equal(1, NoMenuCalls);
+        Assert.Equal(1, GameSetup.ExitCode);
+    }
+
+    [Fact]
+    public void An_entry_state_that_fails_falls_back_on_the_menu_state_which_ends_a_run_without_a_menu()
+    {
+        SceneManager.UnloadSceneAsync(MainScene.Name);
+        Step(2);
+        MainScene.EntryState = () => new Template("Broken", () => throw new InvalidOperationException("the entry state broke"));
+        MainScene.FallbackState = () => RaceSetup.FallbackState(CommandLine.Parse(new[] { "--headless" }));
+        SceneManager.LoadScene(MainScene.Name);
+        Step(4);
+        Assert.IsType<StartMenuState>(MainManager.MainStateMachine.State);
+        Assert.Contains("the entry state broke", StartMenuState.PendingNotice);
+        Assert.Equal(1, NoMenuCalls);
+        Assert.Equal(1, GameSetup.ExitCode);
     }
 }
