@@ -26,7 +26,8 @@ public class RoadPreviewTests : EngineTest
         GameSetup.Configure(CommandLine.Parse(new[] { "--headless", "--scene", RoadPreviewScene.Name, "--song", song }));
         GameSetup.RegisterScenes();
         SceneManager.LoadScene(RoadPreviewScene.Name);
-        Step(2);
+        StepUntil(() => EngineObject.FindObjectOfType<RoadPreview>() is { } p && (p.Running || World.QuitRequested),
+            "the preview to start or give up");
         return EngineObject.FindObjectOfType<RoadPreview>();
     }
 
@@ -44,7 +45,9 @@ public class RoadPreviewTests : EngineTest
         var preview = Start(song);
         Assert.True(preview.Running, string.Join("\n", LogCapture.Errors));
         var camStart = preview.cam.transform.position;
-        Step(240);
+        StepUntil(() => EngineObject.FindObjectsOfType<TrackSegment>().Length >= 3 * 3
+                        && (preview.cam.transform.position - camStart).magnitude > 1f,
+            "the road to stream ahead of the moving camera");
         var segments = EngineObject.FindObjectsOfType<TrackSegment>();
         Assert.True(segments.Length >= 3 * 3, $"{segments.Length} segments");
         Assert.True((preview.cam.transform.position - camStart).magnitude > 1f);

@@ -29,18 +29,32 @@ public class SplineUtilsTests
     }
 
     [Fact]
-    public void Curve_passes_through_its_control_points_and_holds_its_ends()
+    public void Curve_passes_through_its_control_points()
     {
         var p = Wiggle(12);
         var times = Times(p);
         int n = p.Length;
         for (int i = 1; i <= n - 2; i++) Near(p[i], SplineUtils.GetCatmulRomSmooth((double)i / (n - 1), p, times));
+    }
+
+    [Fact]
+    public void Curve_holds_its_ends_before_the_second_and_after_the_last_but_one_point()
+    {
+        var p = Wiggle(12);
+        var times = Times(p);
+        int n = p.Length;
         Near(p[1], SplineUtils.GetCatmulRomSmooth(0, p, times));
         Near(p[1], SplineUtils.GetCatmulRomSmooth(0.5 / (n - 1), p, times));
         Near(p[n - 2], SplineUtils.GetCatmulRomSmooth(1, p, times));
         Near(p[n - 2], SplineUtils.GetCatmulRomSmooth(5, p, times));
         Near(p[1], SplineUtils.GetCatmulRomSmooth(-3, p, times));
+    }
 
+    [Fact]
+    public void Curve_is_smooth_between_its_control_points()
+    {
+        var p = Wiggle(12);
+        var times = Times(p);
         // Between control points the curve is smooth: no sample jumps far from its neighbours.
         Vector3d prev = SplineUtils.GetCatmulRomSmooth(0, p, times);
         for (int k = 1; k <= 1000; k++)
@@ -65,18 +79,29 @@ public class SplineUtilsTests
         }
         // Inside the interval that starts at a doubled point the result is that control point.
         Assert.Equal(p[4], SplineUtils.GetCatmulRomSmooth(4.5 / 9, p, times));
+    }
+
+    [Fact]
+    public void Curve_of_fewer_than_four_points_is_an_error()
+    {
+        var p = Wiggle(10);
+        var times = Times(p);
         Assert.Throws<ArgumentException>(() => SplineUtils.GetCatmulRomSmooth(0.5, p.Take(3).ToArray(), times));
     }
 
     [Fact]
-    public void Uniform_cubic_segment_and_array_form()
+    public void Uniform_cubic_segment_runs_from_its_second_point_to_its_third()
     {
         var a = new Vector3d(0, 0, 0); var b = new Vector3d(1, 2, 0); var c = new Vector3d(3, 1, 1); var d = new Vector3d(4, 4, 4);
         Near(b, SplineUtils.GetCubicSpline(0, a, b, c, d));
         Near(c, SplineUtils.GetCubicSpline(1, a, b, c, d));
         // A straight, evenly spaced row gives the straight line.
         Near(new Vector3d(1.5, 3, 0), SplineUtils.GetCubicSpline(0.5, Vector3d.zero, new Vector3d(1, 2, 0), new Vector3d(2, 4, 0), new Vector3d(3, 6, 0)));
+    }
 
+    [Fact]
+    public void Uniform_cubic_array_form_is_the_segment_form_over_the_whole_row()
+    {
         var p = Wiggle(10);
         int n = p.Length;
         Near(SplineUtils.GetCubicSpline(4, p[n - 6], p[n - 5], p[n - 4], p[n - 3]), SplineUtils.GetCubicSmooth(p, 1));

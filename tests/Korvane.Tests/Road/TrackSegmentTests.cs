@@ -140,8 +140,11 @@ public class TrackSegmentTests : EngineTest
         Assert.Equal(expected, seg.name);
     }
 
-    [Fact]
-    public void A_built_segment_is_anchored_meshed_given_the_spectrum_and_announced()
+    /// <summary>A segment over points 4 to 12 of a straight road far from the origin, built by a creator with a spectrum.</summary>
+    private sealed record BuiltSegment(TrackSegmentCreator Creator, SpectrumFlow Flow, Vector3d[] Points, TrackSegment Segment,
+        (TrackSegment seg, Vector3d a, Vector3d b) Raised);
+
+    private BuiltSegment BuildSegment()
     {
         var c = NewCreator(8);
         var flow = new GameObject("flow").AddComponent<SpectrumFlow>();
@@ -152,15 +155,38 @@ public class TrackSegmentTests : EngineTest
         mc.uv_x = new[] { 0f, 1f };
         (TrackSegment seg, Vector3d a, Vector3d b) raised = default;
         c.OnSegmentCreated += (s, a, b) => raised = (s, a, b);
-
         var segment = c.CreateSegment(p, n, t, mc, 4, 12);
+        return new BuiltSegment(c, flow, p, segment, raised);
+    }
 
+    [Fact]
+    public void A_built_segment_is_announced_with_its_end_points()
+    {
+        var (_, _, p, segment, raised) = BuildSegment();
         Assert.Same(segment, raised.seg);
         Assert.Equal(p[4], raised.a);
         Assert.Equal(p[12], raised.b);
+    }
+
+    [Fact]
+    public void A_built_segment_is_anchored_at_its_first_point()
+    {
+        var (c, _, p, segment, _) = BuildSegment();
         Assert.Equal(p[4], segment.CoordsGoComponent.PosInCoords);
         Assert.Equal((Vector3)(p[4] + c.Coords.Offset), segment.transform.position);
+    }
+
+    [Fact]
+    public void A_built_segment_is_meshed_over_its_points()
+    {
+        var segment = BuildSegment().Segment;
         Assert.Equal(18, segment.mf.sharedMesh.vertexCount);
+    }
+
+    [Fact]
+    public void A_built_segment_is_given_the_spectrum()
+    {
+        var (_, flow, _, segment, _) = BuildSegment();
         Assert.Same(flow, segment.SpectrumFlowComponent);
         foreach (var obs in segment.GetComponentsInChildren<ISpectrumObserver>(true)) Assert.Same(flow, obs.SpectrumFlowBehaviour);
         segment.spectrumColorReaction.SpectrumFlowBehaviour = null;
