@@ -86,7 +86,7 @@ namespace Korvane.Logic
                     IsClearRace = false;
                     IsLast = true;
                 }
-                ((Pillar)obj).DestroyPillar();
+                ((Pillar)obj).DestroyPillar(Logic.Character);
                 Vibrate(500);
             }
         }

@@ -17,6 +17,9 @@ namespace Korvane.LevelModules.LevelContents
         /// <summary>The end wall's body and the glow of its edges and gate.</summary>
         public Color WallBody = new(0.04f, 0.04f, 0.07f, 1f);
         public Color WallGlow = new(0.95f, 0.85f, 0.35f, 1f);
+
+        /// <summary>A copy to change without touching a theme's shared colours.</summary>
+        public ContentColors Clone() => (ContentColors)MemberwiseClone();
     }
 
     /// <summary>
@@ -91,6 +94,36 @@ namespace Korvane.LevelModules.LevelContents
             return b.ToMesh("Pillar");
         }
 
+        /// <summary>Height of the beam of light above a pillar's cap.</summary>
+        public const float BeaconHeight = 9f;
+
+        /// <summary>
+        /// Two crossed upright quads from y = 0 to <paramref name="height"/>, <paramref name="width"/> wide at the
+        /// foot and narrowing to a point: a beam that shows from every side. Its vertex colour fades to black (nothing, when added) toward the tip.
+        /// </summary>
+        public static Mesh BeaconMesh(float width, float height)
+        {
+            var mesh = new Mesh { name = "Beacon" };
+            float w = width * 0.5f;
+            var v = new List<Vector3>();
+            var c = new List<Color>();
+            var tris = new List<int>();
+            foreach (var axis in new[] { Vector3.right, new Vector3(0, 0, 1) })
+            {
+                int o = v.Count;
+                v.Add(-axis * w); v.Add(axis * w); v.Add(axis * w * 0.15f + Vector3.up * height); v.Add(-axis * w * 0.15f + Vector3.up * height);
+                c.Add(Color.white); c.Add(Color.white); c.Add(new Color(0, 0, 0, 0)); c.Add(new Color(0, 0, 0, 0));
+                tris.AddRange(new[] { o, o + 2, o + 1, o, o + 3, o + 2 });
+            }
+            mesh.vertices = v.ToArray();
+            mesh.colors = c.ToArray();
+            mesh.uv = new Vector2[v.Count];
+            mesh.triangles = tris.ToArray();
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+
         /// <summary>
         /// The end wall: a thick slab across the road's end, standing on y = 0 and centred on x = 0, with a gate for
         /// the road. Each block's faces are mapped 0 to 1 so a neon material outlines every block.
@@ -137,7 +170,52 @@ namespace Korvane.LevelModules.LevelContents
             return m;
         }
 
-        public static Material PillarMaterial(ContentColors c) => NeonMaterial("Pillar", c.PillarBody, c.PillarWarning, 0.12f, 2.2f);
+        /// <summary>The pillar's skin: its dark body wound with diagonal stripes of warning light that cut through the fog.</summary>
+        public static Material PillarMaterial(ContentColors c)
+        {
+            var m = new Material("hazard") { name = "Pillar" };
+            m.SetColor("_Color", c.PillarBody);
+            m.SetColor("_EmissionColor", c.PillarWarning);
+            m.SetFloat("_Stripes", 1.5f);
+            m.SetFloat("_Glow", 1.3f);
+            m.SetFloat("_SpectrumGlow", 0.8f);
+            return m;
+        }
+
+        /// <summary>
+        /// The warning hue of a theme's pillars: of twelve saturated hues, the one farthest round the colour wheel from
+        /// every coloured thing the pillars must not be taken for (the crystals, the theme's accent, the sky's glow),
+        /// preferring the hazard red when it is as far. Greys and near-whites have no hue and are not avoided.
+        /// </summary>
+        public static Color HazardColour(IEnumerable<Color> avoid)
+        {
+            var hues = new List<float>();
+            foreach (var c in avoid)
+            {
+                Color.RGBToHSV(c, out float h, out float sat, out float v);
+                if (sat > 0.25f && v > 0.15f) hues.Add(h * 360f);
+            }
+            float best = HazardHue, bestGap = -1f;
+            for (int i = 0; i < 12; i++)
+            {
+                float hue = (HazardHue + i * 30f) % 360f;
+                float gap = 180f;
+                foreach (var h in hues) gap = Math.Min(gap, HueDistance(hue, h));
+                // A later (less red) candidate must be clearly farther to win: a near tie keeps the redder one.
+                if (gap > bestGap + 10f) { bestGap = gap; best = hue; }
+            }
+            return Color.HSVToRGB(best / 360f, 0.95f, 1f);
+        }
+
+        /// <summary>The hazard red the pillars take when nothing in the theme is near it.</summary>
+        public const float HazardHue = 5f;
+
+        /// <summary>Degrees between two hues round the wheel, 0 to 180.</summary>
+        public static float HueDistance(float a, float b)
+        {
+            float d = Math.Abs(a - b) % 360f;
+            return d > 180f ? 360f - d : d;
+        }
         public static Material WallMaterial(ContentColors c) => NeonMaterial("End wall", c.WallBody, c.WallGlow, 0.04f, 2.2f);
 
         /// <summary>A dark body whose face borders glow, swelling with the music.</summary>
@@ -221,9 +299,14 @@ namespace Korvane.LevelModules.LevelContents
             var material = PillarMaterial(colors);
             var glow = Glow("Pillar footing", colors.PillarWarning * 0.5f);
             var haloMesh = HaloMesh(1.8f);
+            var beaconMesh = BeaconMesh(0.7f, BeaconHeight);
+            var beam = Glow("Pillar beacon", colors.PillarWarning * 0.8f);
+            var burst = CrashBurstTemplate(colors);
             return new Template<LevelContentObj>("Pillar", () =>
             {
-                var root = NewPiece<Pillar>("Pillar", ContentLayer).gameObject;
+                var pillar = NewPiece<Pillar>("Pillar", ContentLayer);
+                pillar.effect_prefab = burst;
+                var root = pillar.gameObject;
                 var box = root.AddComponent<BoxCollider>();
                 box.center = new Vector3(0, PillarHeight * 0.5f, 0);
                 box.size = new Vector3(PillarRadius * 2f, PillarHeight, PillarRadius * 2f);
@@ -236,6 +319,11 @@ namespace Korvane.LevelModules.LevelContents
                 var footing = Child(root, "Footing", new Vector3(0, 0.02f, 0));
                 footing.AddComponent<MeshFilter>().sharedMesh = haloMesh;
                 footing.AddComponent<MeshRenderer>().sharedMaterial = glow;
+
+                // A beam of warning light standing up from the cap: a silhouette no crystal has, seen over the road's crest.
+                var beacon = Child(root, "Beacon", new Vector3(0, PillarHeight, 0));
+                beacon.AddComponent<MeshFilter>().sharedMesh = beaconMesh;
+                beacon.AddComponent<MeshRenderer>().sharedMaterial = beam;
                 return root;
             });
         }
@@ -305,6 +393,70 @@ namespace Korvane.LevelModules.LevelContents
                 heat.gradient = TwoColours(Color.white, Color.Lerp(Color.white, colors.CrystalPeak, 0.6f) * 1.6f);
                 heat.tCoeff = 0.3f;
                 heat.lerpSpeed = 10f;
+                return go;
+            });
+        }
+
+        /// <summary>
+        /// The crash: shards of the pillar's warning light flung out and back past the car, around a short white-hot
+        /// core; it travels with the car, so the player sees it all.
+        /// </summary>
+        public static Template CrashBurstTemplate(ContentColors colors = null)
+        {
+            colors ??= new ContentColors();
+            var material = ParticleMaterial("Crash burst");
+            var fade = new Gradient();
+            fade.SetKeys(
+                new[] { new GradientColorKey(Color.white, 0f), new GradientColorKey(Color.white, 1f) },
+                new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.7f, 0.3f), new GradientAlphaKey(0f, 1f) });
+            var warm = Color.Lerp(colors.PillarWarning, Color.white, 0.35f);
+            return new Template("CrashBurst", () =>
+            {
+                var go = new GameObject("CrashBurst");
+                var shards = go.AddComponent<ParticleSystem>();
+                var main = shards.main;
+                main.duration = 0.3f;
+                main.loop = false;
+                main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, 1.1f);
+                main.startSpeed = new ParticleSystem.MinMaxCurve(8f, 22f);
+                main.startSize = new ParticleSystem.MinMaxCurve(0.2f, 0.6f);
+                main.startColor = new ParticleSystem.MinMaxGradient(colors.PillarWarning, warm);
+                main.gravityModifier = 0.6f;
+                main.simulationSpace = ParticleSystemSimulationSpace.Local;
+                main.maxParticles = 140;
+                shards.emission.rateOverTime = 0f;
+                shards.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, 120) });
+                shards.shape.shapeType = ParticleSystemShapeType.Sphere;
+                shards.shape.radius = 0.8f;
+                shards.colorOverLifetime.enabled = true;
+                shards.colorOverLifetime.color = fade;
+                shards.sizeOverLifetime.enabled = true;
+                shards.sizeOverLifetime.size = new ParticleSystem.MinMaxCurve(1f, t => 1f - 0.8f * t);
+                var r = go.AddComponent<ParticleSystemRenderer>();
+                r.sharedMaterial = material;
+                r.renderMode = ParticleSystemRenderMode.Stretch;
+                r.lengthScale = 2.5f;
+                r.velocityScale = 0.04f;
+
+                var coreGo = new GameObject("Core");
+                coreGo.transform.SetParent(go.transform, false);
+                var core = coreGo.AddComponent<ParticleSystem>();
+                var cm = core.main;
+                cm.duration = 0.1f;
+                cm.loop = false;
+                cm.startLifetime = new ParticleSystem.MinMaxCurve(0.18f, 0.3f);
+                cm.startSpeed = 1f;
+                cm.startSize = new ParticleSystem.MinMaxCurve(2.5f, 4f);
+                cm.startColor = new ParticleSystem.MinMaxGradient(warm, Color.Lerp(warm, Color.white, 0.5f) * 0.8f);
+                cm.simulationSpace = ParticleSystemSimulationSpace.Local;
+                cm.maxParticles = 8;
+                core.emission.rateOverTime = 0f;
+                core.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, 6) });
+                core.shape.shapeType = ParticleSystemShapeType.Sphere;
+                core.shape.radius = 0.3f;
+                core.colorOverLifetime.enabled = true;
+                core.colorOverLifetime.color = fade;
+                coreGo.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
                 return go;
             });
         }

@@ -35,6 +35,8 @@ namespace Korvane.Scenes
                 clearColor: HorizonLook.Fog);
             new GameObject("Atmosphere").AddComponent<HorizonAtmosphere>();
             (parts.Creator.ark0_prefab, parts.Creator.ark1_prefab) = Arks.Value;
+            // Long sweeping bends under the sun.
+            Korvane.Themes.ThemeRoads.Course(parts.Builder, 0.085f, 272f, 0.05d);
             BuildRoadLayers(parts.Logic, parts.Spectrum);
         }
 

@@ -58,6 +58,9 @@ public class RaceCameraBandTests : EngineTest
             var car = module.SplineCarObj;
             var player = car.audioPlayer;
             if (player.Time_sec_smooth <= 0 || player.Time_sec_smooth >= player.Length_sec - 0.5) continue;
+            // A crash knocks the camera for a moment on purpose; the band holds outside those moments.
+            var crash = module.GetComponent<CrashMoment>();
+            if (crash.SinceCrash <= crash.kickLength) continue;
             playingFrames++;
 
             // Where the camera is, in the car's own frame around its model: its set place behind and above.

@@ -31,6 +31,20 @@ namespace Korvane.Characters
         public float TargLocalVelX => targLocalVel_x;
         public Vector3 ContStartLocalOffset => contStartLocalOffset;
 
+        /// <summary>The crash's jolt of the body, 1 at the hit and dying away over about half a second.</summary>
+        public float Jolt { get; private set; }
+
+        /// <summary>A pillar hit also throws the body: it rears and rocks, then settles.</summary>
+        protected override void OnPillarHit()
+        {
+            base.OnPillarHit();
+            Jolt = 1f;
+            _joltTime = 0f;
+        }
+
+        private float _joltTime;
+        private const float JoltLength = 0.6f;
+
         public override void SetSlideOffset(float f) => targetSlideOffset = Math.Clamp(f, slideMin, Math.Max(slideMin, slideMax));
 
         protected override void Awake()
@@ -66,7 +80,15 @@ namespace Korvane.Characters
 
             float r = targLocalVel_x;
             if (useLocalPosToRotation) r = slideLen != 0f ? modelContainer.localPosition.x / slideLen : 0f;
-            modelContainer.localEulerAngles = rotationVector * r * rotationCoeff;
+            var angles = rotationVector * r * rotationCoeff;
+            if (Jolt > 0f)
+            {
+                _joltTime += dt;
+                Jolt = Math.Max(0f, 1f - _joltTime / JoltLength);
+                float e = Jolt * Jolt;
+                angles += new Vector3(-14f * e * MathF.Abs(MathF.Sin(_joltTime * 18f)), 10f * e * MathF.Sin(_joltTime * 23f), 12f * e * MathF.Sin(_joltTime * 29f));
+            }
+            modelContainer.localEulerAngles = angles;
         }
     }
 }

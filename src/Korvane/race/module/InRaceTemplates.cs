@@ -78,7 +78,18 @@ namespace Korvane.UI.Modules.SplineCarModules
             module.OrbitalCameraUI = orbit;
             orbitCanvas.gameObject.SetActive(false);
 
-            InRacePanels.Build(module);
+            var panels = InRacePanels.Build(module);
+
+            // The crash's flash, over the race and under the panels, beside them (not under the moving module); it
+            // takes no pointer events.
+            var flashCanvas = UIFactory.Canvas("CrashFlash", new Vector2(1280, 720), 0.5f, 5);
+            flashCanvas.transform.SetParent(panels.transform, false);
+            var flash = UIFactory.Panel(flashCanvas.transform, "Flash", new Color(1f, 1f, 1f, 0f));
+            flash.raycastTarget = false;
+            flash.enabled = false;
+            var crash = root.AddComponent<CrashMoment>();
+            crash.module = module;
+            crash.flash = flash;
             return root;
         }
 

@@ -67,15 +67,32 @@ namespace Korvane.UI.Modules.SplineCarModules
             if (logic == null || !logic.SetupDone || logic.Judge == null) return;
             var revive = ReviveScreenUI.instance;
             if (endScreenIsShown || (revive != null && revive.isScreenShown)) return;
+            if (_reviveAt.HasValue)
+            {
+                // The crash has its moment on screen before the offer covers it.
+                if (Time.time < _reviveAt.Value) return;
+                _reviveAt = null;
+                if (revive != null) revive.ShowScreen();
+                return;
+            }
             // A hard-mode outro that a pillar brought is a crash (asking it consumes the crash); one that the song's
             // end brought is a finished race and goes to the end screen, not to the revive offer.
             var judge = logic.Judge;
             bool crashed = logic.GameMode == CommonConstants.LevelMode_Hard && !judge.IsClearRace && judge.IsLast;
             if (!judge.IsOutro()) return;
             RaceRewards.SetPendingReward(AdTypeEnum.revive_reward);
-            if (crashed && revive != null) revive.ShowScreen();
+            if (crashed && revive != null)
+            {
+                var crash = module != null ? module.GetComponent<CrashMoment>() : null;
+                if (crash != null && crash.SinceCrash < CrashBeat_sec) _reviveAt = Time.time + CrashBeat_sec - crash.SinceCrash;
+                else revive.ShowScreen();
+            }
             else ShowEndScreen();
         }
+
+        /// <summary>Seconds between a crash in hard mode and the revive offer: the burst, the kick and the jolt play out.</summary>
+        public const float CrashBeat_sec = 0.6f;
+        private float? _reviveAt;
 
         public void ShowEndScreen()
         {

@@ -17,6 +17,6 @@ namespace Korvane.Scenes
 
         private static void Build(Scene scene) =>
             TunnelScene.Build<CelestialLevelLogic, CelestialContentCreator>(LevelName, CelestialLook.Sky, CelestialLook.Colors(), CelestialLook.Layers(), Tunnels.Value,
-                110f, 24f);
+                110f, 144f, 0.12f, 0.094d);
     }
 }

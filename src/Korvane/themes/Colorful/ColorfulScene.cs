@@ -20,6 +20,7 @@ namespace Korvane.Scenes
             var parts = ThemeSceneKit.Build<Colorful_LevelLogic, ColorfulContentCreator>(LevelName, ColorfulLook.Sky, ColorfulLook.Colors());
             // The road keeps above the ground of cells at y = 0.
             ThemeRoads.Shape(parts.Builder, 4f, 28f, 22f);
+            ThemeRoads.Course(parts.Builder, 0.144f, 160f, 0.075d);
             var logic = parts.Logic;
             // The theme generates and reads its road on its own builder: the level's one.
             logic.trackPointsCreator = (OffsettedSplineBuilder)parts.Builder;

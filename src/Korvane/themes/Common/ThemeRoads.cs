@@ -18,6 +18,20 @@ namespace Korvane.Themes
         }
 
         /// <summary>
+        /// How the theme's road winds: <paramref name="frequency"/> scales the travelled distance fed to the noise of
+        /// its sideways course (about one bend per 1 / (frequency × 0.01) units), <paramref name="amplitude"/> is its
+        /// sideways reach and <paramref name="bankPerUnit"/> its bank in degrees per unit of sideways offset (so the
+        /// bank stays within amplitude × bankPerUnit degrees). At the builder's default frequency a whole race runs
+        /// through a fraction of one bend: the road looks straight.
+        /// </summary>
+        public static void Course(SplineBuilderBase builder, float frequency, float amplitude, double bankPerUnit)
+        {
+            builder.frequency = frequency;
+            builder.amplitude = amplitude;
+            if (builder is OffsettedSplineBuilder offsetted) offsetted.skewCoeff = bankPerUnit;
+        }
+
+        /// <summary>
         /// A shoulder slab beside the road, on the left (side −1) or the right (+1), from the road's border out by
         /// <paramref name="width"/>, its outer rim glowing.
         /// </summary>

@@ -183,7 +183,7 @@ namespace Korvane.Scenes
             creator._spectrumFlow = parts.Spectrum;
             creator._levelLogic = parts.Logic;
             creator.lines = (float[])lanes.Clone();
-            var (crystal, pillar, wall) = ContentTemplates(themeName, colors);
+            var (crystal, pillar, wall) = ContentTemplates(themeName, colors, sky);
             creator.crystal_prefab = crystal;
             creator.pillar_prefab = pillar;
             creator.endWall_prefab = wall;
@@ -209,18 +209,34 @@ namespace Korvane.Scenes
 
         /// <summary>A theme's crystal, pillar and end-wall templates, made once per theme.</summary>
         public static (Template<LevelContentObj> crystal, Template<LevelContentObj> pillar, Template<LevelContentObj> wall) ContentTemplates(
-            string themeName, ContentColors colors)
+            string themeName, ContentColors colors, SkyLook sky = null)
         {
             lock (Content)
             {
                 if (!Content.TryGetValue(themeName, out var t))
                 {
                     colors ??= new ContentColors();
-                    t = (ContentLook.CrystalTemplate(colors), ContentLook.PillarTemplate(colors), ContentLook.EndWallTemplate(colors));
+                    t = (ContentLook.CrystalTemplate(colors), ContentLook.PillarTemplate(WithHazard(themeName, colors, sky)), ContentLook.EndWallTemplate(colors));
                     Content[themeName] = t;
                 }
                 return t;
             }
+        }
+
+        /// <summary>
+        /// The theme's content colours with the pillars' warning hue chosen away from its crystals, its accent (the
+        /// colour the level gallery shows it in, its end wall's glow) and its sky's glow, so a pillar is never taken
+        /// for a crystal or for the scenery.
+        /// </summary>
+        public static ContentColors WithHazard(string themeName, ContentColors colors, SkyLook sky)
+        {
+            var avoid = new List<Color> { colors.CrystalBody, colors.CrystalGlow, colors.CrystalPeak, colors.WallGlow };
+            var entry = Korvane.UI.MenuCatalog.Levels.FirstOrDefault(l => l.Theme == themeName);
+            if (entry != null) avoid.Add(entry.Top);
+            if (sky != null) { avoid.Add(sky.Horizon); avoid.Add(sky.Sun); }
+            var c = (ContentColors)colors.Clone();
+            c.PillarWarning = ContentLook.HazardColour(avoid);
+            return c;
         }
 
         /// <summary>A road layer under the scene's road.</summary>

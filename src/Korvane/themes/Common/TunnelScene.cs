@@ -9,11 +9,12 @@ namespace Korvane.Scenes
     public static class TunnelScene
     {
         public static void Build<TLogic, TCreator>(string levelName, SkyLook sky, ContentColors colors, RoadLayerLook[] layers,
-            (Template<LevelContentObj>[] templates, double[] lengths) tunnels, float maxHeight, float amplitude)
+            (Template<LevelContentObj>[] templates, double[] lengths) tunnels, float maxHeight, float amplitude, float frequency, double bankPerUnit)
             where TLogic : CenterAndLinesLevelLogic where TCreator : TunnelContentCreator
         {
             var parts = ThemeSceneKit.Build<TLogic, TCreator>(levelName, sky, colors);
             ThemeRoads.Shape(parts.Builder, 0f, maxHeight, amplitude);
+            ThemeRoads.Course(parts.Builder, frequency, amplitude, bankPerUnit);
             var logic = parts.Logic;
             logic.segCenter = ThemeSceneKit.Layer(parts, layers[0]);
             logic.segL0 = ThemeSceneKit.Layer(parts, layers[1]);

@@ -22,6 +22,8 @@ namespace Korvane.Scenes
             var parts = ThemeSceneKit.Build<DistantLandsLevelLogic, DistantLandsContentCreator>(LevelName, DistantLandsLook.Sky,
                 DistantLandsLook.Colors());
             ThemeRoads.Shape(parts.Builder, 4f, 30f, 26f);
+            // Rolling country: shorter bends than its twin Horizon's sweep.
+            ThemeRoads.Course(parts.Builder, 0.168f, 128f, 0.075d);
             var logic = parts.Logic;
             var l = DistantLandsLook.Layers();
             logic.segLeft = ThemeSceneKit.Layer(parts, l[0]);

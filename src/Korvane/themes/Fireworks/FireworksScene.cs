@@ -52,8 +52,8 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<FireworksLevelLogic, FireworksContentCreator>(LevelName, Sky, Colors);
             var b = parts.Builder;
-            b.amplitude = 26f;
             b.maxHeight = 120f;
+            ThemeRoads.Course(b, 0.12f, 192f, 0.075d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

@@ -113,7 +113,8 @@ namespace Korvane.Scenes
             var parts = ThemeSceneKit.Build<New_KyotoLevelLogic, New_KyotoContentCreator>(LevelName, Sky, Colors);
             var b = (OffsettedSplineBuilder)parts.Builder;
             b.maxHeight = 40f;
-            b.amplitude = 30f;
+            // City blocks: bends every few seconds, hardly any bank, so the towers stand up straight on screen.
+            ThemeRoads.Course(b, 0.144f, 176f, 0.025d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

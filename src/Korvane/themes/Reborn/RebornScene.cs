@@ -17,6 +17,6 @@ namespace Korvane.Scenes
 
         private static void Build(Scene scene) =>
             TunnelScene.Build<RebornLevelLogic, RebornContentCreator>(LevelName, RebornLook.Sky, RebornLook.Colors(), RebornLook.Layers(), Tunnels.Value,
-                90f, 20f);
+                90f, 112f, 0.18f, 0.125d);
     }
 }

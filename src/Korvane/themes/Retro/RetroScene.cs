@@ -35,6 +35,8 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<RetroLevelLogic, RetroContentCreator>(LevelName, RetroLook.Sky, RetroLook.Colors());
             ThemeRoads.Shape(parts.Builder, 3f, 26f, 22f);
+            // The open road of the sunset: slow wide curves.
+            ThemeRoads.Course(parts.Builder, 0.085f, 208f, 0.05d);
             BindRoad(parts.Logic, parts, RetroLook.Layers());
             var p = Shared.Value;
             var c = parts.Creator;

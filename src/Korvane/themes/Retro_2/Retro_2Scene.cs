@@ -33,6 +33,8 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<Retro_2LevelLogic, Retro_2ContentCreator>(LevelName, Retro_2Look.Sky, Retro_2Look.Colors());
             ThemeRoads.Shape(parts.Builder, 3f, 22f, 24f);
+            // The night city: tight quick turns where its twin sweeps.
+            ThemeRoads.Course(parts.Builder, 0.216f, 112f, 0.125d);
             RetroScene.BindRoad(parts.Logic, parts, Retro_2Look.Layers());
             var p = Shared.Value;
             var c = parts.Creator;

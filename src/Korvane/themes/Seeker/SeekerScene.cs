@@ -50,8 +50,9 @@ namespace Korvane.Scenes
             pulse.SpectrumFlowBehaviour = parts.Spectrum;
 
             var b = parts.Builder;
-            b.amplitude = 24f;
             b.maxHeight = 90f;
+            // Quick searching swerves, where its twin Vintra drifts.
+            ThemeRoads.Course(b, 0.192f, 144f, 0.094d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

@@ -69,7 +69,7 @@ namespace Korvane.Scenes
             var parts = ThemeSceneKit.Build<VegaLevelLogic, VegaContentCreator>(LevelName, Sky, Colors);
             var b = (OffsettedSplineBuilder)parts.Builder;
             b.maxHeight = 50f;
-            b.amplitude = 22f;
+            ThemeRoads.Course(b, 0.109f, 240f, 0.062d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

@@ -49,8 +49,8 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<VintraLevelLogic, VintraContentCreator>(LevelName, Sky, Colors);
             var b = (OffsettedSplineBuilder)parts.Builder;
-            b.amplitude = 30f;
             b.maxHeight = 12f;
+            ThemeRoads.Course(b, 0.096f, 160f, 0.062d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;

@@ -65,8 +65,7 @@ namespace Korvane.Scenes
         {
             var parts = ThemeSceneKit.Build<Vintra_2LevelLogic, Vintra_2ContentCreator>(LevelName, Sky, Colors);
             var b = (OffsettedSplineBuilder)parts.Builder;
-            b.amplitude = 24f;
-            b.skewCoeff = 6d;
+            ThemeRoads.Course(b, 0.133f, 192f, 0.094d);
 
             var logic = parts.Logic;
             float w = ThemeSceneKit.RoadHalfWidth;
