@@ -13,7 +13,8 @@ public static class Log
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogEntry> MessageLogged;
 
-    /// <summary>Whether lines are echoed to the console (tests turn it off).</summary>
+    /// <summary>Whether lines are echoed to the console (tests turn it off). They go to the error stream, so that standard
+    /// output carries only what a run reports (the headless race's JSON line).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
     public static void Info(object message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
@@ -37,7 +38,7 @@ public static class Log
         {
             if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + text);
             else if (level == LogLevel.Warning) Console.Error.WriteLine("[warn] " + text);
-            else Console.WriteLine(text);
+            else Console.Error.WriteLine(text);
         }
         MessageLogged?.Invoke(entry);
     }
