@@ -7,7 +7,7 @@ It answers the requests the game makes (trending lists per genre, searches, trac
 the service's shapes, draws a picture for every track's artwork, and streams SONG (by default the first packaged
 song of the game's build) for every track. Point the game at it with
     KORVANE_AUDIUS_NODE_1=http://127.0.0.1:PORT KORVANE_AUDIUS_NODE_2=http://127.0.0.1:PORT
-The genres "Electronic" and "Metal" have tracks; the other genres answer an empty list. Searches find tracks whose
+FAKE_ARTWORK=FILE serves that picture as every track's artwork. The genres "Electronic" and "Metal" have tracks; the other genres answer an empty list. Searches find tracks whose
 artist or title holds the text; "drum & bass" finds three.
 """
 import glob
@@ -104,6 +104,9 @@ class Handler(BaseHTTPRequestHandler):
             found = [t for t in ALL.values() if text and (text in t["title"].lower() or text in t["user"]["name"].lower())]
             return self.json({"data": found})
         if len(parts) == 2 and parts[0] == "art":
+            if os.environ.get("FAKE_ARTWORK"):  # one picture file (a JPEG, as the service sends) for every track
+                with open(os.environ["FAKE_ARTWORK"], "rb") as f:
+                    return self.send(200, f.read(), "image/jpeg")
             return self.send(200, png(parts[1]), "image/png")
         if len(parts) >= 3 and parts[:2] == ["v1", "tracks"] and parts[2] in ALL:
             if len(parts) == 4 and parts[3] == "stream":

@@ -35,9 +35,9 @@ public static class AudiusScreen
         screen.Root = page.gameObject;
         client.audiusUIManager = screen;
 
-        var logo = style.Phrase(page, AudiusPhrases.Title, 40, TextAnchor.MiddleCenter, "Logo");
+        var logo = style.Phrase(page, AudiusPhrases.Title, 34, TextAnchor.MiddleCenter, "Logo");
         logo.fontStyle = FontStyle.Bold;
-        logo.rectTransform.PlaceAt(Centre, new Vector2(0, 290), new Vector2(400, 56));
+        logo.rectTransform.PlaceAt(Centre, new Vector2(0, 290), new Vector2(430, 56));
         screen.logotip = logo.gameObject;
         var back = style.BackButton(page, ctx.Back);
         screen.backButton = back.gameObject;
@@ -52,13 +52,7 @@ public static class AudiusScreen
         screen.rightGenre = Arrow(style, page, "GenreRight", ">", new Vector2(-80, 215));
 
         // trending row: slots 2 and 3 stand still in both layouts, 0 and 1 move
-        screen.TrendingElementsObjects = Holder(page, "TrendingElements");
-        for (int k = 0; k < 4; k++)
-        {
-            var (slot, loader) = Slot(style, screen.TrendingElementsObjects.transform, "Trend" + k, new Vector2(SlotX(k), TrendRowY));
-            screen.TrendingAudiusElements.Add(slot);
-            screen.TrendLoads.Add(loader);
-        }
+        screen.TrendingElementsObjects = Row(style, page, "TrendingElements", "Trend", TrendRowY, screen.TrendingAudiusElements, screen.TrendLoads);
         screen.left = Arrow(style, page, "TrendLeft", "<", new Vector2(-500, TrendRowY));
         screen.right = Arrow(style, page, "TrendRight", ">", new Vector2(500, TrendRowY));
 
@@ -82,13 +76,7 @@ public static class AudiusScreen
             new Vector2(-72, 0), new Vector2(145, 48), style.PrimaryButton, 22);
 
         // search row: slots 0 and 1 stand still, 2 and 3 move
-        screen.SearchElementsObjects = Holder(page, "SearchElements");
-        for (int k = 0; k < 4; k++)
-        {
-            var (slot, loader) = Slot(style, screen.SearchElementsObjects.transform, "Search" + k, new Vector2(SlotX(k), SearchRowY));
-            screen.SearchAudiusElements.Add(slot);
-            screen.SearchLoads.Add(loader);
-        }
+        screen.SearchElementsObjects = Row(style, page, "SearchElements", "Search", SearchRowY, screen.SearchAudiusElements, screen.SearchLoads);
         screen.leftSearch = Arrow(style, page, "SearchLeft", "<", new Vector2(-500, SearchRowY));
         screen.rightSearch = Arrow(style, page, "SearchRight", ">", new Vector2(500, SearchRowY));
 
@@ -116,7 +104,7 @@ public static class AudiusScreen
         screen.SearchBlockLandscape = Anchor(anchors, "SearchBlockLandscape", 0, -12);
         screen.SearchBlockPortrait = Anchor(anchors, "SearchBlockPortrait", -250, 0);
         screen.LogoLandscape = Anchor(anchors, "LogoLandscape", 0, 290);
-        screen.LogoPortrait = Anchor(anchors, "LogoPortrait", -240, 290);
+        screen.LogoPortrait = Anchor(anchors, "LogoPortrait", -225, 290);
         screen.BackLandscape = Anchor(anchors, "BackLandscape", 0, 0, back.transform);
         screen.BackPortrait = Anchor(anchors, "BackPortrait", 0, 0, back.transform);
 
@@ -142,6 +130,20 @@ public static class AudiusScreen
         if (like is RectTransform other) rt.Place(other.anchorMin, other.anchorMax, other.pivot, other.anchoredPosition, other.sizeDelta);
         else rt.PlaceAt(Centre, new Vector2(x, y), new Vector2(10, 10));
         return rt;
+    }
+
+    /// <summary>A row of four slots, each with its loader, in a holder of their own.</summary>
+    private static GameObject Row(MenuStyle style, RectTransform page, string holderName, string name, float y,
+        List<TrendingAudiusElement> slots, List<GameObject> loaders)
+    {
+        var holder = Holder(page, holderName);
+        for (int k = 0; k < 4; k++)
+        {
+            var (slot, loader) = Slot(style, holder.transform, name + k, new Vector2(SlotX(k), y));
+            slots.Add(slot);
+            loaders.Add(loader);
+        }
+        return holder;
     }
 
     private static Button Arrow(MenuStyle style, Transform parent, string name, string glyph, Vector2 at)

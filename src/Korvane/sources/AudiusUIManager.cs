@@ -63,6 +63,9 @@ public class AudiusUIManager : Behaviour
     public Transform LeftSearchButtonLandscape, LeftSearchButtonPortrait, RightSearchButtonLandscape, RightSearchButtonPortrait;
     public Transform SearchBlockLandscape, SearchBlockPortrait, LogoLandscape, LogoPortrait, BackLandscape, BackPortrait;
 
+    /// <summary>The loading text's size for the percentage and for a message.</summary>
+    public int progressFontSize = 40, messageFontSize = 24;
+
     /// <summary>Time limit of one artwork request.</summary>
     public TimeSpan artworkTimeout = TimeSpan.FromSeconds(15);
 
@@ -433,7 +436,11 @@ public class AudiusUIManager : Behaviour
         _downloadFailed = false;
         _waiting = true;
         RequestAudius.GetDuration(name);
-        if (loadingScreenText != null) loadingScreenText.text = "0 %";
+        if (loadingScreenText != null)
+        {
+            loadingScreenText.fontSize = progressFontSize;
+            loadingScreenText.text = "0 %";
+        }
         stopButton?.SetActive(true);
         closeButton?.SetActive(false);
         loadingScreen?.SetActive(true);
@@ -450,7 +457,11 @@ public class AudiusUIManager : Behaviour
     {
         _downloadFailed = true;
         _waiting = false;
-        if (loadingScreenText != null) loadingScreenText.text = Phrase(phraseKey);
+        if (loadingScreenText != null)
+        {
+            loadingScreenText.fontSize = messageFontSize;
+            loadingScreenText.text = Phrase(phraseKey);
+        }
         stopButton?.SetActive(false);
         closeButton?.SetActive(true);
         loadingScreen?.SetActive(true);

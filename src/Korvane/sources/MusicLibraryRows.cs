@@ -14,8 +14,8 @@ public interface IMenuElement
     void SetLoadingProgress(string progress);
 }
 
-/// <summary>A cloud row whose play button starts the race at once.</summary>
-public class MainMenuElement : Behaviour, IMenuElement
+/// <summary>What both kinds of library row share: the library, the title, the faces and the progress text.</summary>
+public abstract class LibraryRowBase : Behaviour
 {
     public CloudMusicLibrary cloudMusicLibrary;
     public Text titleText;
@@ -35,18 +35,6 @@ public class MainMenuElement : Behaviour, IMenuElement
         if (titleText != null) titleText.text = text;
     }
 
-    public void SwitchToLoadingUI() => Faces(true, false, false);
-    public void SwitchToLoadingProgressUI() => Faces(false, true, false);
-    public void SwitchToPlayUI() => Faces(false, false, true);
-
-    private void Faces(bool loading, bool progress, bool play)
-    {
-        if (IsDestroyed) return;
-        loadingUI?.SetActive(loading);
-        loadingProgressUI?.SetActive(progress);
-        playUI?.SetActive(play);
-    }
-
     public void Destroy()
     {
         if (IsDestroyed) return;
@@ -57,6 +45,22 @@ public class MainMenuElement : Behaviour, IMenuElement
     {
         if (IsDestroyed) return;
         if (loadingProgressTxt != null) loadingProgressTxt.text = progress;
+    }
+}
+
+/// <summary>A cloud row whose play button starts the race at once.</summary>
+public class MainMenuElement : LibraryRowBase, IMenuElement
+{
+    public void SwitchToLoadingUI() => Faces(true, false, false);
+    public void SwitchToLoadingProgressUI() => Faces(false, true, false);
+    public void SwitchToPlayUI() => Faces(false, false, true);
+
+    private void Faces(bool loading, bool progress, bool play)
+    {
+        if (IsDestroyed) return;
+        loadingUI?.SetActive(loading);
+        loadingProgressUI?.SetActive(progress);
+        playUI?.SetActive(play);
     }
 
     public void ClickPlay()
@@ -78,7 +82,7 @@ public enum LibraryTypeEnum
 /// A row of a library page: a cloud row (download, progress, play, or the advertisement button of a locked track)
 /// or a packaged row (play only).
 /// </summary>
-public class LibraryElement : Behaviour, IMenuElement
+public class LibraryElement : LibraryRowBase, IMenuElement
 {
     /// <summary>The advertising scenario of a cloud track's unlock, by its title.</summary>
     public static string ScenarioFor(string title) => title switch
@@ -92,29 +96,13 @@ public class LibraryElement : Behaviour, IMenuElement
     public const string ShowAdMark = "showad";
 
     public LibraryTypeEnum libraryType;
-    public CloudMusicLibrary cloudMusicLibrary;
     public LocalMusicLibrary localMusicLibrary;
-    public Text titleText;
-    public GameObject loadingUI, playUI, loadingProgressUI, AdButton;
-    public Text loadingProgressTxt;
-    public int id = -1;
-
-    public void Init(int id, CloudMusicLibrary library)
-    {
-        this.id = id;
-        cloudMusicLibrary = library;
-    }
+    public GameObject AdButton;
 
     public void Init(int id, LocalMusicLibrary library)
     {
         this.id = id;
         localMusicLibrary = library;
-    }
-
-    public void SetTitle(string text)
-    {
-        if (IsDestroyed) return;
-        if (titleText != null) titleText.text = text;
     }
 
     public void SwitchToLoadingUI() => Faces(true, false);
@@ -153,18 +141,6 @@ public class LibraryElement : Behaviour, IMenuElement
 
     private string Title =>
         cloudMusicLibrary != null && id >= 0 && id < cloudMusicLibrary.cloudMusicLibrary.Count ? cloudMusicLibrary.cloudMusicLibrary[id].title : null;
-
-    public void Destroy()
-    {
-        if (IsDestroyed) return;
-        EngineObject.Destroy(gameObject);
-    }
-
-    public void SetLoadingProgress(string progress)
-    {
-        if (IsDestroyed) return;
-        if (loadingProgressTxt != null) loadingProgressTxt.text = progress;
-    }
 
     public void ClickPlay()
     {

@@ -258,6 +258,51 @@ public class CloudLibraryTests : ProfileTest
     }
 
     [Fact]
+    public void Main_menu_rows_follow_the_walk_and_ignore_a_destroyed_row()
+    {
+        Present("a");
+        Serve("b", new FakeAnswer(500, "broken"));
+        var go = new GameObject("CloudMusicLibrary");
+        go.SetActive(false);
+        _library = go.AddComponent<CloudMusicLibrary>();
+        _library.uiModule = _hub;
+        _library.cloudMusicLibrary = new List<CloudMusicLibrary.CloudMusicClass> { Track("a"), Track("b") };
+        var holder = new GameObject("MainMenu");
+        holder.SetActive(false);
+        var ui = holder.AddComponent<MainMenuUI>();
+        ui.cloudMusicLibrary = _library;
+        ui.elementsTransformParent = holder.transform;
+        ui.elementInstance = new Template("MainMenuRow", () =>
+        {
+            var row = new GameObject("Row").AddComponent<MainMenuElement>();
+            foreach (var face in new[] { "loading", "progress", "play" })
+                new GameObject(face).transform.SetParent(row.transform, false);
+            row.loadingUI = row.transform.GetChild(0).gameObject;
+            row.loadingProgressUI = row.transform.GetChild(1).gameObject;
+            row.playUI = row.transform.GetChild(2).gameObject;
+            row.titleText = row.gameObject.AddComponent<Text>();
+            return row.gameObject;
+        });
+        holder.SetActive(true);
+        go.SetActive(true);
+        RunUntil(() => !_library.downloadAll && _library.ActiveDownloads == 0, "the walk");
+
+        var rows = ui.libraryElements.Cast<MainMenuElement>().ToArray();
+        Assert.Equal("Artist b - b", rows[1].titleText.text);
+        Assert.True(rows[0].playUI.activeSelf);
+        Assert.True(rows[1].loadingUI.activeSelf);
+        Assert.False(rows[1].playUI.activeSelf);
+
+        // a row whose object is gone takes no more changes
+        rows[1].Destroy();
+        Step();
+        rows[1].SwitchToPlayUI();
+        rows[1].SetLoadingProgress("50%");
+        rows[1].ClickPlay();
+        Assert.False(_hub.logic.levelArgs.ContainsKey(CommonConstants.AudioTrackInfo));
+    }
+
+    [Fact]
     public void A_row_of_a_track_not_downloaded_selects_nothing()
     {
         _server.Silent = true;

@@ -2,7 +2,7 @@ using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using MathUtilsKit;
 
-namespace Korvane.Tests.Race;
+namespace Korvane.Tests.Themes;
 
 public class HorizonContentTests : EngineTest
 {
