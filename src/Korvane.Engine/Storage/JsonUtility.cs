@@ -63,7 +63,7 @@ public static class JsonUtility
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly && !f.IsPublic) continue;
-                if (f.GetCustomAttribute<NonSerializedField>() != null || f.IsNotSerialized) continue;
+                if (f.GetCustomAttribute<NonSerializedField>() != null || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 if (f.IsPublic || f.GetCustomAttribute<SerializeField>() != null) own.Add(f);
             }
             list.InsertRange(0, own.OrderBy(f => f.MetadataToken));

@@ -103,8 +103,8 @@ public class MalformedSongTests : EngineTest
             try { return (AudioRuntime.Decode(path), (AudioDecodeException)null); }
             catch (AudioDecodeException e) { return (null, e); }
         });
-        Assert.True(decode.Wait(TimeSpan.FromSeconds(60)), $"decoding {name} did not end");
-        var (audio, error) = decode.Result;
+        Assert.True(decode.EndsWithin(TimeSpan.FromSeconds(60)), $"decoding {name} did not end");
+        var (audio, error) = decode.ResultWithin(TimeSpan.Zero);
         if (reason != null)
         {
             Assert.True(error != null, $"{name} decoded to {audio?.Frames} frames at {audio?.SampleRate} Hz");
@@ -139,8 +139,8 @@ public class MalformedSongTests : EngineTest
         var fifo = Path.Combine(DataDir, "pipe.wav");
         Assert.Equal(0, MakeFifo(fifo));
         var decode = Task.Run(() => Assert.Throws<AudioDecodeException>(() => AudioRuntime.Decode(fifo)));
-        Assert.True(decode.Wait(TimeSpan.FromSeconds(60)), "the pipe was opened and waited on");
-        Assert.Contains("not a regular file (a pipe or a device)", decode.Result.Reason);
+        Assert.True(decode.EndsWithin(TimeSpan.FromSeconds(60)), "the pipe was opened and waited on");
+        Assert.Contains("not a regular file (a pipe or a device)", decode.ResultWithin(TimeSpan.Zero).Reason);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]

@@ -18,7 +18,7 @@ public class PrioritySchedulerTests
             seen.Add((t.Name, t.IsBackground, t.Priority, t.IsThreadPoolThread));
             Assert.NotEqual(callerThread, Environment.CurrentManagedThreadId);
         })).ToArray();
-        Assert.True(Task.WaitAll(tasks, 5000));
+        Assert.True(Task.WhenAll(tasks).EndsWithin(5000));
         Assert.Equal(3, seen.Count);
         foreach (var s in seen)
         {
@@ -53,7 +53,7 @@ public class PrioritySchedulerTests
             order.Enqueue(i);
             Interlocked.Decrement(ref running);
         })).ToArray();
-        Assert.True(Task.WaitAll(tasks, 10000));
+        Assert.True(Task.WhenAll(tasks).EndsWithin(10000));
         Assert.Equal(Enumerable.Range(0, 20), order);
         Assert.Equal(0, overlap);
     }
@@ -64,9 +64,9 @@ public class PrioritySchedulerTests
         var s = new PriorityScheduler(ThreadPriority.Normal, 1);
         var bad = Start(s, () => throw new InvalidOperationException("boom"));
         var good = Start(s, () => { });
-        var e = Assert.Throws<AggregateException>(() => bad.Wait(5000));
-        Assert.IsType<InvalidOperationException>(e.InnerException);
-        Assert.True(good.Wait(5000));
+        Assert.True(bad.EndsWithin(5000));
+        Assert.IsType<InvalidOperationException>(bad.Exception?.InnerException);
+        Assert.True(good.EndsWithin(5000));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class PrioritySchedulerTests
         Assert.False(waited.IsCompleted);
         Assert.Contains(waited, GetScheduled(s));
         gate.Set();
-        Assert.True(waiter.Wait(5000));
+        Assert.True(waiter.EndsWithin(5000));
         Assert.Equal("PriorityScheduler: 0", ranOn);
         Assert.True(blocker.IsCompleted);
     }

@@ -99,7 +99,7 @@ public class NetworkHelpersTests : IDisposable
     public void SendPostToServer_swallows_failures()
     {
         var t = HttpPostGet.SendPostToServer($"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/", "x");
-        Assert.True(t.Wait(5000));
+        Assert.True(t.EndsWithin(5000));
         Assert.True(t.IsCompletedSuccessfully);
     }
 

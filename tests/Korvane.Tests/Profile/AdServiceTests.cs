@@ -141,7 +141,7 @@ public class AdServiceTests : ProfileTest
         ads.isADNoScence = false;
         int loads = Sdk.Calls.Count(c => c.StartsWith("load rewarded"));
 
-        Task.Run(() => ads.callbackListener.onRewardedVideoAdPlayFail(Rewarded, "7", "broken")).Wait();
+        TaskWaits.RunOnWorker(() => ads.callbackListener.onRewardedVideoAdPlayFail(Rewarded, "7", "broken"));
         Settle();
         Assert.Equal(1, Count("Developer onRewardedVideoAdPlayFail------code:7---message:broken"));
         Assert.Null(ads.rewardADcallback);
@@ -296,7 +296,7 @@ public class AdServiceTests : ProfileTest
         foreach (var (send, line) in table)
         {
             int before = LogCapture.Entries.Count;
-            Task.Run(send).Wait();
+            TaskWaits.RunOnWorker(send);
             Settle();
             var added = LogCapture.Entries.Skip(before).Select(e => e.Text).ToArray();
             Assert.True(added.Count(l => l == line) == 1, $"{line} not once; got {string.Join(" | ", added)}");

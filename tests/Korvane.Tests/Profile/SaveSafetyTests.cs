@@ -23,8 +23,8 @@ public class SaveSafetyTests : ProfileTest
         }
 
         var load = Task.Run(() => PlayerStorage.CurrData);
-        Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "the load waited on the save file");
-        Assert.Equal(0, load.Result.coins);
+        Assert.True(load.EndsWithin(TimeSpan.FromSeconds(60)), "the load waited on the save file");
+        Assert.Equal(0, load.ResultWithin(TimeSpan.Zero).coins);
         Assert.Contains(LogCapture.Errors, e => e.Contains(internalPath) && e.Contains("cannot be read"));
         Assert.Contains(internalPath, PlayerStorage.Problem);
 

@@ -161,7 +161,7 @@ public class EffectsTests : EngineTest
         Assert.Equal(1f, a.Evaluate(0.25f).a, 5);
 
         // Another thread asking the same gradient gets the same colours, whatever this thread asked before.
-        var fromWorker = Task.Run(() => Enumerable.Range(0, 200).Select(i => a.Evaluate(i / 200f)).ToArray()).Result;
+        var fromWorker = Task.Run(() => Enumerable.Range(0, 200).Select(i => a.Evaluate(i / 200f)).ToArray()).ResultWithin(TimeSpan.FromSeconds(30));
         for (int i = 0; i < 200; i++) Assert.Equal(a.Evaluate(i / 200f), fromWorker[i]);
     }
 

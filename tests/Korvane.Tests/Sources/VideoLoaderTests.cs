@@ -188,7 +188,7 @@ public class VideoConversionTests : EngineTest
         File.WriteAllText(mp4, "x");
         foreach (var program in new[] { "korvane-no-such-ffmpeg", Path.Combine(DataDir, "missing", "ffmpeg") })
         {
-            var result = VideoConverter.Convert(mp4, Path.Combine(DataDir, "audioFile.ogg"), new FfmpegAudioExtractor(program)).Result;
+            var result = VideoConverter.Convert(mp4, Path.Combine(DataDir, "audioFile.ogg"), new FfmpegAudioExtractor(program)).ResultWithin(TimeSpan.FromSeconds(60));
             Assert.Equal(ConversionStatus.NoConverter, result.Status);
         }
     }

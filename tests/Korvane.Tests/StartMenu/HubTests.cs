@@ -138,7 +138,7 @@ public class HubTests : StartMenuTest
     {
         EnterMenu();
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<Button>(), b => b.GetComponentsInChildren<Text>().Any(t => t.text == "ACHIEVEMENTS"));
-        Assert.Empty(EngineObject.FindObjectsOfType<AchievementsUI>().Where(a => a.button.activeSelf));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<AchievementsUI>(), a => a.button.activeSelf);
     }
 
     [Theory]

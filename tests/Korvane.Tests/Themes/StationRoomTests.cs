@@ -95,6 +95,6 @@ public class StationRoomTests : EngineTest
         RunUntil(c, 30f);
         var ups = Live(c, "Room").Select(r => r.transform.up).ToList();
         Assert.Equal(5, ups.Count);
-        Assert.True(ups.Skip(1).Any(u => Vector3.Dot(u, ups[0]) < 0.999f));
+        Assert.Contains(ups.Skip(1), u => Vector3.Dot(u, ups[0]) < 0.999f);
     }
 }

@@ -29,7 +29,7 @@ public class CrashMomentTests : RacePanelsFixture
 
         HitPillar();
         Step(3);
-        Assert.NotEmpty(Car.GetComponentsInChildren<ParticleSystem>().Where(p => p.gameObject.name == "CrashBurst"));
+        Assert.Contains(Car.GetComponentsInChildren<ParticleSystem>(), p => p.gameObject.name == "CrashBurst");
         Assert.True(Car.Jolt > 0f);
         Assert.True((vc.localPosition - Module.TargLocalPos).magnitude > 0.3f, $"camera at {vc.localPosition}");
         Assert.True(crash.flash.enabled && crash.flash.color.a > 0.2f);
