@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using NVec2 = System.Numerics.Vector2;
+using RlColor = Raylib_cs.Color;
 
 namespace Korvane.Engine.RaylibBackend;
 

@@ -2,9 +2,6 @@ using System.Buffers.Binary;
 
 namespace Korvane.Engine.Audio;
 
-/// <summary>A song's rate, channels and length as its header tells them, before any sample is decoded.</summary>
-public readonly record struct AudioHeader(int SampleRate, int Channels, long Frames, bool Exact);
-
 /// <summary>
 /// Reads the rate, channel count and length of an mp3, ogg or qoa file from its bytes without decoding it, so that a
 /// song that cannot be raced is refused before a decoder that decodes whole files is handed it. The length of an mp3

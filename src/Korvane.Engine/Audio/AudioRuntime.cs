@@ -4,68 +4,6 @@ using System.Text;
 namespace Korvane.Engine.Audio;
 
 /// <summary>
-/// Where sound leaves the process. The runtime calls <see cref="Update"/> once a frame with the real seconds that
-/// passed; the output asks the mixer for (or advances it by) the frames it consumed.
-/// </summary>
-public interface IAudioOutput : IDisposable
-{
-    string Name { get; }
-    Guid Guid { get; }
-    int SampleRate { get; }
-    bool IsDevice { get; }
-    /// <summary>Output frames consumed since the output started.</summary>
-    long FramesConsumed { get; }
-    void Update(float realDeltaSeconds);
-}
-
-/// <summary>No sound: every frame the mixer advances by the frames that the frame's real time is worth.</summary>
-public sealed class SilentAudioOutput : IAudioOutput
-{
-    private double _pending;
-    public string Name => "Silent output";
-    public Guid Guid { get; } = AudioRuntime.GuidOf("korvane.silent-output");
-    public int SampleRate { get; }
-    public bool IsDevice => false;
-    public long FramesConsumed { get; private set; }
-
-    public SilentAudioOutput(int sampleRate) { SampleRate = sampleRate > 0 ? sampleRate : 48000; }
-
-    public void Update(float realDeltaSeconds)
-    {
-        if (!(realDeltaSeconds > 0f)) return;
-        _pending += (double)realDeltaSeconds * SampleRate;
-        long frames = (long)Math.Floor(_pending + 1e-6);
-        if (frames <= 0) return;
-        _pending -= frames;
-        FramesConsumed += frames;
-        AudioMixer.Advance(frames, SampleRate);
-    }
-
-    public void Dispose() { }
-}
-
-/// <summary>Mixes every live channel of the runtime's systems (the music's and the engine's own).</summary>
-public static class AudioMixer
-{
-    /// <summary>Advances every playing channel by <paramref name="frames"/> output frames without making samples.</summary>
-    public static void Advance(long frames, int outputRate)
-    {
-        foreach (var s in AudioRuntime.LiveSystems())
-            foreach (var c in s.LiveChannels().ToArray()) c.Advance(frames, outputRate);
-    }
-
-    /// <summary>Writes <paramref name="frames"/> frames of interleaved stereo into <paramref name="stereo"/>, clipped to ±1.</summary>
-    public static void Mix(Span<float> stereo, int frames, int outputRate)
-    {
-        var dst = stereo[..(frames * 2)];
-        dst.Clear();
-        foreach (var s in AudioRuntime.LiveSystems())
-            foreach (var c in s.LiveChannels().ToArray()) c.MixInto(dst, frames, outputRate);
-        for (int i = 0; i < dst.Length; i++) dst[i] = Math.Clamp(dst[i], -1f, 1f);
-    }
-}
-
-/// <summary>
 /// The audio engine's runtime: the music's core and studio systems, the engine's own system (audio sources), the one
 /// output they play through and the file decoders. The output is the device one when the back end offers a device
 /// and one opens; otherwise (headless, tests, no sound card) the silent output driven by the frame clock.

@@ -2,16 +2,6 @@ namespace Korvane.Engine;
 
 public enum AudioSpeakerMode { Mono = 1, Stereo = 2, Quad = 3, Surround = 4, Mode5point1 = 5, Mode7point1 = 6 }
 
-/// <summary>The engine's own audio output configuration (menu music and sound effects).</summary>
-public struct AudioConfiguration
-{
-    public AudioSpeakerMode speakerMode;
-    public int dspBufferSize;
-    public int sampleRate;
-    public int numRealVoices;
-    public int numVirtualVoices;
-}
-
 public static class AudioSettings
 {
     private static AudioConfiguration _config = new()

@@ -1,8 +1,5 @@
 namespace Korvane.Engine.Audio;
 
-/// <summary>Description of the output driver.</summary>
-public readonly record struct AudioDriverInfo(string Name, Guid Guid, int SampleRate, AudioSpeakerMode SpeakerMode, int SpeakerChannels);
-
 /// <summary>
 /// The audio engine's core system: makes sounds, channels, groups and effects. Its channels are mixed through the
 /// runtime's one output (<see cref="AudioRuntime"/>).
@@ -144,24 +141,6 @@ public sealed class AudioSystem
         MasterGroup.Release();
         _released = true;
         AudioRuntime.OnSystemReleased(this);
-        return AudioResult.OK;
-    }
-}
-
-/// <summary>The audio engine's studio system; it owns a core system and goes with it.</summary>
-public sealed class StudioSystem
-{
-    private bool _released;
-    public AudioSystem CoreSystem { get; }
-    public bool IsReleased => _released;
-    internal StudioSystem(AudioSystem core) { CoreSystem = core; }
-    public AudioResult GetCoreSystem(out AudioSystem core) { core = _released ? null : CoreSystem; return _released ? AudioResult.ErrInvalidHandle : AudioResult.OK; }
-    public AudioResult Release()
-    {
-        if (_released) return AudioResult.ErrInvalidHandle;
-        _released = true;
-        if (!CoreSystem.IsReleased) CoreSystem.Release();
-        AudioRuntime.OnStudioReleased(this);
         return AudioResult.OK;
     }
 }

@@ -1,17 +1,5 @@
 namespace Korvane.Engine;
 
-/// <summary>The optical settings a virtual camera hands to the camera that renders it.</summary>
-public struct LensSettings
-{
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView;
-    public float NearClipPlane;
-    public float FarClipPlane;
-
-    public LensSettings(float fieldOfView, float near, float far) { FieldOfView = fieldOfView; NearClipPlane = near; FarClipPlane = far; }
-    public static LensSettings Default => new(60f, 0.3f, 5000f);
-}
-
 /// <summary>
 /// A camera place without a picture of its own: behaviours move and turn it and set its lens, and a
 /// <see cref="CameraBrain"/> on a real <see cref="Camera"/> copies the live one (highest <see cref="Priority"/>, the

@@ -2,8 +2,6 @@ namespace Korvane.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Text);
-
 /// <summary>The engine log and error log. Lines go to the console and to every capture.</summary>
 public static class Log
 {

@@ -2,40 +2,6 @@ namespace Korvane.Engine;
 
 public enum AnimatorUpdateMode { Normal, UnscaledTime }
 
-/// <summary>One state of an <see cref="Animator"/>: a length in seconds and a pose written for a normalised time.</summary>
-public sealed class AnimatorState
-{
-    public string Name { get; }
-    public int NameHash { get; }
-    public float Length { get; }
-    public bool Loop { get; }
-    /// <summary>Playback speed of this state (multiplied by the animator's speed).</summary>
-    public float Speed { get; set; } = 1f;
-    /// <summary>Writes the pose for a normalised time in [0, 1].</summary>
-    public Action<float> Sample { get; }
-
-    internal AnimatorState(string name, float length, bool loop, Action<float> sample)
-    {
-        Name = name;
-        NameHash = Animator.StringToHash(name);
-        Length = length;
-        Loop = loop;
-        Sample = sample;
-    }
-}
-
-/// <summary>What <see cref="Animator.GetCurrentAnimatorStateInfo"/> reports about the playing state.</summary>
-public readonly struct AnimatorStateInfo
-{
-    public int shortNameHash { get; init; }
-    public int fullPathHash => shortNameHash;
-    /// <summary>Time in lengths of the state since it started (keeps growing past 1 on a state that does not loop).</summary>
-    public float normalizedTime { get; init; }
-    public float length { get; init; }
-    public bool loop { get; init; }
-    public bool IsName(string name) => Animator.StringToHash(name) == shortNameHash;
-}
-
 /// <summary>
 /// A small state animator: named states whose poses are written by code, switched by <see cref="Play(int,int,float)"/>
 /// or by transitions on bool and trigger parameters (a transition from no state applies from any state), or when a

@@ -118,6 +118,3 @@ public abstract class Behaviour : Component
         return null;
     }
 }
-
-/// <summary>A behaviour with nothing but the lifecycle, the common base of game behaviours.</summary>
-public abstract class ScriptBehaviour : Behaviour { }

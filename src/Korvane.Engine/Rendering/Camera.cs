@@ -142,12 +142,3 @@ public sealed class Camera : Behaviour
     public IPostEffect[] PostEffects() =>
         gameObject.GetComponents<IPostEffect>().Where(e => e is not Behaviour b || b.isActiveAndEnabled).ToArray();
 }
-
-/// <summary>
-/// A full-screen image effect on a camera: given the picture drawn so far, it writes the next picture. Effects run in
-/// component order; the last one writes the camera's output.
-/// </summary>
-public interface IPostEffect
-{
-    void OnRenderImage(RenderTexture source, RenderTexture destination);
-}

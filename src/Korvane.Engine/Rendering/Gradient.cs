@@ -2,20 +2,6 @@ namespace Korvane.Engine;
 
 public enum GradientMode { Blend = 0, Fixed = 1 }
 
-public struct GradientColorKey
-{
-    public Color color;
-    public float time;
-    public GradientColorKey(Color color, float time) { this.color = color; this.time = time; }
-}
-
-public struct GradientAlphaKey
-{
-    public float alpha;
-    public float time;
-    public GradientAlphaKey(float alpha, float time) { this.alpha = alpha; this.time = time; }
-}
-
 /// <summary>
 /// Colour over 0..1 from colour keys and alpha keys (each sorted by time; before the first key its value holds,
 /// after the last the last one's). <see cref="GradientMode.Fixed"/> steps to a key's value once its time is passed.

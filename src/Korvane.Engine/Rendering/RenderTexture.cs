@@ -1,10 +1,5 @@
 namespace Korvane.Engine;
 
-/// <summary>Base of every picture a material can sample: run-time textures and render targets.</summary>
-public abstract class Texture : EngineObject
-{
-}
-
 /// <summary>
 /// An off-screen picture that cameras and blits draw into. Its pixels live on the graphics device; headless runs keep
 /// only its size. Temporary targets come from a small pool keyed by size.

@@ -6,21 +6,6 @@ using System.Text.Json;
 
 namespace Korvane.Engine;
 
-/// <summary>Called by the record serializer around writing and reading an object.</summary>
-public interface ISerializationCallbackReceiver
-{
-    void OnBeforeSerialize();
-    void OnAfterDeserialize();
-}
-
-/// <summary>Marks a private field as part of a stored record.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeField : Attribute { }
-
-/// <summary>Leaves a public field out of a stored record.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonSerializedField : Attribute { }
-
 /// <summary>
 /// The record serializer: plain objects to JSON and back through their public fields (and private fields marked
 /// <see cref="SerializeField"/>). Arrays and lists are JSON arrays; other dictionaries and properties are not stored;

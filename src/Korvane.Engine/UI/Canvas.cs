@@ -2,16 +2,6 @@ namespace Korvane.Engine;
 
 public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
-/// <summary>
-/// Turns world points into screen pixels (origin bottom-left; z is the distance in front of the camera, negative
-/// behind it). A world-space canvas projects through its camera, or through this when one is given.
-/// </summary>
-public interface IScreenProjection
-{
-    Vector3 WorldToScreenPoint(Vector3 world);
-    float aspect { get; }
-}
-
 internal sealed class CameraProjection : IScreenProjection
 {
     private readonly Camera _cam;
@@ -84,60 +74,4 @@ public sealed class Canvas : Behaviour
     }
 
     public static void ForceUpdateCanvases() => UISystem.Current.UpdateLayout();
-}
-
-/// <summary>Scales a screen-space canvas with the screen, from a reference resolution.</summary>
-public sealed class CanvasScaler : Behaviour
-{
-    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
-    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
-
-    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(1920, 1080);
-    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    /// <summary>0 matches the width, 1 the height, in between a logarithmic blend.</summary>
-    public float matchWidthOrHeight;
-    public float scaleFactor = 1f;
-
-    public float ComputeScaleFactor(int screenWidth, int screenHeight)
-    {
-        switch (uiScaleMode)
-        {
-            case ScaleMode.ConstantPixelSize: return scaleFactor;
-            case ScaleMode.ConstantPhysicalSize: return Screen.dpi / 96f;
-        }
-        if (referenceResolution.x <= 0 || referenceResolution.y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
-        float rw = screenWidth / referenceResolution.x, rh = screenHeight / referenceResolution.y;
-        return screenMatchMode switch
-        {
-            ScreenMatchMode.Expand => MathF.Min(rw, rh),
-            ScreenMatchMode.Shrink => MathF.Max(rw, rh),
-            _ => MathF.Pow(2f, Mathf.Lerp(MathF.Log2(rw), MathF.Log2(rh), Mathf.Clamp01(matchWidthOrHeight))),
-        };
-    }
-
-    protected internal override void OnEnable() => GetComponent<Canvas>()?.UpdateScreenRect();
-}
-
-/// <summary>Fades a subtree and decides whether it can be used and whether it catches the pointer.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    private float _alpha = 1f;
-    public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-    public bool ignoreParentGroups;
-}
-
-/// <summary>Clips the drawing and the pointer hits of everything below to this rectangle.</summary>
-public class RectMask2D : Behaviour
-{
-    public RectTransform rectTransform => transform as RectTransform;
-}
-
-/// <summary>Clips to its rectangle like <see cref="RectMask2D"/>; its own graphic is drawn when
-/// <see cref="showMaskGraphic"/> is set.</summary>
-public sealed class Mask : RectMask2D
-{
-    public bool showMaskGraphic = true;
 }

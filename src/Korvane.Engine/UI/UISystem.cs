@@ -2,23 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Korvane.Engine;
 
-/// <summary>One graphic to draw: its screen quad (lower-left, upper-left, upper-right, lower-right) and clip.</summary>
-public readonly struct UIDrawItem
-{
-    public readonly Graphic Graphic;
-    public readonly Vector2[] Quad;
-    /// <summary>Screen-space clip rectangle from the masks above, or null.</summary>
-    public readonly Rect? Clip;
-    public readonly Canvas Canvas;
-    public UIDrawItem(Graphic g, Vector2[] quad, Rect? clip, Canvas canvas) { Graphic = g; Quad = quad; Clip = clip; Canvas = canvas; }
-}
-
-/// <summary>Turns a canvas off for the pointer when present and disabled.</summary>
-public sealed class GraphicRaycaster : Behaviour
-{
-    public bool ignoreReversedGraphics = true;
-}
-
 /// <summary>
 /// The user-interface system of one world: it keeps the canvases, lays them out, finds what the pointer hits and
 /// routes pointer, selection and navigation events. It runs at the start of every frame (before the updates) and
@@ -487,10 +470,4 @@ public sealed class UISystem
         else if (Input.GetKeyDown(KeyCode.Tab)) move = Input.GetKey(KeyCode.LeftShift) ? new Vector2(-1, 0) : Vector2.right;
         if (move != Vector2.zero) ExecuteEvents.Execute<IMoveHandler>(sel, h => h.OnMove(move));
     }
-}
-
-/// <summary>The event system of the current world: selection and pointer questions.</summary>
-public static class EventSystem
-{
-    public static UISystem current => UISystem.Current;
 }

@@ -2,23 +2,6 @@ using Korvane.Engine.Audio;
 
 namespace SoundUtils;
 
-/// <summary>An object that follows a live spectrum; whoever makes it hands it the level's <see cref="SpectrumFlow"/>.</summary>
-public interface ISpectrumObserver
-{
-    SpectrumFlow SpectrumFlowBehaviour { get; set; }
-}
-
-/// <summary>The spectrum data as last read from the effect.</summary>
-public struct FFTStruct
-{
-    public const int MaxChannels = 32;
-    /// <summary>Magnitudes per channel.</summary>
-    public int length;
-    public int numchannels;
-    /// <summary>One array per channel (room for <see cref="MaxChannels"/>).</summary>
-    public float[][] spectrum_internal;
-}
-
 /// <summary>
 /// The live spectrum of the playing song: once a frame it reads the magnitudes of the FFT effect on the player's
 /// channel, weights them toward the high bins into <see cref="spectrum_norm"/> and sums them, scaled by the channel's

@@ -2,126 +2,125 @@ using System.Collections;
 using ActionTimelines;
 using StateMachines;
 
-namespace Korvane.Managers
+namespace Korvane.Managers;
+
+/// <summary>
+/// The behaviour that lives for the whole run: applies the start-up settings, owns the main-thread queue and the
+/// top-level state machine, enters the entry state at the end of the first frame and shows and hides the loading screen.
+/// </summary>
+public class MainManager : SingletonBehaviour<MainManager>
 {
+    private static ActionQueue _mainThreadQueue;
+    private static StateMachine _mainStateMachine;
+
+    public static ActionQueue MainThreadQueue => _mainThreadQueue;
+    public static StateMachine MainStateMachine { get => _mainStateMachine; set => _mainStateMachine = value; }
+    public static float ScreenDPI { get; set; }
+    public static Resolution Resolution { get; set; }
+
+    /// <summary>Instantiated once at start-up and made the top-level state.</summary>
+    public Template entryState;
     /// <summary>
-    /// The behaviour that lives for the whole run: applies the start-up settings, owns the main-thread queue and the
-    /// top-level state machine, enters the entry state at the end of the first frame and shows and hides the loading screen.
+    /// Made the top-level state when the entry state fails to start (the menu, which tells why; with no menu to
+    /// go to, it ends the program with the reason). Without one a failed start leaves no state.
     /// </summary>
-    public class MainManager : SingletonBehaviour<MainManager>
+    public Template fallbackState;
+    /// <summary>The full-screen loading overlay; active while shown.</summary>
+    public GameObject loadingScreen;
+
+    /// <summary>Sets the orientation code where the layouts can read it (portrait 1, landscape-left 3).</summary>
+    public static Action<ScreenOrientation> ApplyOrientation = o => UIUtils.CanvasPositionByOrientation.Orientation = o;
+
+    protected override void Awake()
     {
-        private static ActionQueue _mainThreadQueue;
-        private static StateMachine _mainStateMachine;
+        Time.timeScale = 1f;
+        int stored = Preferences.GetInt("Orientation", 1);
+        ApplyOrientation(stored == 1 ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
 
-        public static ActionQueue MainThreadQueue => _mainThreadQueue;
-        public static StateMachine MainStateMachine { get => _mainStateMachine; set => _mainStateMachine = value; }
-        public static float ScreenDPI { get; set; }
-        public static Resolution Resolution { get; set; }
+        var config = AudioSettings.GetConfiguration();
+        config.dspBufferSize = 2048;
+        AudioSettings.Reset(config);
 
-        /// <summary>Instantiated once at start-up and made the top-level state.</summary>
-        public Template entryState;
-        /// <summary>
-        /// Made the top-level state when the entry state fails to start (the menu, which tells why; with no menu to
-        /// go to, it ends the program with the reason). Without one a failed start leaves no state.
-        /// </summary>
-        public Template fallbackState;
-        /// <summary>The full-screen loading overlay; active while shown.</summary>
-        public GameObject loadingScreen;
+        _mainThreadQueue = new ActionQueue(99999, 99999);
+        _mainStateMachine = new StateMachine();
+        ScreenDPI = Screen.dpi;
+        Resolution = Screen.currentResolution;
+    }
 
-        /// <summary>Sets the orientation code where the layouts can read it (portrait 1, landscape-left 3).</summary>
-        public static Action<ScreenOrientation> ApplyOrientation = o => UIUtils.CanvasPositionByOrientation.Orientation = o;
+    protected override void Start()
+    {
+        Korvane.UI.ResolutionScalingUI.width = Resolution.width;
+        Korvane.UI.ResolutionScalingUI.height = Resolution.height;
+        ShowLoadingScreen();
+        StartCoroutine(InitStateDelayed());
+    }
 
-        protected override void Awake()
+    protected override void Update()
+    {
+        _mainThreadQueue.UpdateActionQueue();
+        _mainStateMachine.UpdateMachine();
+    }
+
+    public void ShowLoadingScreen()
+    {
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        if (loadingScreen != null) loadingScreen.SetActive(true);
+    }
+
+    public void HideLoadingScreen() => StartCoroutine(HideLoadingScreenDelayed());
+
+    public IEnumerator HideLoadingScreenDelayed()
+    {
+        yield return new WaitForEndOfFrame();
+        // A song still being made ready keeps the screen up: it is what the player waits for.
+        if (loadingScreen != null && _following == null) loadingScreen.SetActive(false);
+    }
+
+    private SoundUtils.SongPreparation _following;
+
+    /// <summary>Shows the steps of a song's preparation on the loading screen (null: none any more).</summary>
+    public void FollowPreparation(SoundUtils.SongPreparation preparation)
+    {
+        _following = preparation;
+        var progress = loadingScreen != null ? loadingScreen.GetComponentInChildren<LoadingProgress>(true) : null;
+        if (progress != null) progress.Preparation = preparation;
+    }
+
+    private IEnumerator InitStateDelayed()
+    {
+        yield return new WaitForEndOfFrame();
+        EnterEntryState();
+        StartCoroutine(HideLoadingScreenDelayed());
+    }
+
+    private void EnterEntryState()
+    {
+        try
         {
-            Time.timeScale = 1f;
-            int stored = Preferences.GetInt("Orientation", 1);
-            ApplyOrientation(stored == 1 ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
-
-            var config = AudioSettings.GetConfiguration();
-            config.dspBufferSize = 2048;
-            AudioSettings.Reset(config);
-
-            _mainThreadQueue = new ActionQueue(99999, 99999);
-            _mainStateMachine = new StateMachine();
-            ScreenDPI = Screen.dpi;
-            Resolution = Screen.currentResolution;
+            var copy = entryState.Instantiate();
+            var state = (IState)FindState(copy);
+            MainStateMachine.State = state;
         }
-
-        protected override void Start()
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Korvane.UI.ResolutionScalingUI.width = Resolution.width;
-            Korvane.UI.ResolutionScalingUI.height = Resolution.height;
-            ShowLoadingScreen();
-            StartCoroutine(InitStateDelayed());
-        }
-
-        protected override void Update()
-        {
-            _mainThreadQueue.UpdateActionQueue();
-            _mainStateMachine.UpdateMachine();
-        }
-
-        public void ShowLoadingScreen()
-        {
-            Screen.sleepTimeout = SleepTimeout.NeverSleep;
-            if (loadingScreen != null) loadingScreen.SetActive(true);
-        }
-
-        public void HideLoadingScreen() => StartCoroutine(HideLoadingScreenDelayed());
-
-        public IEnumerator HideLoadingScreenDelayed()
-        {
-            yield return new WaitForEndOfFrame();
-            // A song still being made ready keeps the screen up: it is what the player waits for.
-            if (loadingScreen != null && _following == null) loadingScreen.SetActive(false);
-        }
-
-        private SoundUtils.SongPreparation _following;
-
-        /// <summary>Shows the steps of a song's preparation on the loading screen (null: none any more).</summary>
-        public void FollowPreparation(SoundUtils.SongPreparation preparation)
-        {
-            _following = preparation;
-            var progress = loadingScreen != null ? loadingScreen.GetComponentInChildren<LoadingProgress>(true) : null;
-            if (progress != null) progress.Preparation = preparation;
-        }
-
-        private IEnumerator InitStateDelayed()
-        {
-            yield return new WaitForEndOfFrame();
-            EnterEntryState();
-            StartCoroutine(HideLoadingScreenDelayed());
-        }
-
-        private void EnterEntryState()
-        {
-            try
+            Log.Exception(e, "Entry state");
+            if (fallbackState == null) throw;
+            // a state half entered is left behind whole
+            if (MainStateMachine.State != null)
             {
-                var copy = entryState.Instantiate();
-                var state = (IState)FindState(copy);
-                MainStateMachine.State = state;
+                try { MainStateMachine.State = null; } catch (Exception e2) { Log.Exception(e2, "Leaving the failed entry state"); }
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Exception(e, "Entry state");
-                if (fallbackState == null) throw;
-                // a state half entered is left behind whole
-                if (MainStateMachine.State != null)
-                {
-                    try { MainStateMachine.State = null; } catch (Exception e2) { Log.Exception(e2, "Leaving the failed entry state"); }
-                }
-                Korvane.Logic.StartMenuState.Refuse(Korvane.Logic.StartMenuState.RaceRefusedPhrase,
-                    Korvane.Logic.StartMenuState.RaceRefusedText, $"{e.GetType().Name}: {e.Message}");
-                MainStateMachine.State = (IState)FindState(fallbackState.Instantiate());
-            }
+            Korvane.Logic.StartMenuState.Refuse(Korvane.Logic.StartMenuState.RaceRefusedPhrase,
+                Korvane.Logic.StartMenuState.RaceRefusedText, $"{e.GetType().Name}: {e.Message}");
+            MainStateMachine.State = (IState)FindState(fallbackState.Instantiate());
         }
+    }
 
-        /// <summary>The copy's state behaviour; a copy with none is an invalid cast.</summary>
-        private static object FindState(GameObject copy)
-        {
-            object s = copy.GetComponent<IState>();
-            if (s == null) throw new InvalidCastException($"Entry state template '{copy.name}' does not hold an IState");
-            return s;
-        }
+    /// <summary>The copy's state behaviour; a copy with none is an invalid cast.</summary>
+    private static object FindState(GameObject copy)
+    {
+        object s = copy.GetComponent<IState>();
+        if (s == null) throw new InvalidCastException($"Entry state template '{copy.name}' does not hold an IState");
+        return s;
     }
 }

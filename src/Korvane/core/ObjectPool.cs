@@ -1,18 +1,3 @@
-public interface IPoolable
-{
-    void OnAddedToPool();
-    void OnRemovedFromPool();
-    void DestroyObject();
-}
-
-/// <summary>A ready-made pool element for plain data.</summary>
-public class DefaultPoolable<T> : IPoolable
-{
-    public T data;
-    public virtual void OnAddedToPool() { }
-    public virtual void OnRemovedFromPool() { }
-    public virtual void DestroyObject() { }
-}
 
 /// <summary>A locked stack of reusable objects.</summary>
 public class ObjectPool<T> where T : IPoolable

@@ -1,34 +1,25 @@
-namespace StateMachines
+namespace StateMachines;
+
+
+/// <summary>Holds one current state: setting a state exits the old one and enters the new one.</summary>
+public class StateMachine
 {
-    /// <summary>One state of a <see cref="StateMachine"/>.</summary>
-    public interface IState
-    {
-        StateMachine Owner { get; set; }
-        void Enter();
-        void UpdateState();
-        int Exit();
-    }
+    private IState _State;
 
-    /// <summary>Holds one current state: setting a state exits the old one and enters the new one.</summary>
-    public class StateMachine
+    public IState State
     {
-        private IState _State;
-
-        public IState State
+        get => _State;
+        set
         {
-            get => _State;
-            set
+            _State?.Exit();
+            _State = value;
+            if (value != null)
             {
-                _State?.Exit();
-                _State = value;
-                if (value != null)
-                {
-                    value.Owner = this;
-                    value.Enter();
-                }
+                value.Owner = this;
+                value.Enter();
             }
         }
-
-        public void UpdateMachine() => _State?.UpdateState();
     }
+
+    public void UpdateMachine() => _State?.UpdateState();
 }

@@ -1,38 +1,37 @@
 using Korvane.Engine.RaylibBackend;
 
-namespace Korvane
-{
-    /// <summary>Opens the raylib window back end with the command line's size and screenshot request.</summary>
-    public static class WindowHost
-    {
-        /// <summary>The frame captured by --screenshot when --screenshot-frame is not given and no frame limit is set.</summary>
-        public const int DefaultScreenshotFrame = 180;
+namespace Korvane;
 
-        public static IPlatformBackend Create(CommandLine cl)
+/// <summary>Opens the raylib window back end with the command line's size and screenshot request.</summary>
+public static class WindowHost
+{
+    /// <summary>The frame captured by --screenshot when --screenshot-frame is not given and no frame limit is set.</summary>
+    public const int DefaultScreenshotFrame = 180;
+
+    public static IPlatformBackend Create(CommandLine cl)
+    {
+        var backend = new RaylibBackend(cl.Width, cl.Height, "Korvane");
+        RaylibUiRenderer.Attach(backend);
+        if (cl.ScreenshotPath != null)
         {
-            var backend = new RaylibBackend(cl.Width, cl.Height, "Korvane");
-            RaylibUiRenderer.Attach(backend);
-            if (cl.ScreenshotPath != null)
+            int frame = cl.ScreenshotFrame >= 0 ? cl.ScreenshotFrame
+                : cl.Frames > 0 ? (int)Math.Min(int.MaxValue, cl.Frames - 1) : DefaultScreenshotFrame;
+            backend.CaptureAfterFrame(frame, cl.ScreenshotPath);
+            // The picture is what the run was for: stop once it is written; a run that ends without it fails.
+            bool written = false;
+            backend.ScreenshotWritten += path =>
             {
-                int frame = cl.ScreenshotFrame >= 0 ? cl.ScreenshotFrame
-                    : cl.Frames > 0 ? (int)Math.Min(int.MaxValue, cl.Frames - 1) : DefaultScreenshotFrame;
-                backend.CaptureAfterFrame(frame, cl.ScreenshotPath);
-                // The picture is what the run was for: stop once it is written; a run that ends without it fails.
-                bool written = false;
-                backend.ScreenshotWritten += path =>
-                {
-                    if (Path.GetFullPath(path) != Path.GetFullPath(cl.ScreenshotPath)) return;
-                    written = true;
-                    Application.Quit();
-                };
-                backend.Closing += () =>
-                {
-                    if (written) return;
-                    Log.Error($"The screenshot {cl.ScreenshotPath} was not written");
-                    GameSetup.ExitCode = Math.Max(GameSetup.ExitCode, 1);
-                };
-            }
-            return backend;
+                if (Path.GetFullPath(path) != Path.GetFullPath(cl.ScreenshotPath)) return;
+                written = true;
+                Application.Quit();
+            };
+            backend.Closing += () =>
+            {
+                if (written) return;
+                Log.Error($"The screenshot {cl.ScreenshotPath} was not written");
+                GameSetup.ExitCode = Math.Max(GameSetup.ExitCode, 1);
+            };
         }
+        return backend;
     }
 }

@@ -443,11 +443,3 @@ public class ADmangaer : Behaviour
             OnMainThread(() => Log.Info("--------------------初始化失败------------------"));
     }
 }
-
-/// <summary>Two banner buttons of the menus: hide the banner, show it at the bottom.</summary>
-public class CloseBanner : Behaviour
-{
-    public void Closebanner() => ADmangaer.instance.hideBannerAd();
-
-    public void ShowBanner() => ADmangaer.instance.ShowBannerOnBottom();
-}

@@ -3,225 +3,139 @@ using DebugOnScreen;
 using Korvane.Ads;
 using Korvane.PlayerInfo;
 
-namespace Korvane.Managers
+namespace Korvane.Managers;
+
+public enum AdTypeEnum
 {
-    public enum AdTypeEnum
-    {
-        revive_reward = 0,
-        no_reward = 1,
-        coins_reward = 2,
-        multi_coins_reward = 3,
-    }
-
-    /// <summary>The revive offer of a race, told when a rewarded revive was paid.</summary>
-    public interface IReviveOffer
-    {
-        void ReviveAllowed();
-    }
-
-    /// <summary>
-    /// The rewarded-advertisement state the screens share: whether a rewarded video may be offered, the pending pay-out
-    /// kind, the coin-multiplying event of the end screen and the per-visit roll; plus a timed pay-out path.
-    /// </summary>
-    public class AdRewardManager : SingletonBehaviour<AdRewardManager>
-    {
-        public static AdTypeEnum adType = AdTypeEnum.revive_reward;
-        public static int reward;
-        public static bool isChan = false;
-        public static bool isInit = true;
-        public static bool adGonnaBeShown;
-        public static bool adOnStart;
-        public static DateTime lastAdDate = DateTime.MinValue;
-
-        /// <summary>Raised by <see cref="PayReward"/> for a multiplied-coins pay-out.</summary>
-        public static event Action OnMultiplyCoins;
-
-        /// <summary>Whether this platform shows advertisements: a phone, or the desktop while its SDK simulates a network.</summary>
-        private static bool AdPlatform => Application.isMobilePlatform || Application.isEditor || AdSettings.SimulateFill;
-
-        public static bool rewardedCanShow
-        {
-            get
-            {
-                if (Application.internetReachability == NetworkReachability.NotReachable)
-                {
-                    Debuger.Log("AD: Internet Not Reachable");
-                    return false;
-                }
-                if (AdPlatform) return !isChan;
-                Debuger.Log("AD: Not Mobile Platform");
-                return false;
-            }
-        }
-
-        public static bool interstitialCanShow
-        {
-            get
-            {
-                if (Application.internetReachability == NetworkReachability.NotReachable)
-                {
-                    Debuger.Log("AD: Internet Not Reachable");
-                    return false;
-                }
-                if (AdPlatform) return true;
-                Debuger.Log("AD: Not Mobile Platform");
-                return false;
-            }
-        }
-
-        public static bool allowDisplay => DateTime.Now >= lastAdDate.AddSeconds(30);
-
-        /// <summary>The per-visit roll; the first of the process always shows, and never at the start.</summary>
-        public static void CountFreq()
-        {
-            adGonnaBeShown = EngineRandom.Range(0, 100) < 85;
-            adOnStart = EngineRandom.Range(0, 100) < 70;
-            if (isInit)
-            {
-                isInit = false;
-                adGonnaBeShown = true;
-                adOnStart = false;
-            }
-            if (adGonnaBeShown && adOnStart) Debuger.Log("Ad On Start");
-            else if (adGonnaBeShown) Debuger.Log("Ad On End");
-            else Debuger.Log("Ad not gonna be shown");
-        }
-
-        public static void TryShowRewardedVideo(AdTypeEnum adType, int reward)
-        {
-            Debuger.Log("Try Show Rewarded Video");
-            AdRewardManager.adType = adType;
-            AdRewardManager.reward = reward;
-            if (!rewardedCanShow) return;
-            var host = Instance;
-            if (host == null) return;
-            host.StartCoroutine(After(0.9f, PayReward));
-            if (adType == AdTypeEnum.revive_reward || adType == AdTypeEnum.coins_reward)
-                host.StartCoroutine(After(1f, WaitToShow));
-        }
-
-        private static IEnumerator After(float seconds, Action action)
-        {
-            yield return new WaitForSeconds(seconds);
-            action();
-        }
-
-        public static void PayReward()
-        {
-            Debuger.Log("Pay Reward");
-            switch (adType)
-            {
-                case AdTypeEnum.revive_reward:
-                    EngineObject.FindObjectOfType<IReviveOffer>()?.ReviveAllowed();
-                    break;
-                case AdTypeEnum.coins_reward:
-                    PlayerStorage.CurrData.coins += reward;
-                    PlayerStorage.SaveLocal();
-                    reward = 0;
-                    break;
-                case AdTypeEnum.multi_coins_reward:
-                    OnMultiplyCoins?.Invoke();
-                    break;
-                case AdTypeEnum.no_reward:
-                    break;
-            }
-        }
-
-        public static void WaitToShow()
-        {
-            lastAdDate = DateTime.Now;
-            Debuger.Log("Last ad date (seconds): " + lastAdDate.Second);
-        }
-
-        public static void TryShowInterstitial()
-        {
-            Debuger.Log("Try Show Interstitial");
-            adType = AdTypeEnum.no_reward;
-        }
-
-        public static bool GetConsent()
-        {
-            int consent = Preferences.GetInt("GDPR_Consent", -1);
-            return consent != -1 && consent != 0;
-        }
-    }
-
-    /// <summary>A request to load the save text from a cloud save service. No service is reached on this platform.</summary>
-    public class CloudSaveReader
-    {
-        public string filename;
-        private Action<string> onLoadingEndEvent;
-
-        public CloudSaveReader() => filename = "korvane_save";
-
-        /// <summary>Raised with the loaded save text.</summary>
-        public event Action<string> OnLoadingEndEvent
-        {
-            add
-            {
-                Action<string> seen, next = onLoadingEndEvent;
-                do { seen = next; next = Interlocked.CompareExchange(ref onLoadingEndEvent, (Action<string>)Delegate.Combine(seen, value), seen); }
-                while (next != seen);
-            }
-            remove
-            {
-                Action<string> seen, next = onLoadingEndEvent;
-                do { seen = next; next = Interlocked.CompareExchange(ref onLoadingEndEvent, (Action<string>)Delegate.Remove(seen, value), seen); }
-                while (next != seen);
-            }
-        }
-
-        public void SetFilename(string filename) => this.filename = filename;
-
-        /// <summary>No cloud save service exists here: nothing is loaded and the event is not raised.</summary>
-        public void LoadFromCloud() { }
-    }
-
-    /// <summary>A request to store the save text in a cloud save service. No service is reached on this platform.</summary>
-    public class CloudSaveWriter
-    {
-        public string filename;
-        public string dataToSave;
-        private Action<bool> onSavingEndEvent;
-
-        public CloudSaveWriter() => filename = "korvane_save";
-
-        /// <summary>Raised with the success of a save.</summary>
-        public event Action<bool> OnSavingEndEvent
-        {
-            add
-            {
-                Action<bool> seen, next = onSavingEndEvent;
-                do { seen = next; next = Interlocked.CompareExchange(ref onSavingEndEvent, (Action<bool>)Delegate.Combine(seen, value), seen); }
-                while (next != seen);
-            }
-            remove
-            {
-                Action<bool> seen, next = onSavingEndEvent;
-                do { seen = next; next = Interlocked.CompareExchange(ref onSavingEndEvent, (Action<bool>)Delegate.Remove(seen, value), seen); }
-                while (next != seen);
-            }
-        }
-
-        public void SetDataToSave(string dataToSave) => this.dataToSave = dataToSave;
-
-        public void SetFilename(string filename) => this.filename = filename;
-
-        /// <summary>No cloud save service exists here: nothing leaves the device and the event is not raised.</summary>
-        public void SaveToCloud() { }
-    }
+    revive_reward = 0,
+    no_reward = 1,
+    coins_reward = 2,
+    multi_coins_reward = 3,
 }
 
-/// <summary>Hands analytics events (an event id and an event name) to the app's native side.</summary>
-public class AnalyticsForwarder : Behaviour
+/// <summary>
+/// The rewarded-advertisement state the screens share: whether a rewarded video may be offered, the pending pay-out
+/// kind, the coin-multiplying event of the end screen and the per-visit roll; plus a timed pay-out path.
+/// </summary>
+public class AdRewardManager : SingletonBehaviour<AdRewardManager>
 {
-    public static AnalyticsForwarder instance;
+    public static AdTypeEnum adType = AdTypeEnum.revive_reward;
+    public static int reward;
+    public static bool isChan = false;
+    public static bool isInit = true;
+    public static bool adGonnaBeShown;
+    public static bool adOnStart;
+    public static DateTime lastAdDate = DateTime.MinValue;
 
-    protected override void Awake()
+    /// <summary>Raised by <see cref="PayReward"/> for a multiplied-coins pay-out.</summary>
+    public static event Action OnMultiplyCoins;
+
+    /// <summary>Whether this platform shows advertisements: a phone, or the desktop while its SDK simulates a network.</summary>
+    private static bool AdPlatform => Application.isMobilePlatform || Application.isEditor || AdSettings.SimulateFill;
+
+    public static bool rewardedCanShow
     {
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        get
+        {
+            if (Application.internetReachability == NetworkReachability.NotReachable)
+            {
+                Debuger.Log("AD: Internet Not Reachable");
+                return false;
+            }
+            if (AdPlatform) return !isChan;
+            Debuger.Log("AD: Not Mobile Platform");
+            return false;
+        }
     }
 
-    public void ReportEvent(string eventID, string eventName) => Korvane.PlayerInfo.AndroidSide.ReportAnalytics(eventID, eventName);
+    public static bool interstitialCanShow
+    {
+        get
+        {
+            if (Application.internetReachability == NetworkReachability.NotReachable)
+            {
+                Debuger.Log("AD: Internet Not Reachable");
+                return false;
+            }
+            if (AdPlatform) return true;
+            Debuger.Log("AD: Not Mobile Platform");
+            return false;
+        }
+    }
+
+    public static bool allowDisplay => DateTime.Now >= lastAdDate.AddSeconds(30);
+
+    /// <summary>The per-visit roll; the first of the process always shows, and never at the start.</summary>
+    public static void CountFreq()
+    {
+        adGonnaBeShown = EngineRandom.Range(0, 100) < 85;
+        adOnStart = EngineRandom.Range(0, 100) < 70;
+        if (isInit)
+        {
+            isInit = false;
+            adGonnaBeShown = true;
+            adOnStart = false;
+        }
+        if (adGonnaBeShown && adOnStart) Debuger.Log("Ad On Start");
+        else if (adGonnaBeShown) Debuger.Log("Ad On End");
+        else Debuger.Log("Ad not gonna be shown");
+    }
+
+    public static void TryShowRewardedVideo(AdTypeEnum adType, int reward)
+    {
+        Debuger.Log("Try Show Rewarded Video");
+        AdRewardManager.adType = adType;
+        AdRewardManager.reward = reward;
+        if (!rewardedCanShow) return;
+        var host = Instance;
+        if (host == null) return;
+        host.StartCoroutine(After(0.9f, PayReward));
+        if (adType == AdTypeEnum.revive_reward || adType == AdTypeEnum.coins_reward)
+            host.StartCoroutine(After(1f, WaitToShow));
+    }
+
+    private static IEnumerator After(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+
+    public static void PayReward()
+    {
+        Debuger.Log("Pay Reward");
+        switch (adType)
+        {
+            case AdTypeEnum.revive_reward:
+                EngineObject.FindObjectOfType<IReviveOffer>()?.ReviveAllowed();
+                break;
+            case AdTypeEnum.coins_reward:
+                PlayerStorage.CurrData.coins += reward;
+                PlayerStorage.SaveLocal();
+                reward = 0;
+                break;
+            case AdTypeEnum.multi_coins_reward:
+                OnMultiplyCoins?.Invoke();
+                break;
+            case AdTypeEnum.no_reward:
+                break;
+        }
+    }
+
+    public static void WaitToShow()
+    {
+        lastAdDate = DateTime.Now;
+        Debuger.Log("Last ad date (seconds): " + lastAdDate.Second);
+    }
+
+    public static void TryShowInterstitial()
+    {
+        Debuger.Log("Try Show Interstitial");
+        adType = AdTypeEnum.no_reward;
+    }
+
+    public static bool GetConsent()
+    {
+        int consent = Preferences.GetInt("GDPR_Consent", -1);
+        return consent != -1 && consent != 0;
+    }
 }

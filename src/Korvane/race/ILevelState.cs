@@ -1,8 +1,7 @@
-namespace Korvane.Logic
+namespace Korvane.Logic;
+
+/// <summary>A level state: receives the level arguments the menu collected.</summary>
+public interface ILevelState
 {
-    /// <summary>A level state: receives the level arguments the menu collected.</summary>
-    public interface ILevelState
-    {
-        Dictionary<string, object> LevelArgs { get; set; }
-    }
+    Dictionary<string, object> LevelArgs { get; set; }
 }

@@ -1,10 +1,9 @@
-namespace Korvane.Logic
-{
-    /// <summary>The race's resources loaded by name (the count-down, the in-race overlay).</summary>
-    public static partial class RaceAssets
-    {
-        public static void Register() => RegisterOverlays();
+namespace Korvane.Logic;
 
-        static partial void RegisterOverlays();
-    }
+/// <summary>The race's resources loaded by name (the count-down, the in-race overlay).</summary>
+public static partial class RaceAssets
+{
+    public static void Register() => RegisterOverlays();
+
+    static partial void RegisterOverlays();
 }

@@ -1,13 +1,12 @@
 using CoordinatesAnchor;
 
-namespace Korvane.LevelModules
+namespace Korvane.LevelModules;
+
+/// <summary>Turns its object toward a point of the road.</summary>
+public class LookToSplinePoint : Behaviour
 {
-    /// <summary>Turns its object toward a point of the road.</summary>
-    public class LookToSplinePoint : Behaviour
+    public void LookToPoint(ISplineBuilder pointsCreator, CoordsSystem coords, double t)
     {
-        public void LookToPoint(ISplineBuilder pointsCreator, CoordsSystem coords, double t)
-        {
-            transform.LookAt(coords.CoordsPosToScene(pointsCreator.GetPoint(t)), Vector3.up);
-        }
+        transform.LookAt(coords.CoordsPosToScene(pointsCreator.GetPoint(t)), Vector3.up);
     }
 }

@@ -1,198 +1,98 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace SoundUtils
+namespace SoundUtils;
+
+/// <summary>
+/// The walk over the player's music folder. Every listed music file (see <see cref="TrackTags.ListedExtensions"/>)
+/// gives four strings: path, title, artist, duration in milliseconds as decimal text (empty when unknown). Links
+/// that lead back into a folder already walked and folders that cannot be read are skipped. Tags are read once per
+/// file version: the scan cache keeps what was read under the file's path, size and modification time.
+/// </summary>
+public static class MusicFolderScan
 {
-    /// <summary>
-    /// The walk over the player's music folder. Every listed music file (see <see cref="TrackTags.ListedExtensions"/>)
-    /// gives four strings: path, title, artist, duration in milliseconds as decimal text (empty when unknown). Links
-    /// that lead back into a folder already walked and folders that cannot be read are skipped. Tags are read once per
-    /// file version: the scan cache keeps what was read under the file's path, size and modification time.
-    /// </summary>
-    public static class MusicFolderScan
+    /// <summary>The scan cache's file name in the persistent data directory.</summary>
+    public const string CacheFileName = "trackscan.json";
+
+    public static string DefaultCacheFile => Path.Combine(DataPaths.Persistent, CacheFileName);
+
+    /// <summary>Scans <paramref name="root"/>; <paramref name="cacheFile"/> null means no cache.</summary>
+    public static string[] Scan(string root, string cacheFile)
     {
-        /// <summary>The scan cache's file name in the persistent data directory.</summary>
-        public const string CacheFileName = "trackscan.json";
-
-        public static string DefaultCacheFile => Path.Combine(DataPaths.Persistent, CacheFileName);
-
-        /// <summary>Scans <paramref name="root"/>; <paramref name="cacheFile"/> null means no cache.</summary>
-        public static string[] Scan(string root, string cacheFile)
+        var files = ListFiles(root);
+        var cache = cacheFile != null ? TrackScanCache.Load(cacheFile) : new TrackScanCache(null);
+        var infos = new TrackTagInfo[files.Count];
+        var misses = new List<int>();
+        for (int i = 0; i < files.Count; i++)
         {
-            var files = ListFiles(root);
-            var cache = cacheFile != null ? TrackScanCache.Load(cacheFile) : new TrackScanCache(null);
-            var infos = new TrackTagInfo[files.Count];
-            var misses = new List<int>();
-            for (int i = 0; i < files.Count; i++)
-            {
-                var f = files[i];
-                if (cache.TryGet(f.Path, f.Size, f.MTime, out var hit)) infos[i] = hit;
-                else misses.Add(i);
-            }
-            // The tag reads are independent file reads: spread them over the cores.
-            Parallel.For(0, misses.Count, k => infos[misses[k]] = TrackTags.Read(files[misses[k]].Path));
-            foreach (int i in misses) cache.Put(files[i].Path, files[i].Size, files[i].MTime, infos[i]);
-            cache.Retain(files.Select(f => f.Path));
-            cache.SaveIfChanged();
-
-            var result = new string[files.Count * 4];
-            for (int i = 0; i < files.Count; i++)
-            {
-                result[i * 4] = files[i].Path;
-                result[i * 4 + 1] = infos[i].Title;
-                result[i * 4 + 2] = infos[i].Artist;
-                result[i * 4 + 3] = TrackTags.MsText(infos[i].DurationMs);
-            }
-            return result;
+            var f = files[i];
+            if (cache.TryGet(f.Path, f.Size, f.MTime, out var hit)) infos[i] = hit;
+            else misses.Add(i);
         }
+        // The tag reads are independent file reads: spread them over the cores.
+        Parallel.For(0, misses.Count, k => infos[misses[k]] = TrackTags.Read(files[misses[k]].Path));
+        foreach (int i in misses) cache.Put(files[i].Path, files[i].Size, files[i].MTime, infos[i]);
+        cache.Retain(files.Select(f => f.Path));
+        cache.SaveIfChanged();
 
-        internal readonly record struct FoundFile(string Path, long Size, long MTime);
-
-        /// <summary>The listed files under <paramref name="root"/>, folder by folder in name order.</summary>
-        internal static List<FoundFile> ListFiles(string root)
+        var result = new string[files.Count * 4];
+        for (int i = 0; i < files.Count; i++)
         {
-            var result = new List<FoundFile>();
-            if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) return result;
-            var visited = new HashSet<string>(StringComparer.Ordinal);
-            var pending = new Stack<string>();
-            pending.Push(root);
-            while (pending.Count > 0)
-            {
-                var dir = pending.Pop();
-                string real;
-                try { real = RealPath(dir); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException) { continue; }
-                if (!visited.Add(real)) continue;
-                FileInfo[] files;
-                DirectoryInfo[] subdirs;
-                try
-                {
-                    var info = new DirectoryInfo(dir);
-                    files = info.GetFiles();
-                    subdirs = info.GetDirectories();
-                }
-                catch (Exception e) when (e is UnauthorizedAccessException or IOException or System.Security.SecurityException)
-                {
-                    continue;
-                }
-                Array.Sort(files, (a, b) => string.CompareOrdinal(a.Name, b.Name));
-                foreach (var f in files)
-                {
-                    if (!TrackTags.IsListed(f.Name)) continue;
-                    try { result.Add(new FoundFile(f.FullName, f.Length, f.LastWriteTimeUtc.Ticks)); }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-                }
-                Array.Sort(subdirs, (a, b) => string.CompareOrdinal(a.Name, b.Name));
-                for (int i = subdirs.Length - 1; i >= 0; i--) pending.Push(subdirs[i].FullName);
-            }
-            return result;
+            result[i * 4] = files[i].Path;
+            result[i * 4 + 1] = infos[i].Title;
+            result[i * 4 + 2] = infos[i].Artist;
+            result[i * 4 + 3] = TrackTags.MsText(infos[i].DurationMs);
         }
-
-        /// <summary>A folder's path with its links followed, so a link back to a walked folder is seen.</summary>
-        private static string RealPath(string dir)
-        {
-            var info = new DirectoryInfo(dir);
-            var target = info.LinkTarget != null ? info.ResolveLinkTarget(true) : null;
-            return Path.TrimEndingDirectorySeparator(Path.GetFullPath(target?.FullName ?? info.FullName));
-        }
+        return result;
     }
 
-    /// <summary>
-    /// What earlier scans read from each music file, keyed by its path, size and modification time (a file that
-    /// changed in either is read again). Kept as JSON beside the player files, written whole through a temporary
-    /// file; an unreadable cache is simply read anew.
-    /// </summary>
-    public sealed class TrackScanCache
+    internal readonly record struct FoundFile(string Path, long Size, long MTime);
+
+    /// <summary>The listed files under <paramref name="root"/>, folder by folder in name order.</summary>
+    internal static List<FoundFile> ListFiles(string root)
     {
-        private const int Version = 1;
-        private readonly string _file;
-        private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
-        private bool _changed;
-
-        public sealed class Entry
+        var result = new List<FoundFile>();
+        if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) return result;
+        var visited = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<string>();
+        pending.Push(root);
+        while (pending.Count > 0)
         {
-            [JsonPropertyName("path")] public string Path { get; set; }
-            [JsonPropertyName("size")] public long Size { get; set; }
-            [JsonPropertyName("mtime")] public long MTime { get; set; }
-            [JsonPropertyName("title")] public string Title { get; set; }
-            [JsonPropertyName("artist")] public string Artist { get; set; }
-            [JsonPropertyName("ms")] public long? Ms { get; set; }
-        }
-
-        private sealed class Stored
-        {
-            [JsonPropertyName("version")] public int Version { get; set; }
-            [JsonPropertyName("files")] public List<Entry> Files { get; set; } = new();
-        }
-
-        public TrackScanCache(string file) { _file = file; }
-
-        public int Count => _entries.Count;
-
-        public static TrackScanCache Load(string file)
-        {
-            var cache = new TrackScanCache(file);
+            var dir = pending.Pop();
+            string real;
+            try { real = RealPath(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException) { continue; }
+            if (!visited.Add(real)) continue;
+            FileInfo[] files;
+            DirectoryInfo[] subdirs;
             try
             {
-                if (!File.Exists(file)) return cache;
-                var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(file));
-                if (stored?.Files == null || stored.Version != Version) return cache;
-                foreach (var e in stored.Files)
-                    if (e?.Path != null && e.Title != null) cache._entries[e.Path] = e;
+                var info = new DirectoryInfo(dir);
+                files = info.GetFiles();
+                subdirs = info.GetDirectories();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException or System.Security.SecurityException)
             {
-                Log.Warning("The music scan cache cannot be read and is made anew: " + e.Message);
-                cache._entries.Clear();
+                continue;
             }
-            return cache;
+            Array.Sort(files, (a, b) => string.CompareOrdinal(a.Name, b.Name));
+            foreach (var f in files)
+            {
+                if (!TrackTags.IsListed(f.Name)) continue;
+                try { result.Add(new FoundFile(f.FullName, f.Length, f.LastWriteTimeUtc.Ticks)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            Array.Sort(subdirs, (a, b) => string.CompareOrdinal(a.Name, b.Name));
+            for (int i = subdirs.Length - 1; i >= 0; i--) pending.Push(subdirs[i].FullName);
         }
+        return result;
+    }
 
-        public bool TryGet(string path, long size, long mtime, out TrackTagInfo info)
-        {
-            if (_entries.TryGetValue(path, out var e) && e.Size == size && e.MTime == mtime)
-            {
-                info = new TrackTagInfo(e.Title, e.Artist ?? "", e.Ms);
-                return true;
-            }
-            info = default;
-            return false;
-        }
-
-        public void Put(string path, long size, long mtime, TrackTagInfo info)
-        {
-            _entries[path] = new Entry { Path = path, Size = size, MTime = mtime, Title = info.Title, Artist = info.Artist, Ms = info.DurationMs };
-            _changed = true;
-        }
-
-        /// <summary>Forgets every file not among <paramref name="paths"/> (files gone from the folder).</summary>
-        public void Retain(IEnumerable<string> paths)
-        {
-            var keep = new HashSet<string>(paths, StringComparer.Ordinal);
-            foreach (var p in _entries.Keys.Where(p => !keep.Contains(p)).ToList())
-            {
-                _entries.Remove(p);
-                _changed = true;
-            }
-        }
-
-        /// <summary>Writes the cache when something changed; a failed write is logged and costs only speed.</summary>
-        public void SaveIfChanged()
-        {
-            if (!_changed || _file == null) return;
-            var tmp = _file + ".tmp";
-            try
-            {
-                var stored = new Stored { Version = Version, Files = _entries.Values.OrderBy(e => e.Path, StringComparer.Ordinal).ToList() };
-                File.WriteAllBytes(tmp, JsonSerializer.SerializeToUtf8Bytes(stored));
-                File.Move(tmp, _file, true);
-                _changed = false;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("The music scan cache cannot be written: " + e.Message);
-                try { File.Delete(tmp); } catch (Exception) { }
-            }
-        }
+    /// <summary>A folder's path with its links followed, so a link back to a walked folder is seen.</summary>
+    private static string RealPath(string dir)
+    {
+        var info = new DirectoryInfo(dir);
+        var target = info.LinkTarget != null ? info.ResolveLinkTarget(true) : null;
+        return Path.TrimEndingDirectorySeparator(Path.GetFullPath(target?.FullName ?? info.FullName));
     }
 }

@@ -5,437 +5,288 @@ using SoundUtils;
 using VideoSearch = YouTubeSearch.VideoSearch;
 using VideoSearchComponents = YouTubeSearch.VideoSearchComponents;
 
-namespace Dorwick.Modules.YouTube
+namespace Dorwick.Modules.YouTube;
+
+/// <summary>
+/// The video site's page: cache housekeeping when it is created, the search and its result rows, the loading
+/// overlay, the choice of a row and its download and conversion steps. A chosen video whose sound is ready is
+/// handed over through <see cref="OnSelectTrack"/>, which the start menu handles while it lives.
+/// </summary>
+public class YouTubeUI : Behaviour
 {
-    /// <summary>
-    /// The video site's page: cache housekeeping when it is created, the search and its result rows, the loading
-    /// overlay, the choice of a row and its download and conversion steps. A chosen video whose sound is ready is
-    /// handed over through <see cref="OnSelectTrack"/>, which the start menu handles while it lives.
-    /// </summary>
-    public class YouTubeUI : Behaviour
+    public const string DeleteOldFavKey = "DeleteOldFav";
+
+    public static YouTubeUI Instance;
+    /// <summary>Raised with the track of a chosen video whose sound is ready.</summary>
+    public static event Action<AudioTrackInfo> OnSelectTrack = _ => { };
+
+    public GameObject loadingScreenObject;
+    public Text loadingScreenText;
+    public Template<YouTubeCell> pageCell;
+    public RectTransform cellParent;
+    public InputField searchText;
+    public List<YouTubeCell> activeContent = new();
+    /// <summary>The search runner and the loader of this page (set by its builder).</summary>
+    public YouTubeSearchAndCollect runner;
+    public YouTubeLoader loader;
+    /// <summary>The conversion of a downloaded video to sound; ffmpeg unless the builder or a test sets another.</summary>
+    public IAudioExtractor converter;
+    /// <summary>The texts of the overlay.</summary>
+    public MenuStyle style;
+    /// <summary>Shown while the page has no rows.</summary>
+    public GameObject emptyLabel;
+    /// <summary>Height of one row in the list.</summary>
+    public float rowStep = 104f;
+
+    private bool _searchHandlerAdded, _loadedHandlerAdded;
+    /// <summary>Searches of this page not finished yet (the second screen's searches share the runner).</summary>
+    private int _ownSearches;
+
+    /// <summary>How many times the rows were built (once per finished search).</summary>
+    public int PagesBuilt { get; private set; }
+
+    protected override void Awake()
     {
-        public const string DeleteOldFavKey = "DeleteOldFav";
+        Instance = this;
+        converter ??= new FfmpegAudioExtractor(VideoSiteSettings.Current.FfmpegPath);
+        Init();
+    }
 
-        public static YouTubeUI Instance;
-        /// <summary>Raised with the track of a chosen video whose sound is ready.</summary>
-        public static event Action<AudioTrackInfo> OnSelectTrack = _ => { };
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
-        public GameObject loadingScreenObject;
-        public Text loadingScreenText;
-        public Template<YouTubeCell> pageCell;
-        public RectTransform cellParent;
-        public InputField searchText;
-        public List<YouTubeCell> activeContent = new();
-        /// <summary>The search runner and the loader of this page (set by its builder).</summary>
-        public YouTubeSearchAndCollect runner;
-        public YouTubeLoader loader;
-        /// <summary>The conversion of a downloaded video to sound; ffmpeg unless the builder or a test sets another.</summary>
-        public IAudioExtractor converter;
-        /// <summary>The texts of the overlay.</summary>
-        public MenuStyle style;
-        /// <summary>Shown while the page has no rows.</summary>
-        public GameObject emptyLabel;
-        /// <summary>Height of one row in the list.</summary>
-        public float rowStep = 104f;
-
-        private bool _searchHandlerAdded, _loadedHandlerAdded;
-        /// <summary>Searches of this page not finished yet (the second screen's searches share the runner).</summary>
-        private int _ownSearches;
-
-        /// <summary>How many times the rows were built (once per finished search).</summary>
-        public int PagesBuilt { get; private set; }
-
-        protected override void Awake()
+    /// <summary>The cache housekeeping of the page's creation and the rows of the saved videos.</summary>
+    public void Init()
+    {
+        if (Preferences.GetInt(DeleteOldFavKey, 0) == 0)
         {
-            Instance = this;
-            converter ??= new FfmpegAudioExtractor(VideoSiteSettings.Current.FfmpegPath);
-            Init();
+            Preferences.SetInt(DeleteOldFavKey, 1);
+            Preferences.Save();
+            DeleteAll();
         }
+        DeleteEmptyVideos();
+        DeleteLoadedVideos();
+        DeleteEmptyVideos();
+        BuildPage(GetLoadedVideos());
+    }
 
-        protected override void OnDestroy()
+    // ---------------- search ----------------
+
+    /// <summary>The search button: searches the text of the search field.</summary>
+    public void Search()
+    {
+        ShowLoadingScreen("video_site_searching");
+        _ownSearches++;
+        StartCoroutine(SearchRoutine(searchText != null ? searchText.text : ""));
+    }
+
+    private IEnumerator SearchRoutine(string text)
+    {
+        yield return new WaitForSeconds(0.1f);
+        var r = Runner;
+        if (!_searchHandlerAdded)
         {
-            if (Instance == this) Instance = null;
+            r.OnSearchComplete += OnSearchFinish;
+            _searchHandlerAdded = true;
         }
+        r.StartSearch(text);
+    }
 
-        /// <summary>The cache housekeeping of the page's creation and the rows of the saved videos.</summary>
-        public void Init()
+    public void OnSearchFinish()
+    {
+        if (_ownSearches == 0) return;
+        _ownSearches--;
+        StartCoroutine(FinishRoutine());
+    }
+
+    private IEnumerator FinishRoutine()
+    {
+        ShowLoadingScreen("video_site_building");
+        yield return new WaitForSeconds(0.1f);
+        BuildPage(YouTubeSearchAndCollect.videos);
+        HideLoadingScreen();
+    }
+
+    /// <summary>Replaces the rows by one row per video, in order.</summary>
+    public void BuildPage(List<VideoClass> videos)
+    {
+        foreach (var cell in activeContent)
+            if (cell != null) Destroy(cell.gameObject);
+        activeContent.Clear();
+        float y = -8f;
+        foreach (var video in videos.ToList())
         {
-            if (Preferences.GetInt(DeleteOldFavKey, 0) == 0)
-            {
-                Preferences.SetInt(DeleteOldFavKey, 1);
-                Preferences.Save();
-                DeleteAll();
-            }
+            var cell = pageCell.Instantiate(cellParent);
+            cell.page = this;
+            activeContent.Add(cell);
+            ((RectTransform)cell.transform).anchoredPosition = new Vector2(0, y);
+            cell.Init(video);
+            y -= rowStep;
+        }
+        if (cellParent != null) cellParent.sizeDelta = new Vector2(cellParent.sizeDelta.x, -y + 8f);
+        emptyLabel?.SetActive(activeContent.Count == 0);
+        PagesBuilt++;
+    }
+
+    public List<VideoClass> GetLoadedVideos() => YouTubeCache.GetLoadedVideos();
+
+    public void DeleteAll() => YouTubeCache.DeleteAll();
+
+    public void DeleteEmptyVideos() => YouTubeCache.DeleteEmptyVideos();
+
+    public void DeleteLoadedVideos() => YouTubeCache.DeleteLoadedVideos();
+
+    // ---------------- the choice of a row ----------------
+
+    /// <summary>A row was chosen: its sound is handed over when it is ready, its video converted when it is
+    /// downloaded, and downloaded otherwise.</summary>
+    public void Interact(VideoClass video)
+    {
+        if (video == null) return;
+        if (!video.HasUsableId)
+        {
+            Log.Warning($"The video \"{video.title}\" has no usable id ({video.url}); it is not downloaded");
+            StartCoroutine(MessageRoutine("video_site_bad_video"));
+            return;
+        }
+        string plain = Path.Combine(YouTubeCache.Folder, video.url);
+        string saved = Path.Combine(YouTubeCache.Folder, YouTubeCache.SavedMark + video.url);
+        if (Directory.Exists(plain) && !video.url.Contains("[Saved]", StringComparison.Ordinal) && !Directory.Exists(saved))
+        {
+            try { Directory.Move(plain, saved); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"The cache folder of {video.Id} could not be marked as saved: {e.Message}"); }
+        }
+        string folder = Path.GetDirectoryName(video.GetAudioFilePath);
+        if (Directory.Exists(folder)) YouTubeCache.WriteInfo(folder, video);
+
+        if (File.Exists(video.GetAudioFilePath))
+        {
             DeleteEmptyVideos();
-            DeleteLoadedVideos();
-            DeleteEmptyVideos();
-            BuildPage(GetLoadedVideos());
-        }
-
-        // ---------------- search ----------------
-
-        /// <summary>The search button: searches the text of the search field.</summary>
-        public void Search()
-        {
-            ShowLoadingScreen("video_site_searching");
-            _ownSearches++;
-            StartCoroutine(SearchRoutine(searchText != null ? searchText.text : ""));
-        }
-
-        private IEnumerator SearchRoutine(string text)
-        {
-            yield return new WaitForSeconds(0.1f);
-            var r = Runner;
-            if (!_searchHandlerAdded)
-            {
-                r.OnSearchComplete += OnSearchFinish;
-                _searchHandlerAdded = true;
-            }
-            r.StartSearch(text);
-        }
-
-        public void OnSearchFinish()
-        {
-            if (_ownSearches == 0) return;
-            _ownSearches--;
-            StartCoroutine(FinishRoutine());
-        }
-
-        private IEnumerator FinishRoutine()
-        {
-            ShowLoadingScreen("video_site_building");
-            yield return new WaitForSeconds(0.1f);
-            BuildPage(YouTubeSearchAndCollect.videos);
-            HideLoadingScreen();
-        }
-
-        /// <summary>Replaces the rows by one row per video, in order.</summary>
-        public void BuildPage(List<VideoClass> videos)
-        {
-            foreach (var cell in activeContent)
-                if (cell != null) Destroy(cell.gameObject);
-            activeContent.Clear();
-            float y = -8f;
-            foreach (var video in videos.ToList())
-            {
-                var cell = pageCell.Instantiate(cellParent);
-                cell.page = this;
-                activeContent.Add(cell);
-                ((RectTransform)cell.transform).anchoredPosition = new Vector2(0, y);
-                cell.Init(video);
-                y -= rowStep;
-            }
-            if (cellParent != null) cellParent.sizeDelta = new Vector2(cellParent.sizeDelta.x, -y + 8f);
-            emptyLabel?.SetActive(activeContent.Count == 0);
-            PagesBuilt++;
-        }
-
-        public List<VideoClass> GetLoadedVideos() => YouTubeCache.GetLoadedVideos();
-
-        public void DeleteAll() => YouTubeCache.DeleteAll();
-
-        public void DeleteEmptyVideos() => YouTubeCache.DeleteEmptyVideos();
-
-        public void DeleteLoadedVideos() => YouTubeCache.DeleteLoadedVideos();
-
-        // ---------------- the choice of a row ----------------
-
-        /// <summary>A row was chosen: its sound is handed over when it is ready, its video converted when it is
-        /// downloaded, and downloaded otherwise.</summary>
-        public void Interact(VideoClass video)
-        {
-            if (video == null) return;
-            if (!video.HasUsableId)
-            {
-                Log.Warning($"The video \"{video.title}\" has no usable id ({video.url}); it is not downloaded");
-                StartCoroutine(MessageRoutine("video_site_bad_video"));
-                return;
-            }
-            string plain = Path.Combine(YouTubeCache.Folder, video.url);
-            string saved = Path.Combine(YouTubeCache.Folder, YouTubeCache.SavedMark + video.url);
-            if (Directory.Exists(plain) && !video.url.Contains("[Saved]", StringComparison.Ordinal) && !Directory.Exists(saved))
-            {
-                try { Directory.Move(plain, saved); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"The cache folder of {video.Id} could not be marked as saved: {e.Message}"); }
-            }
-            string folder = Path.GetDirectoryName(video.GetAudioFilePath);
-            if (Directory.Exists(folder)) YouTubeCache.WriteInfo(folder, video);
-
-            if (File.Exists(video.GetAudioFilePath))
-            {
-                DeleteEmptyVideos();
-                RaiseSelectTrack(video);
-            }
-            else if (File.Exists(video.GetVideoFilePath + ".mp4"))
-            {
-                OnVideoLoaded(video);
-            }
-            else
-            {
-                StartCoroutine(DownloadRoutine(video));
-            }
-        }
-
-        private IEnumerator DownloadRoutine(VideoClass video)
-        {
-            ShowLoadingScreen("video_site_loading");
-            yield return new WaitForSeconds(0.1f);
-            var l = Loader;
-            if (!_loadedHandlerAdded)
-            {
-                l.OnVideoLoaded += OnVideoLoaded;
-                _loadedHandlerAdded = true;
-            }
-            string plain = Path.Combine(YouTubeCache.Folder, video.url);
-            string saved = Path.Combine(YouTubeCache.Folder, YouTubeCache.SavedMark + video.url);
-            if (!Directory.Exists(plain) && !Directory.Exists(saved))
-            {
-                Directory.CreateDirectory(plain);
-                YouTubeCache.WriteInfo(plain, video);
-            }
-            l.Load(video.GetVideoFilePath, video.GetFullUrl, video);
-            while (l.task != null && !l.task.IsCompleted && loadingScreenObject != null && loadingScreenObject.activeSelf)
-            {
-                if (l.Progress > 0f) SetLoadingText(Format("video_site_loading_progress", Mathf.RoundToInt(l.Progress * 100f)));
-                yield return null;
-            }
-        }
-
-        /// <summary>A download has ended: its video is converted, or the failure is told.</summary>
-        public void OnVideoLoaded(VideoClass video)
-        {
-            if (!File.Exists(video.GetVideoFilePath + ".mp4"))
-            {
-                StartCoroutine(MessageRoutine("video_site_download_failed"));
-                return;
-            }
-            ShowLoadingScreen("video_site_converting");
-            StartCoroutine(ConvertRoutine(video));
-        }
-
-        private IEnumerator ConvertRoutine(VideoClass video)
-        {
-            yield return new WaitForSeconds(0.1f);
-            VideoConverter.SetCallback(video);
-            string input = video.GetVideoFilePath + ".mp4";
-            var task = VideoConverter.Convert(input, video.GetAudioFilePath, converter);
-            while (!task.IsCompleted) yield return null;
-            var result = task.Result;
-            switch (result.Status)
-            {
-                case ConversionStatus.Done:
-                    OnConvertingFinish(video);
-                    break;
-                case ConversionStatus.NoConverter:
-                    Log.Error($"The video's sound cannot be taken out: {result.Message}");
-                    yield return MessageRoutine("video_site_no_ffmpeg");
-                    break;
-                default:
-                    // A video ffmpeg cannot read is of no use: it goes, so the next choice downloads it again.
-                    Log.Error($"The video {video.Id} could not be converted: {result.Message}");
-                    try { File.Delete(input); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-                    yield return MessageRoutine("video_site_convert_failed");
-                    break;
-            }
-        }
-
-        /// <summary>The sound is ready: the overlay goes and the track is handed over.</summary>
-        public void OnConvertingFinish(VideoClass video)
-        {
-            HideLoadingScreen();
             RaiseSelectTrack(video);
         }
-
-        private static void RaiseSelectTrack(VideoClass video) =>
-            OnSelectTrack?.Invoke(new AudioTrackInfo(video.GetAudioFilePath, video.title, "", video.length));
-
-        // ---------------- overlay ----------------
-
-        /// <summary>Shows the overlay with a phrase.</summary>
-        public void ShowLoadingScreen(string key)
+        else if (File.Exists(video.GetVideoFilePath + ".mp4"))
         {
-            SetLoadingText(Text(key));
-            loadingScreenObject?.SetActive(true);
+            OnVideoLoaded(video);
         }
-
-        public void HideLoadingScreen()
+        else
         {
-            SetLoadingText(Text("video_site_done"));
-            loadingScreenObject?.SetActive(false);
+            StartCoroutine(DownloadRoutine(video));
         }
-
-        /// <summary>The overlay's text, for tests and the progress.</summary>
-        public string LoadingText => loadingScreenText != null ? loadingScreenText.text : "";
-
-        public bool LoadingShown => loadingScreenObject != null && loadingScreenObject.activeSelf;
-
-        private IEnumerator MessageRoutine(string key)
-        {
-            ShowLoadingScreen(key);
-            yield return new WaitForSecondsRealtime(VideoSiteSettings.Current.MessageSeconds);
-            HideLoadingScreen();
-        }
-
-        private void SetLoadingText(string text)
-        {
-            if (loadingScreenText != null) loadingScreenText.text = text;
-        }
-
-        private string Text(string key) => style != null ? style.Text(key) : MenuStyle.FallbackText(key);
-
-        private string Format(string key, params object[] args) =>
-            style != null ? style.Format(key, args) : string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuStyle.FallbackText(key), args);
-
-        private YouTubeSearchAndCollect Runner => runner != null ? runner : runner = YouTubeSearchAndCollect.Instance;
-
-        private YouTubeLoader Loader => loader != null ? loader : loader = YouTubeLoader.Instance;
     }
 
-    /// <summary>One result row: the video's title, length and thumbnail (from the cache, else from the web and then
-    /// kept in the cache); a click chooses the video.</summary>
-    public class YouTubeCell : Behaviour
+    private IEnumerator DownloadRoutine(VideoClass video)
     {
-        public VideoClass trackInfo;
-        public Image thumbnail;
-        public Text title;
-        public Text length;
-        public YouTubeUI page;
-
-        /// <summary>True once the thumbnail shows a picture.</summary>
-        public bool HasThumbnail { get; private set; }
-
-        /// <summary>The video's cache folder: its "[Saved] " folder once the row was chosen (a picture that arrives
-        /// after the choice goes there too, instead of bringing back the plain folder).</summary>
-        public string folderPath => Path.GetDirectoryName(trackInfo.GetAudioFilePath) + Path.DirectorySeparatorChar;
-
-        public void Init(VideoClass video)
+        ShowLoadingScreen("video_site_loading");
+        yield return new WaitForSeconds(0.1f);
+        var l = Loader;
+        if (!_loadedHandlerAdded)
         {
-            trackInfo = video;
-            if (title != null) title.text = video.title;
-            if (length != null) length.text = video.length;
-            transform.localScale = Vector3.one;
-            var tex = video.HasUsableId ? LoadPNG(Path.Combine(folderPath, YouTubeCache.ThumbnailFile)) : null;
-            if (tex != null) ApplyThumbnail(tex);
-            else if (Korvane.Engine.Web.IsHttpUrl(video.thumbnail)) StartCoroutine(LoadThumbnail(video.thumbnail));
+            l.OnVideoLoaded += OnVideoLoaded;
+            _loadedHandlerAdded = true;
         }
-
-        private IEnumerator LoadThumbnail(string url)
+        string plain = Path.Combine(YouTubeCache.Folder, video.url);
+        string saved = Path.Combine(YouTubeCache.Folder, YouTubeCache.SavedMark + video.url);
+        if (!Directory.Exists(plain) && !Directory.Exists(saved))
         {
-            var limit = VideoSiteSettings.Current.ThumbnailTimeout;
-            var task = Task.Run(async () =>
-            {
-                using var cts = new CancellationTokenSource(limit);
-                using var resp = await Korvane.Engine.Web.Client.GetAsync(url, cts.Token).ConfigureAwait(false);
-                resp.EnsureSuccessStatusCode();
-                return await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-            });
-            while (!task.IsCompleted) yield return null;
-            if (task.IsFaulted)
-            {
-                // A failed picture is neither kept nor shown; the row keeps its plain frame.
-                Log.Warning($"The thumbnail of \"{trackInfo.title}\" could not be loaded: {task.Exception?.GetBaseException().Message}");
-                yield break;
-            }
-            var texture = new Texture2D(2, 2);
-            if (!texture.LoadImage(task.Result))
-            {
-                Log.Warning($"The thumbnail of \"{trackInfo.title}\" is not a picture");
-                yield break;
-            }
-            if (trackInfo.HasUsableId) SaveThumbnail(texture);
-            ApplyThumbnail(texture);
+            Directory.CreateDirectory(plain);
+            YouTubeCache.WriteInfo(plain, video);
         }
-
-        /// <summary>The picture of a PNG file, or null when there is none (or it cannot be read).</summary>
-        public static Texture2D LoadPNG(string filePath)
+        l.Load(video.GetVideoFilePath, video.GetFullUrl, video);
+        while (l.task != null && !l.task.IsCompleted && loadingScreenObject != null && loadingScreenObject.activeSelf)
         {
-            if (!File.Exists(filePath)) return null;
-            try
-            {
-                var tex = new Texture2D(2, 2);
-                return tex.LoadImage(File.ReadAllBytes(filePath)) ? tex : null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"{filePath} could not be read: {e.Message}");
-                return null;
-            }
+            if (l.Progress > 0f) SetLoadingText(Format("video_site_loading_progress", Mathf.RoundToInt(l.Progress * 100f)));
+            yield return null;
         }
-
-        public void ApplyThumbnail(Texture2D texture)
-        {
-            if (thumbnail == null || texture == null) return;
-            thumbnail.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
-            thumbnail.color = Color.white;
-            HasThumbnail = true;
-        }
-
-        public void SaveThumbnail(Texture2D texture)
-        {
-            try
-            {
-                Directory.CreateDirectory(folderPath);
-                File.WriteAllBytes(Path.Combine(folderPath, YouTubeCache.ThumbnailFile), texture.EncodeToPNG());
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The thumbnail of \"{trackInfo.title}\" could not be kept: {e.Message}");
-            }
-        }
-
-        public void OnClick() => (page != null ? page : YouTubeUI.Instance)?.Interact(trackInfo);
     }
 
-    /// <summary>
-    /// The search runner: runs the results-page search as a task, polls it once per frame, turns its videos into
-    /// <see cref="VideoClass"/> records and raises <see cref="OnSearchComplete"/> once per search, also when the
-    /// search failed (then with no videos). One search runs at a time; a new one waits for the running one.
-    /// </summary>
-    public class YouTubeSearchAndCollect : Behaviour
+    /// <summary>A download has ended: its video is converted, or the failure is told.</summary>
+    public void OnVideoLoaded(VideoClass video)
     {
-        public static YouTubeSearchAndCollect Instance;
-        public static List<VideoClass> videos = new();
-
-        public int resultsPagesNumber = 1;
-        public Task asyncOperation;
-        public List<VideoSearchComponents> x;
-        public Action OnSearchComplete = () => { };
-        /// <summary>The search of one results page: the site's scraper unless a test sets another.</summary>
-        public Func<string, int, Task<List<VideoSearchComponents>>> search =
-            (request, page) => new VideoSearch(VideoSiteSettings.Current).GetVideosPaged(request, page);
-
-        protected override void Awake() => Instance = this;
-
-        protected override void OnDestroy()
+        if (!File.Exists(video.GetVideoFilePath + ".mp4"))
         {
-            if (Instance == this) Instance = null;
+            StartCoroutine(MessageRoutine("video_site_download_failed"));
+            return;
         }
+        ShowLoadingScreen("video_site_converting");
+        StartCoroutine(ConvertRoutine(video));
+    }
 
-        public string GetYouTubeFolder => YouTubeCache.Folder + Path.DirectorySeparatorChar;
-
-        public void StartSearch(string request) => StartCoroutine(SearchRoutine(request, null));
-
-        /// <summary>A search whose own caller is also told when it is done (after <see cref="OnSearchComplete"/>).</summary>
-        public void StartSearch(string request, Action done) => StartCoroutine(SearchRoutine(request, done));
-
-        private IEnumerator SearchRoutine(string request, Action done)
+    private IEnumerator ConvertRoutine(VideoClass video)
+    {
+        yield return new WaitForSeconds(0.1f);
+        VideoConverter.SetCallback(video);
+        string input = video.GetVideoFilePath + ".mp4";
+        var task = VideoConverter.Convert(input, video.GetAudioFilePath, converter);
+        while (!task.IsCompleted) yield return null;
+        var result = task.Result;
+        switch (result.Status)
         {
-            while (asyncOperation != null && !asyncOperation.IsCompleted) yield return null;
-            x = null;
-            asyncOperation = Search(request);
-            while (!asyncOperation.IsCompleted) yield return null;
-            if (asyncOperation.IsFaulted)
-                Log.Error($"The video search for \"{request}\" failed: {asyncOperation.Exception?.GetBaseException().Message}");
-            else if (x != null)
-                foreach (var r in x) videos.Add(new VideoClass(r.Title, r.Duration, r.Url, r.Thumbnail));
-            OnSearchComplete?.Invoke();
-            done?.Invoke();
-        }
-
-        public async Task Search(string request)
-        {
-            videos.Clear();
-            x = await search(request, resultsPagesNumber).ConfigureAwait(false);
+            case ConversionStatus.Done:
+                OnConvertingFinish(video);
+                break;
+            case ConversionStatus.NoConverter:
+                Log.Error($"The video's sound cannot be taken out: {result.Message}");
+                yield return MessageRoutine("video_site_no_ffmpeg");
+                break;
+            default:
+                // A video ffmpeg cannot read is of no use: it goes, so the next choice downloads it again.
+                Log.Error($"The video {video.Id} could not be converted: {result.Message}");
+                try { File.Delete(input); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                yield return MessageRoutine("video_site_convert_failed");
+                break;
         }
     }
+
+    /// <summary>The sound is ready: the overlay goes and the track is handed over.</summary>
+    public void OnConvertingFinish(VideoClass video)
+    {
+        HideLoadingScreen();
+        RaiseSelectTrack(video);
+    }
+
+    private static void RaiseSelectTrack(VideoClass video) =>
+        OnSelectTrack?.Invoke(new AudioTrackInfo(video.GetAudioFilePath, video.title, "", video.length));
+
+    // ---------------- overlay ----------------
+
+    /// <summary>Shows the overlay with a phrase.</summary>
+    public void ShowLoadingScreen(string key)
+    {
+        SetLoadingText(Text(key));
+        loadingScreenObject?.SetActive(true);
+    }
+
+    public void HideLoadingScreen()
+    {
+        SetLoadingText(Text("video_site_done"));
+        loadingScreenObject?.SetActive(false);
+    }
+
+    /// <summary>The overlay's text, for tests and the progress.</summary>
+    public string LoadingText => loadingScreenText != null ? loadingScreenText.text : "";
+
+    public bool LoadingShown => loadingScreenObject != null && loadingScreenObject.activeSelf;
+
+    private IEnumerator MessageRoutine(string key)
+    {
+        ShowLoadingScreen(key);
+        yield return new WaitForSecondsRealtime(VideoSiteSettings.Current.MessageSeconds);
+        HideLoadingScreen();
+    }
+
+    private void SetLoadingText(string text)
+    {
+        if (loadingScreenText != null) loadingScreenText.text = text;
+    }
+
+    private string Text(string key) => style != null ? style.Text(key) : MenuStyle.FallbackText(key);
+
+    private string Format(string key, params object[] args) =>
+        style != null ? style.Format(key, args) : string.Format(System.Globalization.CultureInfo.InvariantCulture, MenuStyle.FallbackText(key), args);
+
+    private YouTubeSearchAndCollect Runner => runner != null ? runner : runner = YouTubeSearchAndCollect.Instance;
+
+    private YouTubeLoader Loader => loader != null ? loader : loader = YouTubeLoader.Instance;
 }

@@ -1,7 +1,7 @@
 using CoordinatesAnchor;
 using Korvane.Characters;
-using Korvane.LevelModules;
 using Korvane.Effects;
+using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using MathUtilsKit;
 using SoundUtils;

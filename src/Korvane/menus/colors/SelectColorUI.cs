@@ -2,273 +2,201 @@ using Korvane.Effects;
 using Korvane.PlayerInfo;
 using UIUtils;
 
-namespace Korvane.UI
+namespace Korvane.UI;
+
+
+/// <summary>
+/// The car colour screen: two world-space labels pointing at the shown car's body and at a wheel disk, a
+/// picker for each, every pick applied to the car at once and stored per car in the player record.
+/// </summary>
+public class SelectColorUI : Behaviour
 {
-    /// <summary>
-    /// What the colour screen needs of the car gallery on the podium: the shown car's store name and instance,
-    /// and the events of a gallery move and of a car being selected.
-    /// </summary>
-    public interface ICarShowcase
+    public ColoredPartLabel bodyLabel;
+    public ColoredPartLabel disksLabel;
+    public Transform bodyAnchorTarget;
+    public Transform disksAnchorTarget;
+    public ColorPickerSimple bodyColorPicker;
+    public ColorPickerSimple diskColorPicker;
+    public GameObject parametersUI;
+    public ICarShowcase gallery;
+    public bool isShown;
+
+    /// <summary>The second camera of the colour labels (none in a scene without one).</summary>
+    public UI1_CameraControl pickerCamera;
+    /// <summary>The buttons that open the pickers, shown while the labels are.</summary>
+    public GameObject pickerOpeners;
+
+    protected override void Start()
     {
-        /// <summary>The shown car's store item name; null when no car is shown.</summary>
-        string CurrentItemName { get; }
-        /// <summary>The shown car instance on the podium; null when none.</summary>
-        GameObject CurrentCar { get; }
-        event Action OnGalleryMovedEvent;
-        event Action OnCharacterSelected;
+        if (gallery != null)
+        {
+            gallery.OnGalleryMovedEvent += OnGalleryMoved;
+            gallery.OnCharacterSelected += HideLabels;
+        }
+        bodyColorPicker.OnColorChanged += OnBodyColorChanged;
+        diskColorPicker.OnColorChanged += OnDiskColorChanged;
+        UpdateBodyPicker();
+        UpdateDisksPicker();
     }
 
-    /// <summary>The player's car colours in the player record: eight hexadecimal digits per car and part.</summary>
-    public static class CarColors
+    protected override void OnDestroy()
     {
-        public const string BodySuffix = "_bodyColor";
-        public const string DiskSuffix = "_diskColor";
-
-        public static bool TryGet(string itemName, string suffix, out string hex)
+        if (gallery != null)
         {
-            hex = null;
-            var info = PlayerStorage.CurrData.charactersInfo;
-            return info != null && info.TryGetValue(itemName + suffix, out hex);
-        }
-
-        /// <summary>Stores both colours of a car together and saves the player record at once.</summary>
-        public static void Save(string itemName, Color body, Color disk)
-        {
-            var data = PlayerStorage.CurrData;
-            data.charactersInfo ??= new PlayerData.Dict_string();
-            data.charactersInfo[itemName + BodySuffix] = Color.ToHtmlStringRGBA(body);
-            data.charactersInfo[itemName + DiskSuffix] = Color.ToHtmlStringRGBA(disk);
-            PlayerStorage.SaveLocal();
+            gallery.OnGalleryMovedEvent -= OnGalleryMoved;
+            gallery.OnCharacterSelected -= HideLabels;
         }
     }
 
-    /// <summary>
-    /// The car colour screen: two world-space labels pointing at the shown car's body and at a wheel disk, a
-    /// picker for each, every pick applied to the car at once and stored per car in the player record.
-    /// </summary>
-    public class SelectColorUI : Behaviour
+    protected override void Update() => MoveColorLabels();
+
+    public void ToggleLabels()
     {
-        public ColoredPartLabel bodyLabel;
-        public ColoredPartLabel disksLabel;
-        public Transform bodyAnchorTarget;
-        public Transform disksAnchorTarget;
-        public ColorPickerSimple bodyColorPicker;
-        public ColorPickerSimple diskColorPicker;
-        public GameObject parametersUI;
-        public ICarShowcase gallery;
-        public bool isShown;
-
-        /// <summary>The second camera of the colour labels (none in a scene without one).</summary>
-        public UI1_CameraControl pickerCamera;
-        /// <summary>The buttons that open the pickers, shown while the labels are.</summary>
-        public GameObject pickerOpeners;
-
-        protected override void Start()
+        if (isShown) HideLabels();
+        else
         {
-            if (gallery != null)
-            {
-                gallery.OnGalleryMovedEvent += OnGalleryMoved;
-                gallery.OnCharacterSelected += HideLabels;
-            }
-            bodyColorPicker.OnColorChanged += OnBodyColorChanged;
-            diskColorPicker.OnColorChanged += OnDiskColorChanged;
-            UpdateBodyPicker();
-            UpdateDisksPicker();
+            ShowLabels();
+            if (pickerCamera != null) pickerCamera.Show();
         }
+    }
 
-        protected override void OnDestroy()
+    public void ShowLabels()
+    {
+        if (parametersUI != null) parametersUI.SetActive(false);
+        bodyLabel.Show();
+        disksLabel.Show();
+        if (pickerOpeners != null) pickerOpeners.SetActive(true);
+        isShown = true;
+    }
+
+    public void HideLabels()
+    {
+        if (parametersUI != null) parametersUI.SetActive(true);
+        bodyLabel.Hide();
+        disksLabel.Hide();
+        if (pickerOpeners != null) pickerOpeners.SetActive(false);
+        if (pickerCamera != null) pickerCamera.Hide();
+        HideAllPickers();
+        isShown = false;
+    }
+
+    public void HideAllPickers()
+    {
+        bodyColorPicker.Hide();
+        diskColorPicker.Hide();
+    }
+
+    public void ShowPickerForBody()
+    {
+        diskColorPicker.Hide();
+        StartCoroutine(ShowDelayed(bodyColorPicker));
+        UpdateBodyPicker();
+    }
+
+    public void ShowPickerForDisks()
+    {
+        bodyColorPicker.Hide();
+        StartCoroutine(ShowDelayed(diskColorPicker));
+        UpdateDisksPicker();
+    }
+
+    private static System.Collections.IEnumerator ShowDelayed(ColorPickerSimple picker)
+    {
+        yield return new WaitForSeconds(0.1f);
+        picker.Show();
+    }
+
+    public void OnGalleryMoved()
+    {
+        UpdateBodyPicker();
+        UpdateDisksPicker();
+        if (isShown) HideLabels();
+    }
+
+    private string CurrentItemName => gallery?.CurrentItemName;
+
+    private CarColorSetter CurrentSetter()
+    {
+        var car = gallery?.CurrentCar;
+        return car == null ? null : car.GetComponentInChildren<CarColorSetter>();
+    }
+
+    public void UpdateBodyPicker()
+    {
+        var name = CurrentItemName;
+        if (name != null && CarColors.TryGet(name, CarColors.BodySuffix, out var hex)) bodyColorPicker.SetColorFromHex(hex);
+    }
+
+    public void UpdateDisksPicker()
+    {
+        var name = CurrentItemName;
+        if (name != null && CarColors.TryGet(name, CarColors.DiskSuffix, out var hex)) diskColorPicker.SetColorFromHex(hex);
+    }
+
+    public void OnBodyColorChanged(Color color)
+    {
+        var setter = CurrentSetter();
+        if (setter != null) setter.SetBodyColor(color);
+        SaveColors();
+    }
+
+    public void OnDiskColorChanged(Color color)
+    {
+        var setter = CurrentSetter();
+        if (setter != null) setter.SetDisksColor(color);
+        SaveColors();
+    }
+
+    public void SaveColors()
+    {
+        var name = CurrentItemName;
+        if (name == null) return;
+        CarColors.Save(name, bodyColorPicker.Color, diskColorPicker.Color);
+    }
+
+    /// <summary>Points the labels at the shown car's first body part and first wheel disk; the disk label stands
+    /// one unit outside, above and behind that wheel.</summary>
+    public void MoveColorLabels()
+    {
+        var car = gallery?.CurrentCar;
+        if (car == null) return;
+        var setter = car.GetComponentInChildren<CarColorSetter>();
+        if (setter == null)
         {
-            if (gallery != null)
-            {
-                gallery.OnGalleryMovedEvent -= OnGalleryMoved;
-                gallery.OnCharacterSelected -= HideLabels;
-            }
-        }
-
-        protected override void Update() => MoveColorLabels();
-
-        public void ToggleLabels()
-        {
-            if (isShown) HideLabels();
-            else
-            {
-                ShowLabels();
-                if (pickerCamera != null) pickerCamera.Show();
-            }
-        }
-
-        public void ShowLabels()
-        {
-            if (parametersUI != null) parametersUI.SetActive(false);
-            bodyLabel.Show();
-            disksLabel.Show();
-            if (pickerOpeners != null) pickerOpeners.SetActive(true);
-            isShown = true;
-        }
-
-        public void HideLabels()
-        {
-            if (parametersUI != null) parametersUI.SetActive(true);
             bodyLabel.Hide();
             disksLabel.Hide();
-            if (pickerOpeners != null) pickerOpeners.SetActive(false);
-            if (pickerCamera != null) pickerCamera.Hide();
-            HideAllPickers();
-            isShown = false;
+            return;
         }
+        if (!setter.IsInitialized) return;
 
-        public void HideAllPickers()
+        if (setter.Bodies != null && setter.Bodies.Length > 0)
         {
-            bodyColorPicker.Hide();
-            diskColorPicker.Hide();
-        }
-
-        public void ShowPickerForBody()
-        {
-            diskColorPicker.Hide();
-            StartCoroutine(ShowDelayed(bodyColorPicker));
-            UpdateBodyPicker();
-        }
-
-        public void ShowPickerForDisks()
-        {
-            bodyColorPicker.Hide();
-            StartCoroutine(ShowDelayed(diskColorPicker));
-            UpdateDisksPicker();
-        }
-
-        private static System.Collections.IEnumerator ShowDelayed(ColorPickerSimple picker)
-        {
-            yield return new WaitForSeconds(0.1f);
-            picker.Show();
-        }
-
-        public void OnGalleryMoved()
-        {
-            UpdateBodyPicker();
-            UpdateDisksPicker();
-            if (isShown) HideLabels();
-        }
-
-        private string CurrentItemName => gallery?.CurrentItemName;
-
-        private CarColorSetter CurrentSetter()
-        {
-            var car = gallery?.CurrentCar;
-            return car == null ? null : car.GetComponentInChildren<CarColorSetter>();
-        }
-
-        public void UpdateBodyPicker()
-        {
-            var name = CurrentItemName;
-            if (name != null && CarColors.TryGet(name, CarColors.BodySuffix, out var hex)) bodyColorPicker.SetColorFromHex(hex);
-        }
-
-        public void UpdateDisksPicker()
-        {
-            var name = CurrentItemName;
-            if (name != null && CarColors.TryGet(name, CarColors.DiskSuffix, out var hex)) diskColorPicker.SetColorFromHex(hex);
-        }
-
-        public void OnBodyColorChanged(Color color)
-        {
-            var setter = CurrentSetter();
-            if (setter != null) setter.SetBodyColor(color);
-            SaveColors();
-        }
-
-        public void OnDiskColorChanged(Color color)
-        {
-            var setter = CurrentSetter();
-            if (setter != null) setter.SetDisksColor(color);
-            SaveColors();
-        }
-
-        public void SaveColors()
-        {
-            var name = CurrentItemName;
-            if (name == null) return;
-            CarColors.Save(name, bodyColorPicker.Color, diskColorPicker.Color);
-        }
-
-        /// <summary>Points the labels at the shown car's first body part and first wheel disk; the disk label stands
-        /// one unit outside, above and behind that wheel.</summary>
-        public void MoveColorLabels()
-        {
-            var car = gallery?.CurrentCar;
-            if (car == null) return;
-            var setter = car.GetComponentInChildren<CarColorSetter>();
-            if (setter == null)
+            if (setter.Bodies[0] != null)
             {
-                bodyLabel.Hide();
-                disksLabel.Hide();
-                return;
+                bodyLabel.AnchorTarget = bodyAnchorTarget;
+                bodyLabel.ArrowTarget = setter.Bodies[0].transform;
             }
-            if (!setter.IsInitialized) return;
-
-            if (setter.Bodies != null && setter.Bodies.Length > 0)
-            {
-                if (setter.Bodies[0] != null)
-                {
-                    bodyLabel.AnchorTarget = bodyAnchorTarget;
-                    bodyLabel.ArrowTarget = setter.Bodies[0].transform;
-                }
-            }
-            else bodyLabel.Hide();
-
-            if (setter.Disks == null || setter.Disks.Length == 0)
-            {
-                disksLabel.Hide();
-                return;
-            }
-            var disk = setter.Disks[0];
-            if (disk == null || disksAnchorTarget == null) return;
-            var container = car.GetComponentInChildren<Korvane.Characters.SplineRacer>()?.modelContainer ?? car.transform;
-            Vector3 p = disk.transform.position;
-            Vector3 l = container.InverseTransformPoint(p);
-            Vector3 pos = p;
-            pos += container.right * Sign(l.x);
-            pos += container.up;
-            pos += -container.forward * Sign(l.z);
-            disksAnchorTarget.position = pos;
-            disksLabel.AnchorTarget = disksAnchorTarget;
-            disksLabel.ArrowTarget = disk.transform;
         }
+        else bodyLabel.Hide();
 
-        private static float Sign(float f) => f >= 0f ? 1f : -1f;
+        if (setter.Disks == null || setter.Disks.Length == 0)
+        {
+            disksLabel.Hide();
+            return;
+        }
+        var disk = setter.Disks[0];
+        if (disk == null || disksAnchorTarget == null) return;
+        var container = car.GetComponentInChildren<Korvane.Characters.SplineRacer>()?.modelContainer ?? car.transform;
+        Vector3 p = disk.transform.position;
+        Vector3 l = container.InverseTransformPoint(p);
+        Vector3 pos = p;
+        pos += container.right * Sign(l.x);
+        pos += container.up;
+        pos += -container.forward * Sign(l.z);
+        disksAnchorTarget.position = pos;
+        disksLabel.AnchorTarget = disksAnchorTarget;
+        disksLabel.ArrowTarget = disk.transform;
     }
 
-    /// <summary>A world-space label facing the camera, with an arrow stretched to the part it names.</summary>
-    public class ColoredPartLabel : Behaviour
-    {
-        public Transform AnchorTarget;
-        public Transform ArrowTarget;
-        public Transform arrow;
-        public TransformScaler scaler;
-        public Camera cam;
-
-        protected override void Start()
-        {
-            scaler = GetComponent<TransformScaler>();
-            var canvas = GetComponentInParent<Canvas>();
-            cam = canvas != null && canvas.worldCamera != null ? canvas.worldCamera : Camera.main;
-        }
-
-        protected override void Update()
-        {
-            if (AnchorTarget == null || ArrowTarget == null) return;
-            transform.position = AnchorTarget.position;
-            if (cam != null) transform.rotation = cam.transform.rotation;
-            if (arrow == null) return;
-            Vector3 d = ArrowTarget.position - arrow.position;
-            if (d.sqrMagnitude > 1e-12f) arrow.rotation = Quaternion.LookRotation(d, Vector3.up);
-            var s = arrow.localScale;
-            arrow.localScale = new Vector3(s.x, s.y, d.magnitude);
-        }
-
-        public void Show() { if (Scaler != null) Scaler.ToMax(); }
-        public void Hide() { if (Scaler != null) Scaler.ToMin(); }
-
-        private TransformScaler Scaler => scaler != null ? scaler : scaler = GetComponent<TransformScaler>();
-    }
+    private static float Sign(float f) => f >= 0f ? 1f : -1f;
 }

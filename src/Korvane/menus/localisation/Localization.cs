@@ -1,24 +1,3 @@
-/// <summary>One text of a phrase in one language.</summary>
-public class Translation
-{
-    public string Language;
-    public string Text;
-
-    public Translation() { }
-    public Translation(string language, string text) { Language = language; Text = text; }
-}
-
-/// <summary>One phrase of the game: a key and its translations, one per language.</summary>
-public class Phrase
-{
-    public string Key;
-    public List<Translation> Translations = new();
-
-    public Phrase() { }
-    public Phrase(string key) { Key = key; }
-
-    public Translation Find(string language) => Translations.Find(t => t.Language == language);
-}
 
 /// <summary>
 /// The localisation component: a list of language names and a list of phrases with their translations. It keeps
@@ -113,45 +92,5 @@ public class Localization : Behaviour
         if (loc == null) return fallback;
         string s = loc.Get(key);
         return s == key ? fallback : s;
-    }
-}
-
-/// <summary>Shows one phrase on a label, in the current language, again whenever the language changes.</summary>
-public class LocalizedText : Behaviour
-{
-    public string key;
-    public Text label;
-    /// <summary>The component whose phrase is shown (the style that made the label sets it); the scenes' one when unset.</summary>
-    public Localization localization;
-    private Localization _subscribed;
-
-    private Localization Source => localization != null && !localization.IsDestroyed ? localization : Localization.Instance;
-
-    protected override void Awake()
-    {
-        if (label == null) label = GetComponent<Text>();
-    }
-
-    protected override void OnEnable()
-    {
-        _subscribed = Source;
-        if (_subscribed != null) _subscribed.LanguageChanged += OnLanguageChanged;
-        UpdateText();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_subscribed != null) _subscribed.LanguageChanged -= OnLanguageChanged;
-        _subscribed = null;
-    }
-
-    private void OnLanguageChanged(string _) => UpdateText();
-
-    public void UpdateText()
-    {
-        var loc = Source;
-        if (label == null || loc == null || string.IsNullOrEmpty(key)) return;
-        string text = loc.Get(key);
-        label.text = text == key ? Korvane.UI.MenuStyle.FallbackText(key) : text;
     }
 }

@@ -1,160 +1,118 @@
 using Korvane.Characters;
 using Korvane.PlayerInfo;
 
-namespace Korvane.Effects
+namespace Korvane.Effects;
+
+
+/// <summary>
+/// Paints the car: on start it applies the player's stored body and rim colours to the marked parts and tints the
+/// engine particles and the back glow from the body colour. The colour picker calls <see cref="SetBodyColor"/> and
+/// <see cref="SetDisksColor"/> to show a colour at once.
+/// </summary>
+public class CarColorSetter : Behaviour
 {
-    /// <summary>One coloured part of a car: the colour it shows and the material properties that carry it.</summary>
-    [Serializable]
-    public class MeshRendererColorSetter
+    public const string BodyColorSuffix = "_bodyColor";
+    public const string DiskColorSuffix = "_diskColor";
+
+    private static readonly int MainCol = Shader.PropertyToID("_MainCol");
+    private static readonly int BackEmissionCol = Shader.PropertyToID("_BackEmissionCol");
+    private static readonly int EmissionCol = Shader.PropertyToID("_EmissionCol");
+
+    public bool IsInitialized;
+    public SplineCar Car;
+    public ColoredCarBody[] Bodies = Array.Empty<ColoredCarBody>();
+    public ColoredCarGlass[] Glasses = Array.Empty<ColoredCarGlass>();
+    public ColoredCarSpoiler[] Spoilers = Array.Empty<ColoredCarSpoiler>();
+    public ColoredCarWheelDisk[] Disks = Array.Empty<ColoredCarWheelDisk>();
+    public ColoredCarWheelTire[] Tires = Array.Empty<ColoredCarWheelTire>();
+    public EngineParticle[] EngineParticles = Array.Empty<EngineParticle>();
+
+    protected override void Start()
     {
-        public Color Color = new(1f, 1f, 1f, 1f);
-        public string[] ParameterNames = { "_MainCol", "_BackEmissionCol" };
-        public MeshRenderer MeshRenderer;
-        public int[] parameterHashes;
-
-        /// <summary>Binds the setter to its part's renderer and resolves the property ids.</summary>
-        public void Init(MeshRenderer meshRenderer)
-        {
-            MeshRenderer = meshRenderer;
-            var names = ParameterNames ?? Array.Empty<string>();
-            parameterHashes = new int[names.Length];
-            for (int i = 0; i < names.Length; i++) parameterHashes[i] = Shader.PropertyToID(names[i]);
-        }
-
-        /// <summary>Stores the colour and sets it on every listed property of the renderer's own material.</summary>
-        public void SetColor(Color color)
-        {
-            Color = color;
-            var material = MeshRenderer != null ? MeshRenderer.material : null;
-            if (material == null || parameterHashes == null) return;
-            foreach (var id in parameterHashes) material.SetColor(id, color);
-        }
+        Car = GetComponent<SplineCar>();
+        Bodies = GetComponentsInChildren<ColoredCarBody>();
+        Glasses = GetComponentsInChildren<ColoredCarGlass>();
+        Spoilers = GetComponentsInChildren<ColoredCarSpoiler>();
+        Disks = GetComponentsInChildren<ColoredCarWheelDisk>();
+        Tires = GetComponentsInChildren<ColoredCarWheelTire>();
+        EngineParticles = GetComponentsInChildren<EngineParticle>();
+        LoadColors();
+        TintFromBody();
+        IsInitialized = true;
     }
 
-    /// <summary>Base of the part markers: a setter bound to the renderer on the marker's own object.</summary>
-    public abstract class ColoredCarPart : Behaviour
+    /// <summary>Applies the stored body and rim colours again; a missing or unreadable entry keeps the current ones.</summary>
+    public void LoadColors()
     {
-        public MeshRendererColorSetter MeshRendererColorSetter = new();
-
-        protected override void Awake() => MeshRendererColorSetter.Init(GetComponent<MeshRenderer>());
+        string codename = Car != null ? Car.Codename : GetComponent<SplineCar>()?.Codename;
+        if (string.IsNullOrEmpty(codename)) return;
+        if (HexToColor(StoredColorText(codename + BodyColorSuffix), out var body)) SetBodyColor(body);
+        if (HexToColor(StoredColorText(codename + DiskColorSuffix), out var disk)) SetDisksColor(disk);
     }
 
-    public class ColoredCarBody : ColoredCarPart { }
-    public class ColoredCarGlass : ColoredCarPart { }
-    public class ColoredCarSpoiler : ColoredCarPart { }
-    public class ColoredCarWheelDisk : ColoredCarPart { }
-    public class ColoredCarWheelTire : ColoredCarPart { }
+    /// <summary>Paints every body part and sets the back glow of every part to the colour.</summary>
+    public void SetBodyColor(Color color)
+    {
+        foreach (var b in Bodies) b?.MeshRendererColorSetter.SetColor(color);
+        SetOnMeshRenderers(BackEmissionCol, color);
+    }
+
+    /// <summary>Paints the rims; a car without rim parts ignores it.</summary>
+    public void SetDisksColor(Color color)
+    {
+        if (Disks == null || Disks.Length == 0) return;
+        foreach (var d in Disks) d?.MeshRendererColorSetter.SetColor(color);
+    }
+
+    /// <summary>Parses eight (or six) hexadecimal digits RRGGBBAA, with "#" put in front.</summary>
+    public static bool HexToColor(string text, out Color color)
+    {
+        color = default;
+        if (string.IsNullOrEmpty(text)) return false;
+        return Color.TryParseHtmlString("#" + text, out color);
+    }
+
+    /// <summary>The colour text stored for the key in the player record, or null.</summary>
+    private static string StoredColorText(string key)
+    {
+        var info = PlayerStorage.CurrData?.charactersInfo;
+        return info != null && info.TryGetValue(key, out var text) ? text : null;
+    }
 
     /// <summary>
-    /// Paints the car: on start it applies the player's stored body and rim colours to the marked parts and tints the
-    /// engine particles and the back glow from the body colour. The colour picker calls <see cref="SetBodyColor"/> and
-    /// <see cref="SetDisksColor"/> to show a colour at once.
+    /// The engine particles and the back glow take the body colour brought to full brightness (its largest channel
+    /// scaled to 1). A black body has no brightest channel and gives a white glow, the limit of ever darker greys.
     /// </summary>
-    public class CarColorSetter : Behaviour
+    private void TintFromBody()
     {
-        public const string BodyColorSuffix = "_bodyColor";
-        public const string DiskColorSuffix = "_diskColor";
-
-        private static readonly int MainCol = Shader.PropertyToID("_MainCol");
-        private static readonly int BackEmissionCol = Shader.PropertyToID("_BackEmissionCol");
-        private static readonly int EmissionCol = Shader.PropertyToID("_EmissionCol");
-
-        public bool IsInitialized;
-        public SplineCar Car;
-        public ColoredCarBody[] Bodies = Array.Empty<ColoredCarBody>();
-        public ColoredCarGlass[] Glasses = Array.Empty<ColoredCarGlass>();
-        public ColoredCarSpoiler[] Spoilers = Array.Empty<ColoredCarSpoiler>();
-        public ColoredCarWheelDisk[] Disks = Array.Empty<ColoredCarWheelDisk>();
-        public ColoredCarWheelTire[] Tires = Array.Empty<ColoredCarWheelTire>();
-        public EngineParticle[] EngineParticles = Array.Empty<EngineParticle>();
-
-        protected override void Start()
+        if (Bodies == null || Bodies.Length == 0) return;
+        var renderer = Bodies[0].MeshRendererColorSetter.MeshRenderer;
+        var c = renderer != null && renderer.material != null ? renderer.material.GetColor(MainCol) : Bodies[0].MeshRendererColorSetter.Color;
+        var n = FullBright(c);
+        var glow = new Color(n.r, n.g, n.b, 1f);
+        foreach (var p in EngineParticles)
         {
-            Car = GetComponent<SplineCar>();
-            Bodies = GetComponentsInChildren<ColoredCarBody>();
-            Glasses = GetComponentsInChildren<ColoredCarGlass>();
-            Spoilers = GetComponentsInChildren<ColoredCarSpoiler>();
-            Disks = GetComponentsInChildren<ColoredCarWheelDisk>();
-            Tires = GetComponentsInChildren<ColoredCarWheelTire>();
-            EngineParticles = GetComponentsInChildren<EngineParticle>();
-            LoadColors();
-            TintFromBody();
-            IsInitialized = true;
+            if (p == null) continue;
+            var material = p.GetComponent<ParticleSystemRenderer>()?.material;
+            if (material == null) continue;
+            material.SetColor(MainCol, c);
+            material.SetColor(EmissionCol, glow * 0.8f);
         }
+        SetOnMeshRenderers(BackEmissionCol, glow * 0.9f);
+    }
 
-        /// <summary>Applies the stored body and rim colours again; a missing or unreadable entry keeps the current ones.</summary>
-        public void LoadColors()
-        {
-            string codename = Car != null ? Car.Codename : GetComponent<SplineCar>()?.Codename;
-            if (string.IsNullOrEmpty(codename)) return;
-            if (HexToColor(StoredColorText(codename + BodyColorSuffix), out var body)) SetBodyColor(body);
-            if (HexToColor(StoredColorText(codename + DiskColorSuffix), out var disk)) SetDisksColor(disk);
-        }
+    /// <summary>The colour scaled so that its largest of r, g, b is 1 (alpha scaled alike); white for black.</summary>
+    public static Color FullBright(Color c)
+    {
+        float m = MathF.Max(c.r, MathF.Max(c.g, c.b));
+        if (!(m > 0f)) return new Color(1f, 1f, 1f, 1f);
+        float k = 1f / m;
+        return new Color(c.r * k, c.g * k, c.b * k, c.a * k);
+    }
 
-        /// <summary>Paints every body part and sets the back glow of every part to the colour.</summary>
-        public void SetBodyColor(Color color)
-        {
-            foreach (var b in Bodies) b?.MeshRendererColorSetter.SetColor(color);
-            SetOnMeshRenderers(BackEmissionCol, color);
-        }
-
-        /// <summary>Paints the rims; a car without rim parts ignores it.</summary>
-        public void SetDisksColor(Color color)
-        {
-            if (Disks == null || Disks.Length == 0) return;
-            foreach (var d in Disks) d?.MeshRendererColorSetter.SetColor(color);
-        }
-
-        /// <summary>Parses eight (or six) hexadecimal digits RRGGBBAA, with "#" put in front.</summary>
-        public static bool HexToColor(string text, out Color color)
-        {
-            color = default;
-            if (string.IsNullOrEmpty(text)) return false;
-            return Color.TryParseHtmlString("#" + text, out color);
-        }
-
-        /// <summary>The colour text stored for the key in the player record, or null.</summary>
-        private static string StoredColorText(string key)
-        {
-            var info = PlayerStorage.CurrData?.charactersInfo;
-            return info != null && info.TryGetValue(key, out var text) ? text : null;
-        }
-
-        /// <summary>
-        /// The engine particles and the back glow take the body colour brought to full brightness (its largest channel
-        /// scaled to 1). A black body has no brightest channel and gives a white glow, the limit of ever darker greys.
-        /// </summary>
-        private void TintFromBody()
-        {
-            if (Bodies == null || Bodies.Length == 0) return;
-            var renderer = Bodies[0].MeshRendererColorSetter.MeshRenderer;
-            var c = renderer != null && renderer.material != null ? renderer.material.GetColor(MainCol) : Bodies[0].MeshRendererColorSetter.Color;
-            var n = FullBright(c);
-            var glow = new Color(n.r, n.g, n.b, 1f);
-            foreach (var p in EngineParticles)
-            {
-                if (p == null) continue;
-                var material = p.GetComponent<ParticleSystemRenderer>()?.material;
-                if (material == null) continue;
-                material.SetColor(MainCol, c);
-                material.SetColor(EmissionCol, glow * 0.8f);
-            }
-            SetOnMeshRenderers(BackEmissionCol, glow * 0.9f);
-        }
-
-        /// <summary>The colour scaled so that its largest of r, g, b is 1 (alpha scaled alike); white for black.</summary>
-        public static Color FullBright(Color c)
-        {
-            float m = MathF.Max(c.r, MathF.Max(c.g, c.b));
-            if (!(m > 0f)) return new Color(1f, 1f, 1f, 1f);
-            float k = 1f / m;
-            return new Color(c.r * k, c.g * k, c.b * k, c.a * k);
-        }
-
-        private void SetOnMeshRenderers(int id, Color color)
-        {
-            foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
-                r.material?.SetColor(id, color);
-        }
+    private void SetOnMeshRenderers(int id, Color color)
+    {
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+            r.material?.SetColor(id, color);
     }
 }

@@ -1,138 +1,137 @@
 using Korvane.LevelModules;
-using Korvane.Scenes;
 using Korvane.LevelModules.LevelContents;
+using Korvane.Scenes;
 
-namespace Korvane.Themes.Colorful
+namespace Korvane.Themes.Colorful;
+
+/// <summary>
+/// The Colorful theme's look: a bright candy sky over a ground of saturated checker tiles, a white road with
+/// coloured shoulders, and streaks of colour racing along the road's centre.
+/// </summary>
+public static class ColorfulLook
 {
-    /// <summary>
-    /// The Colorful theme's look: a bright candy sky over a ground of saturated checker tiles, a white road with
-    /// coloured shoulders, and streaks of colour racing along the road's centre.
-    /// </summary>
-    public static class ColorfulLook
+    public static readonly Color SkyTop = new(0.20f, 0.45f, 1.0f, 1f);
+    public static readonly Color SkyHorizon = new(1.0f, 0.70f, 0.85f, 1f);
+    public static readonly Color SkyBottom = new(0.95f, 0.55f, 0.80f, 1f);
+    public static readonly Color Sun = new(1.0f, 0.95f, 0.6f, 1f);
+    public static readonly Color Fog = new(0.98f, 0.72f, 0.88f, 1f);
+    public static readonly Color Pink = new(1.0f, 0.15f, 0.55f, 1f);
+    public static readonly Color Yellow = new(1.0f, 0.85f, 0.10f, 1f);
+    public static readonly Color Cyan = new(0.10f, 0.85f, 1.0f, 1f);
+    public static readonly Color Lime = new(0.45f, 1.0f, 0.20f, 1f);
+    public static readonly Color Orange = new(1.0f, 0.50f, 0.10f, 1f);
+    public static readonly Color Violet = new(0.55f, 0.25f, 1.0f, 1f);
+    public static readonly Color[] Palette = { Pink, Yellow, Cyan, Lime, Orange, Violet };
+    public static readonly Color RoadBody = new(0.30f, 0.22f, 0.42f, 1f);
+
+    public const float HalfWidth = ThemeSceneKit.RoadHalfWidth;
+    /// <summary>A ground cell's length along z, its width across, and the size of one checker square.</summary>
+    public const int GroundLength = 240;
+    public const float GroundWidth = 3200f, Checker = 40f;
+
+    public static readonly SkyLook Sky = new()
     {
-        public static readonly Color SkyTop = new(0.20f, 0.45f, 1.0f, 1f);
-        public static readonly Color SkyHorizon = new(1.0f, 0.70f, 0.85f, 1f);
-        public static readonly Color SkyBottom = new(0.95f, 0.55f, 0.80f, 1f);
-        public static readonly Color Sun = new(1.0f, 0.95f, 0.6f, 1f);
-        public static readonly Color Fog = new(0.98f, 0.72f, 0.88f, 1f);
-        public static readonly Color Pink = new(1.0f, 0.15f, 0.55f, 1f);
-        public static readonly Color Yellow = new(1.0f, 0.85f, 0.10f, 1f);
-        public static readonly Color Cyan = new(0.10f, 0.85f, 1.0f, 1f);
-        public static readonly Color Lime = new(0.45f, 1.0f, 0.20f, 1f);
-        public static readonly Color Orange = new(1.0f, 0.50f, 0.10f, 1f);
-        public static readonly Color Violet = new(0.55f, 0.25f, 1.0f, 1f);
-        public static readonly Color[] Palette = { Pink, Yellow, Cyan, Lime, Orange, Violet };
-        public static readonly Color RoadBody = new(0.30f, 0.22f, 0.42f, 1f);
+        Top = SkyTop,
+        Horizon = SkyHorizon,
+        Bottom = SkyBottom,
+        Sun = Sun,
+        SunDir = new Vector3(-0.3f, 0.4f, 1f),
+        SunSize = 0.09f,
+        Stars = 0f,
+        Fog = Fog,
+        FogDensity = 0.0009f,
+        Ambient = new Color(0.65f, 0.6f, 0.7f, 1f),
+        Light = new Color(1f, 0.97f, 0.9f, 1f),
+        LightIntensity = 1.1f,
+        LightEuler = new Vector3(45f, -30f, 0f),
+    };
 
-        public const float HalfWidth = ThemeSceneKit.RoadHalfWidth;
-        /// <summary>A ground cell's length along z, its width across, and the size of one checker square.</summary>
-        public const int GroundLength = 240;
-        public const float GroundWidth = 3200f, Checker = 40f;
+    public static ContentColors Colors() => new()
+    {
+        CrystalBody = Yellow,
+        CrystalGlow = Orange,
+        CrystalPeak = Pink,
+        PillarBody = new Color(0.15f, 0.1f, 0.25f, 1f),
+        PillarWarning = Pink,
+        WallBody = new Color(0.2f, 0.1f, 0.35f, 1f),
+        WallGlow = Cyan,
+    };
 
-        public static readonly SkyLook Sky = new()
-        {
-            Top = SkyTop,
-            Horizon = SkyHorizon,
-            Bottom = SkyBottom,
-            Sun = Sun,
-            SunDir = new Vector3(-0.3f, 0.4f, 1f),
-            SunSize = 0.09f,
-            Stars = 0f,
-            Fog = Fog,
-            FogDensity = 0.0009f,
-            Ambient = new Color(0.65f, 0.6f, 0.7f, 1f),
-            Light = new Color(1f, 0.97f, 0.9f, 1f),
-            LightIntensity = 1.1f,
-            LightEuler = new Vector3(45f, -30f, 0f),
-        };
+    /// <summary>The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges.</summary>
+    public static RoadLayerLook[] Layers() => new[]
+    {
+        ThemeRoads.Shoulder(-1, HalfWidth, 2.5f, Pink, Yellow),
+        RoadLayers.CenterRoad(RoadBody, Yellow, Pink * 0.5f, HalfWidth, ThemeSceneKit.Lanes.Length),
+        ThemeRoads.Shoulder(1, HalfWidth, 2.5f, Cyan, Lime),
+        RoadLayers.SideLines(Yellow, HalfWidth),
+        RoadLayers.Edges(Violet, Pink, HalfWidth + 2.5f, 2f, 1f),
+    };
 
-        public static ContentColors Colors() => new()
-        {
-            CrystalBody = Yellow,
-            CrystalGlow = Orange,
-            CrystalPeak = Pink,
-            PillarBody = new Color(0.15f, 0.1f, 0.25f, 1f),
-            PillarWarning = Pink,
-            WallBody = new Color(0.2f, 0.1f, 0.35f, 1f),
-            WallGlow = Cyan,
-        };
-
-        /// <summary>The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges.</summary>
-        public static RoadLayerLook[] Layers() => new[]
-        {
-            ThemeRoads.Shoulder(-1, HalfWidth, 2.5f, Pink, Yellow),
-            RoadLayers.CenterRoad(RoadBody, Yellow, Pink * 0.5f, HalfWidth, ThemeSceneKit.Lanes.Length),
-            ThemeRoads.Shoulder(1, HalfWidth, 2.5f, Cyan, Lime),
-            RoadLayers.SideLines(Yellow, HalfWidth),
-            RoadLayers.Edges(Violet, Pink, HalfWidth + 2.5f, 2f, 1f),
-        };
-
-        /// <summary>
-        /// The checker tile of one ground cell: squares of the palette alternating with their darker halves, lying
-        /// below the road from z = −<see cref="GroundLength"/> to 0 (the tile is placed at its cell's upper end).
-        /// </summary>
-        public static Mesh CheckerMesh()
-        {
-            var b = new FacetMeshBuilder();
-            int across = (int)(GroundWidth / Checker), along = (int)(GroundLength / Checker);
-            for (int ix = 0; ix < across; ix++)
-                for (int iz = 0; iz < along; iz++)
-                {
-                    float x0 = -GroundWidth * 0.5f + ix * Checker, z0 = -GroundLength + iz * Checker;
-                    var col = Palette[(ix * 7 + iz * 3) % Palette.Length];
-                    if ((ix + iz) % 2 == 1) col = Color.Lerp(col, Color.white, 0.75f);
-                    b.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z0 + Checker), new Vector3(x0 + Checker, 0, z0 + Checker),
-                        new Vector3(x0 + Checker, 0, z0), Vector3.up, col, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
-                }
-            return b.ToMesh("Colorful checker");
-        }
-
-        public static Template<Ground> GroundTile()
-        {
-            var mesh = CheckerMesh();
-            var material = ThemeLook.Lit("Colorful ground", Color.white, new Color(0.12f, 0.08f, 0.12f, 1f));
-            return new Template<Ground>("ColorfulGround", () =>
+    /// <summary>
+    /// The checker tile of one ground cell: squares of the palette alternating with their darker halves, lying
+    /// below the road from z = −<see cref="GroundLength"/> to 0 (the tile is placed at its cell's upper end).
+    /// </summary>
+    public static Mesh CheckerMesh()
+    {
+        var b = new FacetMeshBuilder();
+        int across = (int)(GroundWidth / Checker), along = (int)(GroundLength / Checker);
+        for (int ix = 0; ix < across; ix++)
+            for (int iz = 0; iz < along; iz++)
             {
-                var (root, ground) = ThemeKit.ContentRoot<Ground>("ColorfulGround");
-                ground.threshold = 120f;
-                var tile = ThemeKit.Part(root, "Tiles", mesh, material);
-                ThemeKit.GlowWithMusic(tile, new Color(0.05f, 0.03f, 0.06f, 1f), new Color(0.45f, 0.25f, 0.4f, 1f), 0.04f, 6f);
-                return root;
-            });
-        }
+                float x0 = -GroundWidth * 0.5f + ix * Checker, z0 = -GroundLength + iz * Checker;
+                var col = Palette[(ix * 7 + iz * 3) % Palette.Length];
+                if ((ix + iz) % 2 == 1) col = Color.Lerp(col, Color.white, 0.75f);
+                b.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z0 + Checker), new Vector3(x0 + Checker, 0, z0 + Checker),
+                    new Vector3(x0 + Checker, 0, z0), Vector3.up, col, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+            }
+        return b.ToMesh("Colorful checker");
+    }
 
-        /// <summary>
-        /// The centre road's segment templates with a streak emitter on each: stretched sparks of the palette that
-        /// fly forward along the segment; the level logic turns and stretches the emitter over the segment.
-        /// </summary>
-        public static void AddStreaks(TrackSegmentCreator center)
+    public static Template<Ground> GroundTile()
+    {
+        var mesh = CheckerMesh();
+        var material = ThemeLook.Lit("Colorful ground", Color.white, new Color(0.12f, 0.08f, 0.12f, 1f));
+        return new Template<Ground>("ColorfulGround", () =>
         {
-            var material = new Material("particle") { name = "Colorful streaks", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
-            Template<TrackSegment> Wrap(Template<TrackSegment> inner) => inner == null ? null : new Template<TrackSegment>(inner.Name + " with streaks", () =>
-            {
-                var seg = inner.Instantiate();
-                var go = new GameObject("Streaks");
-                go.transform.SetParent(seg.transform, false);
-                var ps = go.AddComponent<ParticleSystem>();
-                var main = ps.main;
-                main.startLifetime = new ParticleSystem.MinMaxCurve(0.6f, 1.2f);
-                main.startSpeed = new ParticleSystem.MinMaxCurve(20f, 45f);
-                main.startSize = new ParticleSystem.MinMaxCurve(0.1f, 0.25f);
-                main.startColor = new ParticleSystem.MinMaxGradient(Pink, Cyan);
-                main.maxParticles = 160;
-                ps.emission.rateOverTime = 90f;
-                ps.shape.shapeType = ParticleSystemShapeType.Box;
-                ps.shape.scale = new Vector3(HalfWidth * 2.6f, 0.4f, 1f);
-                ps.shape.position = new Vector3(0f, 0.4f, 0f);
-                var r = go.AddComponent<ParticleSystemRenderer>();
-                r.sharedMaterial = material;
-                r.renderMode = ParticleSystemRenderMode.Stretch;
-                r.lengthScale = 6f;
-                r.velocityScale = 0.05f;
-                return seg.gameObject;
-            });
-            center.segmentTemplateHigh = Wrap(center.segmentTemplateHigh);
-            center.segmentTemplateMedium = Wrap(center.segmentTemplateMedium);
-        }
+            var (root, ground) = ThemeKit.ContentRoot<Ground>("ColorfulGround");
+            ground.threshold = 120f;
+            var tile = ThemeKit.Part(root, "Tiles", mesh, material);
+            ThemeKit.GlowWithMusic(tile, new Color(0.05f, 0.03f, 0.06f, 1f), new Color(0.45f, 0.25f, 0.4f, 1f), 0.04f, 6f);
+            return root;
+        });
+    }
+
+    /// <summary>
+    /// The centre road's segment templates with a streak emitter on each: stretched sparks of the palette that
+    /// fly forward along the segment; the level logic turns and stretches the emitter over the segment.
+    /// </summary>
+    public static void AddStreaks(TrackSegmentCreator center)
+    {
+        var material = new Material("particle") { name = "Colorful streaks", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
+        Template<TrackSegment> Wrap(Template<TrackSegment> inner) => inner == null ? null : new Template<TrackSegment>(inner.Name + " with streaks", () =>
+        {
+            var seg = inner.Instantiate();
+            var go = new GameObject("Streaks");
+            go.transform.SetParent(seg.transform, false);
+            var ps = go.AddComponent<ParticleSystem>();
+            var main = ps.main;
+            main.startLifetime = new ParticleSystem.MinMaxCurve(0.6f, 1.2f);
+            main.startSpeed = new ParticleSystem.MinMaxCurve(20f, 45f);
+            main.startSize = new ParticleSystem.MinMaxCurve(0.1f, 0.25f);
+            main.startColor = new ParticleSystem.MinMaxGradient(Pink, Cyan);
+            main.maxParticles = 160;
+            ps.emission.rateOverTime = 90f;
+            ps.shape.shapeType = ParticleSystemShapeType.Box;
+            ps.shape.scale = new Vector3(HalfWidth * 2.6f, 0.4f, 1f);
+            ps.shape.position = new Vector3(0f, 0.4f, 0f);
+            var r = go.AddComponent<ParticleSystemRenderer>();
+            r.sharedMaterial = material;
+            r.renderMode = ParticleSystemRenderMode.Stretch;
+            r.lengthScale = 6f;
+            r.velocityScale = 0.05f;
+            return seg.gameObject;
+        });
+        center.segmentTemplateHigh = Wrap(center.segmentTemplateHigh);
+        center.segmentTemplateMedium = Wrap(center.segmentTemplateMedium);
     }
 }

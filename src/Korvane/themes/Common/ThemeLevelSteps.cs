@@ -1,130 +1,109 @@
 using Korvane.LevelModules;
 using MathUtilsKit;
 
-namespace Korvane.Logic
+namespace Korvane.Logic;
+
+
+/// <summary>
+/// The steps every theme's level logic shares: the smoothing and scaling of the amplitude curve into the road,
+/// the hand-over of the road to its layers and of the beats to the content creator, the end of the set-up, and
+/// the per-frame stepping of layers and content.
+/// </summary>
+public static class ThemeLevelSteps
 {
-    /// <summary>One streamed road layer: its segment creator, the mesh creator it extrudes with, and which
-    /// resolution of the road it follows.</summary>
-    public sealed class RoadLayer
+    /// <summary>The peak the smoothed curve is scaled to, relative to the raw curve's peak (capped at 1).</summary>
+    public const float PeakGain = 1.5f;
+
+    /// <summary>
+    /// A copy of <paramref name="amplitudes"/> smoothed with <paramref name="passes"/> passes and scaled so that
+    /// its peak becomes min(1.5 × the raw peak, 1). A silent song cannot shape a road and is refused.
+    /// </summary>
+    public static float[] SmoothAndScale(float[] amplitudes, int passes)
     {
-        public readonly TrackSegmentCreator Creator;
-        public readonly ITrackMeshCreator MeshCreator;
-        public readonly bool HighRes;
+        if (amplitudes == null || amplitudes.Length == 0) throw new ArgumentException("the song has no amplitude curve");
+        var smooth = (float[])amplitudes.Clone();
+        float m = amplitudes.Max();
+        ArrayUtils.GaussSmooth(smooth, passes);
+        float m2 = smooth.Max();
+        if (!(m2 > 0f) || float.IsInfinity(m2)) throw new ArgumentException("the song is silent");
+        float s = Mathf.Clamp(m / m2 * PeakGain, 0f, 1f / m2);
+        ArrayUtils.Mul(smooth, s);
+        return smooth;
+    }
 
-        /// <param name="meshCreator">null: the first mesh creator on the segment creator's object or below it.</param>
-        public RoadLayer(TrackSegmentCreator creator, ITrackMeshCreator meshCreator, bool highRes)
+    /// <summary>Smooths and scales the logic's amplitude curve and generates the road from it.</summary>
+    public static void GeneratePoints(MusicalLevelLogic logic, int passes, ISplineBuilder builder = null)
+    {
+        builder ??= logic.SplineBuilder ?? throw new ArgumentException("the level has no road builder");
+        logic.amplitudesSmooth = SmoothAndScale(logic.amplitudes, passes);
+        builder.GeneratePoints(logic.amplitudesSmooth);
+    }
+
+    /// <summary>Binds each layer to the level's coordinates and schedules its segments over the song.</summary>
+    public static void StreamLayers(MusicalLevelLogic logic, ISplineBuilder builder, float len, params RoadLayer[] layers)
+    {
+        Vector3d[] hiP = null, hiN = null, hiT = null;
+        foreach (var layer in layers)
         {
-            Creator = creator ?? throw new ArgumentException("a road layer has no segment creator");
-            MeshCreator = meshCreator ?? creator.GetComponentInChildren<ITrackMeshCreator>(true)
-                          ?? throw new ArgumentException($"road layer '{creator.gameObject.name}' has no mesh creator");
-            HighRes = highRes;
+            layer.Creator.Coords = logic.Coords;
+            if (layer.HighRes)
+            {
+                hiP ??= builder.Points_hires.ToArray();
+                hiN ??= builder.Normals_hires.ToArray();
+                hiT ??= builder.Tangents_hires.ToArray();
+                layer.Creator.PreGenerateSegments(hiP, hiN, hiT, layer.MeshCreator, len);
+            }
+            else layer.Creator.PreGenerateSegments(builder.Points, builder.Normals, builder.Tangents, layer.MeshCreator, len);
         }
+    }
 
-        public static RoadLayer Hi(TrackSegmentCreator creator, ITrackMeshCreator meshCreator = null) => new(creator, meshCreator, true);
-        public static RoadLayer Lo(TrackSegmentCreator creator, ITrackMeshCreator meshCreator = null) => new(creator, meshCreator, false);
+    /// <summary>Hands the track, the coordinates and the beats to the content creator and lets it schedule.</summary>
+    public static void PrepareContent(MusicalLevelLogic logic, float len)
+    {
+        logic.ContentManager.audioTrackInfo = logic.State.trackInfo;
+        var content = logic.ContentGenerator ?? throw new ArgumentException("the level has no content creator");
+        content.ContentManager = logic.ContentManager;
+        content.Coords = logic.Coords;
+        content.BeatMap = logic.beatmap;
+        content.TrackLengthInSec = len;
+        content.PreGenerateContent();
+    }
+
+    /// <summary>Spawns the car and starts the race on a clean heap.</summary>
+    public static void Finish(MusicalLevelLogic logic)
+    {
+        logic.SpawnCharacter();
+        Resources.UnloadUnusedAssets();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
     }
 
     /// <summary>
-    /// The steps every theme's level logic shares: the smoothing and scaling of the amplitude curve into the road,
-    /// the hand-over of the road to its layers and of the beats to the content creator, the end of the set-up, and
-    /// the per-frame stepping of layers and content.
+    /// The whole theme set-up after the base one: analysis, road, <paramref name="afterRoad"/> (the terrain of the
+    /// theme that has one), layers, content, car.
     /// </summary>
-    public static class ThemeLevelSteps
+    public static void RunInit(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers, Action afterRoad = null,
+                               ISplineBuilder builder = null)
     {
-        /// <summary>The peak the smoothed curve is scaled to, relative to the raw curve's peak (capped at 1).</summary>
-        public const float PeakGain = 1.5f;
+        builder ??= logic.SplineBuilder;
+        logic.CreateCurves();
+        GeneratePoints(logic, passes, builder);
+        afterRoad?.Invoke();
+        float len = logic.AudioPlayerObj.Length_sec;
+        StreamLayers(logic, builder, len, layers());
+        PrepareContent(logic, len);
+        Finish(logic);
+    }
 
-        /// <summary>
-        /// A copy of <paramref name="amplitudes"/> smoothed with <paramref name="passes"/> passes and scaled so that
-        /// its peak becomes min(1.5 × the raw peak, 1). A silent song cannot shape a road and is refused.
-        /// </summary>
-        public static float[] SmoothAndScale(float[] amplitudes, int passes)
-        {
-            if (amplitudes == null || amplitudes.Length == 0) throw new ArgumentException("the song has no amplitude curve");
-            var smooth = (float[])amplitudes.Clone();
-            float m = amplitudes.Max();
-            ArrayUtils.GaussSmooth(smooth, passes);
-            float m2 = smooth.Max();
-            if (!(m2 > 0f) || float.IsInfinity(m2)) throw new ArgumentException("the song is silent");
-            float s = Mathf.Clamp(m / m2 * PeakGain, 0f, 1f / m2);
-            ArrayUtils.Mul(smooth, s);
-            return smooth;
-        }
+    /// <summary>Lets each layer, in order, make its next due segment.</summary>
+    public static void StepLayers(float t, params RoadLayer[] layers)
+    {
+        foreach (var layer in layers) layer.Creator.TryCreateNext(t);
+    }
 
-        /// <summary>Smooths and scales the logic's amplitude curve and generates the road from it.</summary>
-        public static void GeneratePoints(MusicalLevelLogic logic, int passes, ISplineBuilder builder = null)
-        {
-            builder ??= logic.SplineBuilder ?? throw new ArgumentException("the level has no road builder");
-            logic.amplitudesSmooth = SmoothAndScale(logic.amplitudes, passes);
-            builder.GeneratePoints(logic.amplitudesSmooth);
-        }
-
-        /// <summary>Binds each layer to the level's coordinates and schedules its segments over the song.</summary>
-        public static void StreamLayers(MusicalLevelLogic logic, ISplineBuilder builder, float len, params RoadLayer[] layers)
-        {
-            Vector3d[] hiP = null, hiN = null, hiT = null;
-            foreach (var layer in layers)
-            {
-                layer.Creator.Coords = logic.Coords;
-                if (layer.HighRes)
-                {
-                    hiP ??= builder.Points_hires.ToArray();
-                    hiN ??= builder.Normals_hires.ToArray();
-                    hiT ??= builder.Tangents_hires.ToArray();
-                    layer.Creator.PreGenerateSegments(hiP, hiN, hiT, layer.MeshCreator, len);
-                }
-                else layer.Creator.PreGenerateSegments(builder.Points, builder.Normals, builder.Tangents, layer.MeshCreator, len);
-            }
-        }
-
-        /// <summary>Hands the track, the coordinates and the beats to the content creator and lets it schedule.</summary>
-        public static void PrepareContent(MusicalLevelLogic logic, float len)
-        {
-            logic.ContentManager.audioTrackInfo = logic.State.trackInfo;
-            var content = logic.ContentGenerator ?? throw new ArgumentException("the level has no content creator");
-            content.ContentManager = logic.ContentManager;
-            content.Coords = logic.Coords;
-            content.BeatMap = logic.beatmap;
-            content.TrackLengthInSec = len;
-            content.PreGenerateContent();
-        }
-
-        /// <summary>Spawns the car and starts the race on a clean heap.</summary>
-        public static void Finish(MusicalLevelLogic logic)
-        {
-            logic.SpawnCharacter();
-            Resources.UnloadUnusedAssets();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
-        }
-
-        /// <summary>
-        /// The whole theme set-up after the base one: analysis, road, <paramref name="afterRoad"/> (the terrain of the
-        /// theme that has one), layers, content, car.
-        /// </summary>
-        public static void RunInit(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers, Action afterRoad = null,
-                                   ISplineBuilder builder = null)
-        {
-            builder ??= logic.SplineBuilder;
-            logic.CreateCurves();
-            GeneratePoints(logic, passes, builder);
-            afterRoad?.Invoke();
-            float len = logic.AudioPlayerObj.Length_sec;
-            StreamLayers(logic, builder, len, layers());
-            PrepareContent(logic, len);
-            Finish(logic);
-        }
-
-        /// <summary>Lets each layer, in order, make its next due segment.</summary>
-        public static void StepLayers(float t, params RoadLayer[] layers)
-        {
-            foreach (var layer in layers) layer.Creator.TryCreateNext(t);
-        }
-
-        /// <summary>Steps the content creator <paramref name="steps"/> times.</summary>
-        public static void StepContent(MusicalLevelLogic logic, int steps, float t)
-        {
-            var content = logic.ContentGenerator;
-            for (int i = 0; i < steps; i++) content.TryCreateNext(t);
-        }
+    /// <summary>Steps the content creator <paramref name="steps"/> times.</summary>
+    public static void StepContent(MusicalLevelLogic logic, int steps, float t)
+    {
+        var content = logic.ContentGenerator;
+        for (int i = 0; i < steps; i++) content.TryCreateNext(t);
     }
 }

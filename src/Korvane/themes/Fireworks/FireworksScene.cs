@@ -4,139 +4,71 @@ using Korvane.Logic;
 using Korvane.Themes;
 using SoundUtils;
 
-namespace Korvane.Scenes
+namespace Korvane.Scenes;
+
+/// <summary>
+/// The Fireworks theme: a black night over a dark road with golden rails, upright golden arcs over the stronger
+/// beats, and fireworks bursting in the sky ahead on the loud moments of the song.
+/// </summary>
+public static class FireworksScene
 {
-    /// <summary>
-    /// The Fireworks theme: a black night over a dark road with golden rails, upright golden arcs over the stronger
-    /// beats, and fireworks bursting in the sky ahead on the loud moments of the song.
-    /// </summary>
-    public static class FireworksScene
+    public const string Name = "Level_Fireworks";
+    public const string LevelName = "Fireworks";
+
+    public static readonly Color Gold = new(1f, 0.72f, 0.22f, 1f);
+    public static readonly Color Ember = new(1f, 0.35f, 0.12f, 1f);
+    public static readonly Color Night = new(0.005f, 0.005f, 0.012f, 1f);
+
+    public static readonly SkyLook Sky = new()
     {
-        public const string Name = "Level_Fireworks";
-        public const string LevelName = "Fireworks";
+        Top = new Color(0f, 0f, 0.005f, 1f), Horizon = new Color(0.05f, 0.03f, 0.04f, 1f), Bottom = Night,
+        Sun = new Color(0.4f, 0.3f, 0.2f, 1f), SunDir = new Vector3(0.3f, 0.35f, 1f), SunSize = 0.02f, Stars = 0.8f,
+        Fog = new Color(0.01f, 0.008f, 0.012f, 1f), FogDensity = 0.0022f,
+        Ambient = new Color(0.25f, 0.2f, 0.18f, 1f), Light = new Color(1f, 0.8f, 0.55f, 1f), LightIntensity = 0.8f,
+    };
 
-        public static readonly Color Gold = new(1f, 0.72f, 0.22f, 1f);
-        public static readonly Color Ember = new(1f, 0.35f, 0.12f, 1f);
-        public static readonly Color Night = new(0.005f, 0.005f, 0.012f, 1f);
-
-        public static readonly SkyLook Sky = new()
-        {
-            Top = new Color(0f, 0f, 0.005f, 1f), Horizon = new Color(0.05f, 0.03f, 0.04f, 1f), Bottom = Night,
-            Sun = new Color(0.4f, 0.3f, 0.2f, 1f), SunDir = new Vector3(0.3f, 0.35f, 1f), SunSize = 0.02f, Stars = 0.8f,
-            Fog = new Color(0.01f, 0.008f, 0.012f, 1f), FogDensity = 0.0022f,
-            Ambient = new Color(0.25f, 0.2f, 0.18f, 1f), Light = new Color(1f, 0.8f, 0.55f, 1f), LightIntensity = 0.8f,
-        };
-
-        public static readonly ContentColors Colors = new()
-        {
-            CrystalBody = new Color(1f, 0.85f, 0.45f, 1f), CrystalGlow = Gold, CrystalPeak = new Color(1f, 0.95f, 0.8f, 1f),
-            PillarWarning = new Color(1f, 0.15f, 0.3f, 1f), WallGlow = Gold,
-        };
-
-        public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
-
-        private static readonly Lazy<(Template arc0, Template arc1)> Arcs = new(() =>
-        {
-            var gold = ThemeLook.Neon("Fireworks arc", new Color(0.25f, 0.17f, 0.04f, 1f), Gold, 0.18f, 2.2f);
-            var ember = ThemeLook.Neon("Fireworks arc inner", new Color(0.2f, 0.05f, 0.02f, 1f), Ember, 0.2f, 2f);
-            var big = ThemeMeshes.ArcBand(14f, 0.9f, 0.9f, 0f, MathF.PI, 48);
-            var inner = ThemeMeshes.ArcBand(12.6f, 0.3f, 0.3f, 0f, MathF.PI, 48);
-            var twinA = ThemeMeshes.ArcBand(10f, 0.6f, 0.6f, 0f, MathF.PI, 40);
-            var twinB = ThemeMeshes.ArcBand(16.5f, 0.5f, 0.5f, 0.15f, MathF.PI - 0.15f, 48);
-            var pulse = new ThemeLook.Pulse { Axis = new Vector3(1f, 1f, 0f), Coeff = 0.05f, Smooth = 8f };
-            return (new Template("FireworksArc0", () => ThemeLook.Piece("Arc0", 14f, pulse, (big, gold), (inner, ember))),
-                    new Template("FireworksArc1", () => ThemeLook.Piece("Arc1", 16f, pulse, (twinA, ember), (twinB, gold))));
-        });
-
-        private static void Build(Scene scene)
-        {
-            var parts = ThemeSceneKit.Build<FireworksLevelLogic, FireworksContentCreator>(LevelName, Sky, Colors);
-            var b = parts.Builder;
-            b.maxHeight = 120f;
-            ThemeRoads.Course(b, 0.12f, 192f, 0.075d);
-
-            var logic = parts.Logic;
-            float w = ThemeSceneKit.RoadHalfWidth;
-            logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left rail", Gold, -w - 0.2f, 0.35f, 0.35f));
-            logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts,
-                RoadLayers.CenterRoad(new Color(0.05f, 0.04f, 0.05f, 1f), new Color(0.9f, 0.65f, 0.25f, 1f), Gold * 0.6f, w, ThemeSceneKit.Lanes.Length));
-            logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right rail", Gold, w + 0.2f, 0.35f, 0.35f));
-            logic.trackSegmentCreatorL0 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left ember line", Ember, -w - 7f, 0.25f, 0.1f, -3f));
-            logic.trackSegmentCreatorL1 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right ember line", Ember, w + 7f, 0.25f, 0.1f, -3f));
-
-            (parts.Creator.arc0_prefab, parts.Creator.arc1_prefab) = Arcs.Value;
-
-            var sky = new GameObject("FireworksSky").AddComponent<FireworksSky>();
-            sky.SpectrumFlowBehaviour = parts.Spectrum;
-            sky.follow = parts.Observer.transform;
-            sky.Build();
-        }
-    }
-
-    /// <summary>
-    /// Fireworks over the road ahead: on every loud moment of the song (the spectrum's sum jumping above its recent
-    /// level) a shell bursts at a random place in the sky in front of the observer, in gold or one of the accent colours.
-    /// </summary>
-    public class FireworksSky : Behaviour, ISpectrumObserver
+    public static readonly ContentColors Colors = new()
     {
-        private SpectrumFlow _spectrum;
-        public virtual SpectrumFlow SpectrumFlowBehaviour { get => _spectrum; set => _spectrum = value; }
+        CrystalBody = new Color(1f, 0.85f, 0.45f, 1f), CrystalGlow = Gold, CrystalPeak = new Color(1f, 0.95f, 0.8f, 1f),
+        PillarWarning = new Color(1f, 0.15f, 0.3f, 1f), WallGlow = Gold,
+    };
 
-        public Transform follow;
-        public int shells = 6;
-        public float minInterval = 0.18f;
-        public float jump = 1.35f;
-        public Color[] palette =
-        {
-            new(1f, 0.75f, 0.25f, 1f), new(1f, 0.85f, 0.5f, 1f), new(1f, 0.35f, 0.15f, 1f), new(0.9f, 0.4f, 1f, 1f), new(0.4f, 0.8f, 1f, 1f),
-        };
+    public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
 
-        private ParticleSystem[] _systems = Array.Empty<ParticleSystem>();
-        private int _next;
-        private float _average, _cooldown;
+    private static readonly Lazy<(Template arc0, Template arc1)> Arcs = new(() =>
+    {
+        var gold = ThemeLook.Neon("Fireworks arc", new Color(0.25f, 0.17f, 0.04f, 1f), Gold, 0.18f, 2.2f);
+        var ember = ThemeLook.Neon("Fireworks arc inner", new Color(0.2f, 0.05f, 0.02f, 1f), Ember, 0.2f, 2f);
+        var big = ThemeMeshes.ArcBand(14f, 0.9f, 0.9f, 0f, MathF.PI, 48);
+        var inner = ThemeMeshes.ArcBand(12.6f, 0.3f, 0.3f, 0f, MathF.PI, 48);
+        var twinA = ThemeMeshes.ArcBand(10f, 0.6f, 0.6f, 0f, MathF.PI, 40);
+        var twinB = ThemeMeshes.ArcBand(16.5f, 0.5f, 0.5f, 0.15f, MathF.PI - 0.15f, 48);
+        var pulse = new ThemeLook.Pulse { Axis = new Vector3(1f, 1f, 0f), Coeff = 0.05f, Smooth = 8f };
+        return (new Template("FireworksArc0", () => ThemeLook.Piece("Arc0", 14f, pulse, (big, gold), (inner, ember))),
+                new Template("FireworksArc1", () => ThemeLook.Piece("Arc1", 16f, pulse, (twinA, ember), (twinB, gold))));
+    });
 
-        /// <summary>How many shells have burst.</summary>
-        public int Bursts { get; private set; }
+    private static void Build(Scene scene)
+    {
+        var parts = ThemeSceneKit.Build<FireworksLevelLogic, FireworksContentCreator>(LevelName, Sky, Colors);
+        var b = parts.Builder;
+        b.maxHeight = 120f;
+        ThemeRoads.Course(b, 0.12f, 192f, 0.075d);
 
-        public void Build()
-        {
-            var material = ThemeParticles.Sparks("Firework sparks");
-            _systems = new ParticleSystem[shells];
-            for (int i = 0; i < shells; i++)
-            {
-                var go = new GameObject("Shell" + i);
-                go.transform.SetParent(transform, false);
-                var ps = ThemeParticles.Burster(go, material, 400, 1.2f, 2.2f, 0.8f, 2f, 0.35f);
-                ps.main.startSpeed = new ParticleSystem.MinMaxCurve(14f, 22f);
-                ps.Play();
-                _systems[i] = ps;
-            }
-        }
+        var logic = parts.Logic;
+        float w = ThemeSceneKit.RoadHalfWidth;
+        logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left rail", Gold, -w - 0.2f, 0.35f, 0.35f));
+        logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts,
+            RoadLayers.CenterRoad(new Color(0.05f, 0.04f, 0.05f, 1f), new Color(0.9f, 0.65f, 0.25f, 1f), Gold * 0.6f, w, ThemeSceneKit.Lanes.Length));
+        logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right rail", Gold, w + 0.2f, 0.35f, 0.35f));
+        logic.trackSegmentCreatorL0 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left ember line", Ember, -w - 7f, 0.25f, 0.1f, -3f));
+        logic.trackSegmentCreatorL1 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right ember line", Ember, w + 7f, 0.25f, 0.1f, -3f));
 
-        protected override void Update()
-        {
-            if (_spectrum == null || _systems.Length == 0) return;
-            float s = _spectrum.spectrum_sum;
-            float dt = Time.deltaTime;
-            _cooldown -= dt;
-            if (s > _average * jump && s > 0.01f && _cooldown <= 0f)
-            {
-                Burst(s);
-                _cooldown = minInterval;
-            }
-            _average += (s - _average) * Math.Min(1f, dt * 2f);
-        }
+        (parts.Creator.arc0_prefab, parts.Creator.arc1_prefab) = Arcs.Value;
 
-        private void Burst(float loudness)
-        {
-            var ps = _systems[_next];
-            _next = (_next + 1) % _systems.Length;
-            var origin = follow != null ? follow.position : Vector3.zero;
-            ps.transform.position = origin + new Vector3(EngineRandom.Range(-140f, 140f), EngineRandom.Range(50f, 130f), EngineRandom.Range(160f, 320f));
-            var c = palette[EngineRandom.Range(0, palette.Length)];
-            ps.main.startColor = new ParticleSystem.MinMaxGradient(c, Color.Lerp(c, Color.white, 0.5f));
-            ps.Emit(120 + (int)Math.Min(180f, loudness * 60f));
-            Bursts++;
-        }
+        var sky = new GameObject("FireworksSky").AddComponent<FireworksSky>();
+        sky.SpectrumFlowBehaviour = parts.Spectrum;
+        sky.follow = parts.Observer.transform;
+        sky.Build();
     }
 }

@@ -2,232 +2,231 @@ using CoordinatesAnchor;
 using Korvane.Effects;
 using Korvane.LevelModules.LevelContents;
 
-namespace Korvane.Themes.Station
+namespace Korvane.Themes.Station;
+
+/// <summary>
+/// The Station theme's look: the road runs through a chain of lit station rooms (octagonal halls with light strips
+/// along their corners, ribbed corridors with glowing windows, wide ring chambers), past floating cargo, beacons and
+/// small satellites, with deep space and a pale planet showing between the rooms.
+/// </summary>
+public static class StationLook
 {
-    /// <summary>
-    /// The Station theme's look: the road runs through a chain of lit station rooms (octagonal halls with light strips
-    /// along their corners, ribbed corridors with glowing windows, wide ring chambers), past floating cargo, beacons and
-    /// small satellites, with deep space and a pale planet showing between the rooms.
-    /// </summary>
-    public static class StationLook
+    public static readonly Color Amber = new(0.9f, 0.52f, 0.15f, 1f);
+    public static readonly Color Cyan = new(0.3f, 0.85f, 1f, 1f);
+    public static readonly Color Lamp = new(0.62f, 0.68f, 0.78f, 1f);
+    public static readonly Color Steel = new(0.42f, 0.46f, 0.52f, 1f);
+    public static readonly Color Hull = new(0.2f, 0.22f, 0.26f, 1f);
+    public static readonly Color Space = new(0.005f, 0.008f, 0.02f, 1f);
+
+    public const float HallRadius = 16f, HallLength = 90f;
+    public const float CorridorRadius = 14f, CorridorLength = 120f;
+    public const float ChamberRadius = 24f, ChamberLength = 60f;
+
+    /// <summary>The three room templates: hall, ribbed corridor, ring chamber.</summary>
+    public static Template<Room>[] Rooms()
     {
-        public static readonly Color Amber = new(0.9f, 0.52f, 0.15f, 1f);
-        public static readonly Color Cyan = new(0.3f, 0.85f, 1f, 1f);
-        public static readonly Color Lamp = new(0.62f, 0.68f, 0.78f, 1f);
-        public static readonly Color Steel = new(0.42f, 0.46f, 0.52f, 1f);
-        public static readonly Color Hull = new(0.2f, 0.22f, 0.26f, 1f);
-        public static readonly Color Space = new(0.005f, 0.008f, 0.02f, 1f);
+        var wall = ThemeLook.Lit("Station wall", Steel, new Color(0.02f, 0.025f, 0.03f, 1f));
+        wall.cullBack = false;
+        wall.SetFloat("_Specular", 0.5f);
+        var darkWall = ThemeLook.Lit("Station hull", Hull, new Color(0.01f, 0.012f, 0.018f, 1f));
+        darkWall.cullBack = false;
+        var lamp = ThemeLook.Glow("Station lamp", Lamp);
+        var amber = ThemeLook.Glow("Station amber", Amber);
+        var window = ThemeLook.Glow("Station window", new Color(0.3f, 0.55f, 0.9f, 1f));
+        window.cullBack = false;
+        var rib = ThemeLook.Neon("Station rib", new Color(0.1f, 0.11f, 0.13f, 1f), Cyan, 0.06f, 1.6f);
 
-        public const float HallRadius = 16f, HallLength = 90f;
-        public const float CorridorRadius = 14f, CorridorLength = 120f;
-        public const float ChamberRadius = 24f, ChamberLength = 60f;
+        // Hall: bright walls, a lamp strip along every corner, amber frames at both ends.
+        var hallWall = Tube(HallRadius, HallLength, 8, 0.2f);
+        var hallStrips = CornerStrips(HallRadius - 0.3f, HallLength, 8, 0.35f, 0f);
+        var hallFrames = Rings(HallRadius - 0.2f, 1.4f, 1.2f, 8, -HallLength + 0.6f, -0.6f);
 
-        /// <summary>The three room templates: hall, ribbed corridor, ring chamber.</summary>
-        public static Template<Room>[] Rooms()
+        // Corridor: darker walls with a row of windows on every other face and ribs every fifteen units.
+        var corridorWall = Tube(CorridorRadius, CorridorLength, 8, 0.2f);
+        var corridorWindows = WindowRows(CorridorRadius - 0.25f, CorridorLength, 8, 10f, 6f);
+        var corridorRibs = Rings(CorridorRadius - 0.2f, 1.8f, 1.6f, 8, Spaced(-CorridorLength + 7.5f, 15f));
+        var corridorStrips = CornerStrips(CorridorRadius - 0.3f, CorridorLength, 8, 0.25f, MathF.PI / 8f);
+
+        // Chamber: a wide twelve-sided room with lamp rings and amber guide lights.
+        var chamberWall = Tube(ChamberRadius, ChamberLength, 12, 0.25f);
+        var chamberRings = Rings(ChamberRadius - 0.4f, 0.6f, 0.8f, 12, Spaced(-ChamberLength + 10f, 20f));
+        var chamberStrips = CornerStrips(ChamberRadius - 0.5f, ChamberLength, 12, 0.5f, MathF.PI / 12f);
+        var chamberFrames = Rings(ChamberRadius - 0.3f, 6f, 2f, 12, -ChamberLength + 1f, -1f);
+
+        return new[]
         {
-            var wall = ThemeLook.Lit("Station wall", Steel, new Color(0.02f, 0.025f, 0.03f, 1f));
-            wall.cullBack = false;
-            wall.SetFloat("_Specular", 0.5f);
-            var darkWall = ThemeLook.Lit("Station hull", Hull, new Color(0.01f, 0.012f, 0.018f, 1f));
-            darkWall.cullBack = false;
-            var lamp = ThemeLook.Glow("Station lamp", Lamp);
-            var amber = ThemeLook.Glow("Station amber", Amber);
-            var window = ThemeLook.Glow("Station window", new Color(0.3f, 0.55f, 0.9f, 1f));
-            window.cullBack = false;
-            var rib = ThemeLook.Neon("Station rib", new Color(0.1f, 0.11f, 0.13f, 1f), Cyan, 0.06f, 1.6f);
+            new Template<Room>("StationHall", () => Room("Hall", HallRadius, HallLength, (hallWall, wall), (hallStrips, lamp), (hallFrames, amber))),
+            new Template<Room>("StationCorridor", () => Room("Corridor", CorridorRadius, CorridorLength,
+                (corridorWall, darkWall), (corridorWindows, window), (corridorStrips, amber), (corridorRibs, rib))),
+            new Template<Room>("StationChamber", () => Room("Chamber", ChamberRadius, ChamberLength,
+                (chamberWall, wall), (chamberStrips, amber), (chamberRings, lamp), (chamberFrames, rib))),
+        };
+    }
 
-            // Hall: bright walls, a lamp strip along every corner, amber frames at both ends.
-            var hallWall = Tube(HallRadius, HallLength, 8, 0.2f);
-            var hallStrips = CornerStrips(HallRadius - 0.3f, HallLength, 8, 0.35f, 0f);
-            var hallFrames = Rings(HallRadius - 0.2f, 1.4f, 1.2f, 8, -HallLength + 0.6f, -0.6f);
+    /// <summary>The floating decorations: cargo crates, beacons and small satellites.</summary>
+    public static Template[] Decorations()
+    {
+        var crate = ThemeLook.Lit("Station crate", new Color(0.5f, 0.42f, 0.3f, 1f), new Color(0.04f, 0.03f, 0.01f, 1f));
+        var stripe = ThemeLook.Glow("Station crate stripe", Amber);
+        var crateBody = ThemeMeshes.Box(new Vector3(-1.2f, -1.2f, -1.8f), new Vector3(1.2f, 1.2f, 1.8f));
+        var crateStripe = ThemeMeshes.Box(new Vector3(-1.25f, -0.15f, -1.85f), new Vector3(1.25f, 0.15f, 1.85f));
+        var beaconCore = Korvane.Themes.Seeker.SeekerLook.Sphere(0.7f, 10, 16);
+        var beaconRing = ThemeMeshes.ArcBand(1.6f, 0.15f, 0.15f, 0f, MathF.PI * 2f, 32);
+        var beacon = ThemeLook.Glow("Station beacon", Cyan);
+        var beaconRim = ThemeLook.Neon("Station beacon ring", new Color(0.05f, 0.06f, 0.08f, 1f), Cyan, 0.3f, 2f);
+        var satBody = ThemeMeshes.Box(new Vector3(-0.8f, -0.8f, -0.8f), new Vector3(0.8f, 0.8f, 0.8f));
+        var satPanels = ThemeMeshes.Box(new Vector3(-4.5f, -0.05f, -0.9f), new Vector3(4.5f, 0.05f, 0.9f));
+        var satMat = ThemeLook.Lit("Station satellite", Steel, new Color(0.02f, 0.02f, 0.03f, 1f));
+        var panelMat = ThemeLook.Neon("Station solar panel", new Color(0.04f, 0.07f, 0.16f, 1f), new Color(0.35f, 0.55f, 1f, 1f), 0.05f, 1.2f);
+        var pulse = new ThemeLook.Pulse { Axis = new Vector3(0.3f, 0.3f, 0.3f), Coeff = 0.02f, Smooth = 6f };
+        return new[]
+        {
+            new Template("StationCrate", () => Spin(ThemeLook.Piece("Crate", 7f, null, (crateBody, crate), (crateStripe, stripe)), 12f)),
+            new Template("StationBeacon", () => Spin(ThemeLook.Piece("Beacon", 7f, pulse, (beaconCore, beacon), (beaconRing, beaconRim)), 40f)),
+            new Template("StationSatellite", () => Spin(ThemeLook.Piece("Satellite", 8f, null, (satBody, satMat), (satPanels, panelMat)), 18f)),
+        };
+    }
 
-            // Corridor: darker walls with a row of windows on every other face and ribs every fifteen units.
-            var corridorWall = Tube(CorridorRadius, CorridorLength, 8, 0.2f);
-            var corridorWindows = WindowRows(CorridorRadius - 0.25f, CorridorLength, 8, 10f, 6f);
-            var corridorRibs = Rings(CorridorRadius - 0.2f, 1.8f, 1.6f, 8, Spaced(-CorridorLength + 7.5f, 15f));
-            var corridorStrips = CornerStrips(CorridorRadius - 0.3f, CorridorLength, 8, 0.25f, MathF.PI / 8f);
-
-            // Chamber: a wide twelve-sided room with lamp rings and amber guide lights.
-            var chamberWall = Tube(ChamberRadius, ChamberLength, 12, 0.25f);
-            var chamberRings = Rings(ChamberRadius - 0.4f, 0.6f, 0.8f, 12, Spaced(-ChamberLength + 10f, 20f));
-            var chamberStrips = CornerStrips(ChamberRadius - 0.5f, ChamberLength, 12, 0.5f, MathF.PI / 12f);
-            var chamberFrames = Rings(ChamberRadius - 0.3f, 6f, 2f, 12, -ChamberLength + 1f, -1f);
-
-            return new[]
-            {
-                new Template<Room>("StationHall", () => Room("Hall", HallRadius, HallLength, (hallWall, wall), (hallStrips, lamp), (hallFrames, amber))),
-                new Template<Room>("StationCorridor", () => Room("Corridor", CorridorRadius, CorridorLength,
-                    (corridorWall, darkWall), (corridorWindows, window), (corridorStrips, amber), (corridorRibs, rib))),
-                new Template<Room>("StationChamber", () => Room("Chamber", ChamberRadius, ChamberLength,
-                    (chamberWall, wall), (chamberStrips, amber), (chamberRings, lamp), (chamberFrames, rib))),
-            };
+    /// <summary>Turns a decoration's body slowly about a tilted axis.</summary>
+    private static GameObject Spin(GameObject piece, float degreesPerSecond)
+    {
+        var body = piece.transform.Find("Body");
+        if (body != null)
+        {
+            var spin = body.gameObject.AddComponent<TransformRotator>();
+            spin.axis = new Vector3(0.3f, 1f, 0.2f);
+            spin.coeff = degreesPerSecond;
         }
+        return piece;
+    }
 
-        /// <summary>The floating decorations: cargo crates, beacons and small satellites.</summary>
-        public static Template[] Decorations()
-        {
-            var crate = ThemeLook.Lit("Station crate", new Color(0.5f, 0.42f, 0.3f, 1f), new Color(0.04f, 0.03f, 0.01f, 1f));
-            var stripe = ThemeLook.Glow("Station crate stripe", Amber);
-            var crateBody = ThemeMeshes.Box(new Vector3(-1.2f, -1.2f, -1.8f), new Vector3(1.2f, 1.2f, 1.8f));
-            var crateStripe = ThemeMeshes.Box(new Vector3(-1.25f, -0.15f, -1.85f), new Vector3(1.25f, 0.15f, 1.85f));
-            var beaconCore = Korvane.Themes.Seeker.SeekerLook.Sphere(0.7f, 10, 16);
-            var beaconRing = ThemeMeshes.ArcBand(1.6f, 0.15f, 0.15f, 0f, MathF.PI * 2f, 32);
-            var beacon = ThemeLook.Glow("Station beacon", Cyan);
-            var beaconRim = ThemeLook.Neon("Station beacon ring", new Color(0.05f, 0.06f, 0.08f, 1f), Cyan, 0.3f, 2f);
-            var satBody = ThemeMeshes.Box(new Vector3(-0.8f, -0.8f, -0.8f), new Vector3(0.8f, 0.8f, 0.8f));
-            var satPanels = ThemeMeshes.Box(new Vector3(-4.5f, -0.05f, -0.9f), new Vector3(4.5f, 0.05f, 0.9f));
-            var satMat = ThemeLook.Lit("Station satellite", Steel, new Color(0.02f, 0.02f, 0.03f, 1f));
-            var panelMat = ThemeLook.Neon("Station solar panel", new Color(0.04f, 0.07f, 0.16f, 1f), new Color(0.35f, 0.55f, 1f, 1f), 0.05f, 1.2f);
-            var pulse = new ThemeLook.Pulse { Axis = new Vector3(0.3f, 0.3f, 0.3f), Coeff = 0.02f, Smooth = 6f };
-            return new[]
-            {
-                new Template("StationCrate", () => Spin(ThemeLook.Piece("Crate", 7f, null, (crateBody, crate), (crateStripe, stripe)), 12f)),
-                new Template("StationBeacon", () => Spin(ThemeLook.Piece("Beacon", 7f, pulse, (beaconCore, beacon), (beaconRing, beaconRim)), 40f)),
-                new Template("StationSatellite", () => Spin(ThemeLook.Piece("Satellite", 8f, null, (satBody, satMat), (satPanels, panelMat)), 18f)),
-            };
-        }
+    /// <summary>A room: its anchor and <see cref="Room"/> with its extent, the parts below it (its far end at the origin).</summary>
+    private static GameObject Room(string name, float radius, float length, params (Mesh mesh, Material material)[] parts)
+    {
+        var root = new GameObject(name);
+        var anchor = root.AddComponent<CoordsTr>();
+        var room = root.AddComponent<Room>();
+        room.coordsGoComponent = anchor;
+        room.radius = radius;
+        room.size = new Vector3(radius * 2f, radius * 2f, length);
+        foreach (var (mesh, material) in parts) ThemeLook.AddPart(root.transform, mesh, material);
+        return root;
+    }
 
-        /// <summary>Turns a decoration's body slowly about a tilted axis.</summary>
-        private static GameObject Spin(GameObject piece, float degreesPerSecond)
+    // ---------------- meshes ----------------
+
+    /// <summary>
+    /// The inside of an open prism of <paramref name="sides"/> faces about the z axis, from z = −length to 0, lit from
+    /// within (normals point inward); each face is split into bays along z so that light falls across it.
+    /// </summary>
+    public static Mesh Tube(float radius, float length, int sides, float bayShade)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var c = new List<Color>(); var t = new List<int>();
+        int bays = Math.Max(1, (int)(length / 10f));
+        for (int s = 0; s < sides; s++)
         {
-            var body = piece.transform.Find("Body");
-            if (body != null)
+            float a0 = s * MathF.PI * 2f / sides, a1 = (s + 1) * MathF.PI * 2f / sides;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0f);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0f);
+            var normal = -((p0 + p1) * 0.5f).normalized;
+            for (int b = 0; b < bays; b++)
             {
-                var spin = body.gameObject.AddComponent<TransformRotator>();
-                spin.axis = new Vector3(0.3f, 1f, 0.2f);
-                spin.coeff = degreesPerSecond;
+                float z0 = -length + length * b / bays, z1 = -length + length * (b + 1) / bays;
+                int i = v.Count;
+                v.Add(p0 + new Vector3(0, 0, z0)); v.Add(p1 + new Vector3(0, 0, z0)); v.Add(p1 + new Vector3(0, 0, z1)); v.Add(p0 + new Vector3(0, 0, z1));
+                uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
+                float shade = 1f - bayShade * (b % 2);
+                for (int k = 0; k < 4; k++) { n.Add(normal); c.Add(new Color(shade, shade, shade, 1f)); }
+                t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
             }
-            return piece;
         }
+        return Finish("Room tube", v, uv, t, n, c);
+    }
 
-        /// <summary>A room: its anchor and <see cref="Room"/> with its extent, the parts below it (its far end at the origin).</summary>
-        private static GameObject Room(string name, float radius, float length, params (Mesh mesh, Material material)[] parts)
+    /// <summary>Thin boxes along the prism's corners (turned by <paramref name="phase"/>), the room's full length.</summary>
+    public static Mesh CornerStrips(float radius, float length, int sides, float width, float phase)
+    {
+        var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        for (int s = 0; s < sides; s++)
         {
-            var root = new GameObject(name);
-            var anchor = root.AddComponent<CoordsTr>();
-            var room = root.AddComponent<Room>();
-            room.coordsGoComponent = anchor;
-            room.radius = radius;
-            room.size = new Vector3(radius * 2f, radius * 2f, length);
-            foreach (var (mesh, material) in parts) ThemeLook.AddPart(root.transform, mesh, material);
-            return root;
+            float a = phase + s * MathF.PI * 2f / sides;
+            var p = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
+            ThemeMeshes.AddBox(v, uv, t, p + new Vector3(-width, -width, -length + 1f), p + new Vector3(width, width, -1f));
         }
+        return Finish("Room strips", v, uv, t, null, null);
+    }
 
-        // ---------------- meshes ----------------
-
-        /// <summary>
-        /// The inside of an open prism of <paramref name="sides"/> faces about the z axis, from z = −length to 0, lit from
-        /// within (normals point inward); each face is split into bays along z so that light falls across it.
-        /// </summary>
-        public static Mesh Tube(float radius, float length, int sides, float bayShade)
+    /// <summary>Glowing window panes laid on every other face, just inside it: <paramref name="pane"/> long,
+    /// <paramref name="gap"/> apart.</summary>
+    public static Mesh WindowRows(float radius, float length, int sides, float pane, float gap)
+    {
+        var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        float apothem = radius * MathF.Cos(MathF.PI / sides) - 0.05f;
+        float half = radius * MathF.Sin(MathF.PI / sides) * 0.6f;
+        for (int s = 0; s < sides; s += 2)
         {
-            var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var c = new List<Color>(); var t = new List<int>();
-            int bays = Math.Max(1, (int)(length / 10f));
+            float a = (s + 0.5f) * MathF.PI * 2f / sides;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            var side = new Vector3(-dir.y, dir.x, 0f);
+            var c = dir * apothem;
+            for (float z = -length + gap; z + pane < 0f; z += pane + gap)
+            {
+                int i = v.Count;
+                var z0 = new Vector3(0f, 0f, z); var z1 = new Vector3(0f, 0f, z + pane);
+                v.Add(c - side * half + z0); v.Add(c + side * half + z0); v.Add(c + side * half + z1); v.Add(c - side * half + z1);
+                uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
+                t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
+            }
+        }
+        return Finish("Room windows", v, uv, t, null, null);
+    }
+
+    /// <summary>Places from <paramref name="first"/> every <paramref name="step"/> up to (not including) z = 0.</summary>
+    private static float[] Spaced(float first, float step)
+    {
+        var zs = new List<float>();
+        for (float z = first; z < 0f; z += step) zs.Add(z);
+        return zs.ToArray();
+    }
+
+    /// <summary>Flat polygonal frames standing across z at each of <paramref name="zs"/>, in one mesh: each
+    /// <paramref name="depth"/> deep and <paramref name="width"/> wide inward from <paramref name="radius"/>.</summary>
+    public static Mesh Rings(float radius, float width, float depth, int sides, params float[] zs)
+    {
+        var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        float rIn = radius - width;
+        foreach (float z in zs)
+        {
             for (int s = 0; s < sides; s++)
             {
                 float a0 = s * MathF.PI * 2f / sides, a1 = (s + 1) * MathF.PI * 2f / sides;
-                var p0 = new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0f);
-                var p1 = new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0f);
-                var normal = -((p0 + p1) * 0.5f).normalized;
-                for (int b = 0; b < bays; b++)
+                Vector3 P(float r, float a, float dz) => new(MathF.Cos(a) * r, MathF.Sin(a) * r, z + dz);
+                float h = depth * 0.5f;
+                // Four quads: the inner face, front face, back face and outer face of one segment.
+                var quads = new[]
                 {
-                    float z0 = -length + length * b / bays, z1 = -length + length * (b + 1) / bays;
-                    int i = v.Count;
-                    v.Add(p0 + new Vector3(0, 0, z0)); v.Add(p1 + new Vector3(0, 0, z0)); v.Add(p1 + new Vector3(0, 0, z1)); v.Add(p0 + new Vector3(0, 0, z1));
-                    uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
-                    float shade = 1f - bayShade * (b % 2);
-                    for (int k = 0; k < 4; k++) { n.Add(normal); c.Add(new Color(shade, shade, shade, 1f)); }
-                    t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
-                }
-            }
-            return Finish("Room tube", v, uv, t, n, c);
-        }
-
-        /// <summary>Thin boxes along the prism's corners (turned by <paramref name="phase"/>), the room's full length.</summary>
-        public static Mesh CornerStrips(float radius, float length, int sides, float width, float phase)
-        {
-            var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
-            for (int s = 0; s < sides; s++)
-            {
-                float a = phase + s * MathF.PI * 2f / sides;
-                var p = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
-                ThemeMeshes.AddBox(v, uv, t, p + new Vector3(-width, -width, -length + 1f), p + new Vector3(width, width, -1f));
-            }
-            return Finish("Room strips", v, uv, t, null, null);
-        }
-
-        /// <summary>Glowing window panes laid on every other face, just inside it: <paramref name="pane"/> long,
-        /// <paramref name="gap"/> apart.</summary>
-        public static Mesh WindowRows(float radius, float length, int sides, float pane, float gap)
-        {
-            var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
-            float apothem = radius * MathF.Cos(MathF.PI / sides) - 0.05f;
-            float half = radius * MathF.Sin(MathF.PI / sides) * 0.6f;
-            for (int s = 0; s < sides; s += 2)
-            {
-                float a = (s + 0.5f) * MathF.PI * 2f / sides;
-                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                var side = new Vector3(-dir.y, dir.x, 0f);
-                var c = dir * apothem;
-                for (float z = -length + gap; z + pane < 0f; z += pane + gap)
+                    (P(rIn, a0, -h), P(rIn, a1, -h), P(rIn, a1, h), P(rIn, a0, h)),
+                    (P(radius, a0, -h), P(radius, a1, -h), P(rIn, a1, -h), P(rIn, a0, -h)),
+                    (P(rIn, a0, h), P(rIn, a1, h), P(radius, a1, h), P(radius, a0, h)),
+                    (P(radius, a0, h), P(radius, a1, h), P(radius, a1, -h), P(radius, a0, -h)),
+                };
+                foreach (var (q0, q1, q2, q3) in quads)
                 {
                     int i = v.Count;
-                    var z0 = new Vector3(0f, 0f, z); var z1 = new Vector3(0f, 0f, z + pane);
-                    v.Add(c - side * half + z0); v.Add(c + side * half + z0); v.Add(c + side * half + z1); v.Add(c - side * half + z1);
+                    v.Add(q0); v.Add(q1); v.Add(q2); v.Add(q3);
                     uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
-                    t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
+                    t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2 });
                 }
             }
-            return Finish("Room windows", v, uv, t, null, null);
         }
+        return Finish("Room frame", v, uv, t, null, null);
+    }
 
-        /// <summary>Places from <paramref name="first"/> every <paramref name="step"/> up to (not including) z = 0.</summary>
-        private static float[] Spaced(float first, float step)
-        {
-            var zs = new List<float>();
-            for (float z = first; z < 0f; z += step) zs.Add(z);
-            return zs.ToArray();
-        }
-
-        /// <summary>Flat polygonal frames standing across z at each of <paramref name="zs"/>, in one mesh: each
-        /// <paramref name="depth"/> deep and <paramref name="width"/> wide inward from <paramref name="radius"/>.</summary>
-        public static Mesh Rings(float radius, float width, float depth, int sides, params float[] zs)
-        {
-            var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
-            float rIn = radius - width;
-            foreach (float z in zs)
-            {
-                for (int s = 0; s < sides; s++)
-                {
-                    float a0 = s * MathF.PI * 2f / sides, a1 = (s + 1) * MathF.PI * 2f / sides;
-                    Vector3 P(float r, float a, float dz) => new(MathF.Cos(a) * r, MathF.Sin(a) * r, z + dz);
-                    float h = depth * 0.5f;
-                    // Four quads: the inner face, front face, back face and outer face of one segment.
-                    var quads = new[]
-                    {
-                        (P(rIn, a0, -h), P(rIn, a1, -h), P(rIn, a1, h), P(rIn, a0, h)),
-                        (P(radius, a0, -h), P(radius, a1, -h), P(rIn, a1, -h), P(rIn, a0, -h)),
-                        (P(rIn, a0, h), P(rIn, a1, h), P(radius, a1, h), P(radius, a0, h)),
-                        (P(radius, a0, h), P(radius, a1, h), P(radius, a1, -h), P(radius, a0, -h)),
-                    };
-                    foreach (var (q0, q1, q2, q3) in quads)
-                    {
-                        int i = v.Count;
-                        v.Add(q0); v.Add(q1); v.Add(q2); v.Add(q3);
-                        uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
-                        t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2 });
-                    }
-                }
-            }
-            return Finish("Room frame", v, uv, t, null, null);
-        }
-
-        private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t, List<Vector3> normals, List<Color> colors)
-        {
-            var mesh = ThemeMeshes.Finish(name, v, uv, t);
-            if (normals != null) mesh.normals = normals.ToArray();
-            if (colors != null) mesh.colors = colors.ToArray();
-            return mesh;
-        }
+    private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t, List<Vector3> normals, List<Color> colors)
+    {
+        var mesh = ThemeMeshes.Finish(name, v, uv, t);
+        if (normals != null) mesh.normals = normals.ToArray();
+        if (colors != null) mesh.colors = colors.ToArray();
+        return mesh;
     }
 }

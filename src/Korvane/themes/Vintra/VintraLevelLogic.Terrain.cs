@@ -1,22 +1,21 @@
 using Korvane.LevelModules;
 
-namespace Korvane.Logic
+namespace Korvane.Logic;
+
+public partial class VintraLevelLogic
 {
-    public partial class VintraLevelLogic
+    public TetraGrid tetraGrid;
+
+    partial void InitTerrainGrid()
     {
-        public TetraGrid tetraGrid;
+        if (tetraGrid == null) return;
+        tetraGrid.Coords = Coords;
+        tetraGrid.Init();
+    }
 
-        partial void InitTerrainGrid()
-        {
-            if (tetraGrid == null) return;
-            tetraGrid.Coords = Coords;
-            tetraGrid.Init();
-        }
-
-        partial void FollowTerrainGrid()
-        {
-            if (tetraGrid == null || Character == null) return;
-            tetraGrid.ObserverPositionInCoords = Character.CoordsGoComponent.PosInCoords;
-        }
+    partial void FollowTerrainGrid()
+    {
+        if (tetraGrid == null || Character == null) return;
+        tetraGrid.ObserverPositionInCoords = Character.CoordsGoComponent.PosInCoords;
     }
 }

@@ -4,110 +4,109 @@ using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
 using Korvane.Themes;
 
-namespace Korvane.Scenes
+namespace Korvane.Scenes;
+
+/// <summary>
+/// The Vintra theme: cyan wireframe on the dark. A landscape of inverted tetrahedra rises around the road, a fan
+/// of spectrum waves rings the horizon, and cyan rings, rolled about the road, stand over the stronger beats.
+/// </summary>
+public static class VintraScene
 {
-    /// <summary>
-    /// The Vintra theme: cyan wireframe on the dark. A landscape of inverted tetrahedra rises around the road, a fan
-    /// of spectrum waves rings the horizon, and cyan rings, rolled about the road, stand over the stronger beats.
-    /// </summary>
-    public static class VintraScene
+    public const string Name = "Level_Vintra";
+    public const string LevelName = "Vintra";
+
+    public static readonly Color Cyan = new(0.1f, 0.95f, 1f, 1f);
+    public static readonly Color Ice = new(0.75f, 1f, 1f, 1f);
+    public static readonly Color Deep = new(0.01f, 0.03f, 0.05f, 1f);
+
+    public static readonly SkyLook Sky = new()
     {
-        public const string Name = "Level_Vintra";
-        public const string LevelName = "Vintra";
+        Top = new Color(0f, 0.005f, 0.012f, 1f), Horizon = new Color(0.02f, 0.12f, 0.16f, 1f), Bottom = new Color(0f, 0.01f, 0.02f, 1f),
+        Sun = Cyan, SunDir = new Vector3(0f, 0.05f, 1f), SunSize = 0.03f, Stars = 0.3f,
+        Fog = new Color(0.01f, 0.05f, 0.07f, 1f), FogDensity = 0.0019f,
+        Ambient = new Color(0.15f, 0.3f, 0.35f, 1f), Light = new Color(0.7f, 0.95f, 1f, 1f), LightIntensity = 0.9f,
+    };
 
-        public static readonly Color Cyan = new(0.1f, 0.95f, 1f, 1f);
-        public static readonly Color Ice = new(0.75f, 1f, 1f, 1f);
-        public static readonly Color Deep = new(0.01f, 0.03f, 0.05f, 1f);
+    public static readonly ContentColors Colors = new()
+    {
+        CrystalBody = new Color(0.6f, 1f, 1f, 1f), CrystalGlow = Cyan, CrystalPeak = Ice,
+        PillarWarning = new Color(1f, 0.2f, 0.45f, 1f), WallGlow = Cyan,
+    };
 
-        public static readonly SkyLook Sky = new()
-        {
-            Top = new Color(0f, 0.005f, 0.012f, 1f), Horizon = new Color(0.02f, 0.12f, 0.16f, 1f), Bottom = new Color(0f, 0.01f, 0.02f, 1f),
-            Sun = Cyan, SunDir = new Vector3(0f, 0.05f, 1f), SunSize = 0.03f, Stars = 0.3f,
-            Fog = new Color(0.01f, 0.05f, 0.07f, 1f), FogDensity = 0.0019f,
-            Ambient = new Color(0.15f, 0.3f, 0.35f, 1f), Light = new Color(0.7f, 0.95f, 1f, 1f), LightIntensity = 0.9f,
-        };
+    public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
 
-        public static readonly ContentColors Colors = new()
-        {
-            CrystalBody = new Color(0.6f, 1f, 1f, 1f), CrystalGlow = Cyan, CrystalPeak = Ice,
-            PillarWarning = new Color(1f, 0.2f, 0.45f, 1f), WallGlow = Cyan,
-        };
+    private static readonly Lazy<Template> Ring = new(() =>
+    {
+        var outer = ThemeMeshes.ArcBand(11f, 0.45f, 0.45f, 0f, 2f * MathF.PI, 64);
+        var inner = ThemeMeshes.ArcBand(9.8f, 0.15f, 0.15f, 0f, 2f * MathF.PI, 64);
+        var cyan = ThemeLook.Neon("Vintra ring", new Color(0.01f, 0.08f, 0.1f, 1f), Cyan, 0.3f, 2.2f);
+        var ice = ThemeLook.Glow("Vintra ring inner", Ice * 0.9f);
+        var pulse = new ThemeLook.Pulse { Axis = new Vector3(1f, 1f, 0f), Coeff = 0.06f, Smooth = 10f };
+        return new Template("VintraRing", () => ThemeLook.Piece("Ring", 11f, pulse, (outer, cyan), (inner, ice)));
+    });
 
-        public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
+    private static void Build(Scene scene)
+    {
+        var parts = ThemeSceneKit.Build<VintraLevelLogic, VintraContentCreator>(LevelName, Sky, Colors);
+        var b = (OffsettedSplineBuilder)parts.Builder;
+        b.maxHeight = 12f;
+        ThemeRoads.Course(b, 0.096f, 160f, 0.062d);
 
-        private static readonly Lazy<Template> Ring = new(() =>
-        {
-            var outer = ThemeMeshes.ArcBand(11f, 0.45f, 0.45f, 0f, 2f * MathF.PI, 64);
-            var inner = ThemeMeshes.ArcBand(9.8f, 0.15f, 0.15f, 0f, 2f * MathF.PI, 64);
-            var cyan = ThemeLook.Neon("Vintra ring", new Color(0.01f, 0.08f, 0.1f, 1f), Cyan, 0.3f, 2.2f);
-            var ice = ThemeLook.Glow("Vintra ring inner", Ice * 0.9f);
-            var pulse = new ThemeLook.Pulse { Axis = new Vector3(1f, 1f, 0f), Coeff = 0.06f, Smooth = 10f };
-            return new Template("VintraRing", () => ThemeLook.Piece("Ring", 11f, pulse, (outer, cyan), (inner, ice)));
-        });
+        var logic = parts.Logic;
+        float w = ThemeSceneKit.RoadHalfWidth;
+        logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left rail", Cyan, -w - 0.15f, 0.3f, 0.3f));
+        logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts,
+            RoadLayers.CenterRoad(Deep, Cyan * 0.8f, Cyan * 0.5f, w, ThemeSceneKit.Lanes.Length));
+        logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right rail", Cyan, w + 0.15f, 0.3f, 0.3f));
+        logic.trackSegmentCreatorL0 = ThemeSceneKit.Layer(parts, RoadLayers.Edges(Deep, Cyan, w, 3f, 1.5f));
+        logic.trackSegmentCreatorL1 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Band("Under glow", new Color(0f, 0.02f, 0.03f, 1f), Cyan * 0.6f, w + 2.5f, -3.2f, 0.04f));
 
-        private static void Build(Scene scene)
-        {
-            var parts = ThemeSceneKit.Build<VintraLevelLogic, VintraContentCreator>(LevelName, Sky, Colors);
-            var b = (OffsettedSplineBuilder)parts.Builder;
-            b.maxHeight = 12f;
-            ThemeRoads.Course(b, 0.096f, 160f, 0.062d);
+        parts.Creator.ring_prefab = Ring.Value;
 
-            var logic = parts.Logic;
-            float w = ThemeSceneKit.RoadHalfWidth;
-            logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left rail", Cyan, -w - 0.15f, 0.3f, 0.3f));
-            logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts,
-                RoadLayers.CenterRoad(Deep, Cyan * 0.8f, Cyan * 0.5f, w, ThemeSceneKit.Lanes.Length));
-            logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right rail", Cyan, w + 0.15f, 0.3f, 0.3f));
-            logic.trackSegmentCreatorL0 = ThemeSceneKit.Layer(parts, RoadLayers.Edges(Deep, Cyan, w, 3f, 1.5f));
-            logic.trackSegmentCreatorL1 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Band("Under glow", new Color(0f, 0.02f, 0.03f, 1f), Cyan * 0.6f, w + 2.5f, -3.2f, 0.04f));
+        // The terrain, kept clear of the road by its path-corrected heights.
+        var terrainGo = new GameObject("TetraGrid");
+        var generator = terrainGo.AddComponent<TetraChunkPathCorrectedGenerator>();
+        generator.pointsCreator = b;
+        generator.amplitude = 7f;
+        generator.xThreshold = w + 4f;
+        generator.yThreshold = 2.5f;
+        var grid = terrainGo.AddComponent<TetraGrid>();
+        grid.generatorComponent = generator;
+        // The car covers several hundred units a second on a loud song and the terrain shows at most one new
+        // sector every other frame, so the sectors are large: a row of the window is crossed in ten frames or more.
+        grid.gridSizeX = 4;
+        grid.gridSizeZ = 5;
+        grid.sectorSize = new Vector2(200f, 200f);
+        grid.sectorDensX = 48;
+        grid.sectorDensZ = 44;
+        grid.height = 4f;
+        grid.offset = new Vector3(0f, -6f, 300f);
+        grid.sectorLifetime = 1f;
+        grid.fadeRadius0 = 260f;
+        grid.fadeRadius1 = 480f;
+        grid.fadeHeight = 40f;
+        grid.spectrumFlow = parts.Spectrum;
+        grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(new Color(0.02f, 0.12f, 0.16f, 1f), Cyan);
+        logic.tetraGrid = grid;
 
-            parts.Creator.ring_prefab = Ring.Value;
-
-            // The terrain, kept clear of the road by its path-corrected heights.
-            var terrainGo = new GameObject("TetraGrid");
-            var generator = terrainGo.AddComponent<TetraChunkPathCorrectedGenerator>();
-            generator.pointsCreator = b;
-            generator.amplitude = 7f;
-            generator.xThreshold = w + 4f;
-            generator.yThreshold = 2.5f;
-            var grid = terrainGo.AddComponent<TetraGrid>();
-            grid.generatorComponent = generator;
-            // The car covers several hundred units a second on a loud song and the terrain shows at most one new
-            // sector every other frame, so the sectors are large: a row of the window is crossed in ten frames or more.
-            grid.gridSizeX = 4;
-            grid.gridSizeZ = 5;
-            grid.sectorSize = new Vector2(200f, 200f);
-            grid.sectorDensX = 48;
-            grid.sectorDensZ = 44;
-            grid.height = 4f;
-            grid.offset = new Vector3(0f, -6f, 300f);
-            grid.sectorLifetime = 1f;
-            grid.fadeRadius0 = 260f;
-            grid.fadeRadius1 = 480f;
-            grid.fadeHeight = 40f;
-            grid.spectrumFlow = parts.Spectrum;
-            grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(new Color(0.02f, 0.12f, 0.16f, 1f), Cyan);
-            logic.tetraGrid = grid;
-
-            // The wave fan around the camera.
-            var fanGo = new GameObject("Waveflow");
-            fanGo.AddComponent<MeshFilter>();
-            var fanMat = new Material("waveflow") { name = "Waveflow", cullBack = false };
-            fanMat.SetColor("_Color", Cyan);
-            fanGo.AddComponent<MeshRenderer>().sharedMaterial = fanMat;
-            var colour = fanGo.AddComponent<SpectrumColorReaction>();
-            colour.colorName = "_Color";
-            colour.gradient = Gradient.Between(Cyan * 0.3f, Cyan);
-            colour.tCoeff = 15f;
-            colour.lerpSpeed = 6f;
-            var fan = fanGo.AddComponent<Waveflow>();
-            fan.spectrumFlow = parts.Spectrum;
-            fan.spectrumColorReaction = colour;
-            fan.cam = parts.Camera;
-            fan.offset = new Vector3(0f, -20f, 0f);
-            fan.arcTrisHei = 2f;
-            fan.multiplier = 25f;
-            logic.waveflow = fan;
-        }
+        // The wave fan around the camera.
+        var fanGo = new GameObject("Waveflow");
+        fanGo.AddComponent<MeshFilter>();
+        var fanMat = new Material("waveflow") { name = "Waveflow", cullBack = false };
+        fanMat.SetColor("_Color", Cyan);
+        fanGo.AddComponent<MeshRenderer>().sharedMaterial = fanMat;
+        var colour = fanGo.AddComponent<SpectrumColorReaction>();
+        colour.colorName = "_Color";
+        colour.gradient = Gradient.Between(Cyan * 0.3f, Cyan);
+        colour.tCoeff = 15f;
+        colour.lerpSpeed = 6f;
+        var fan = fanGo.AddComponent<Waveflow>();
+        fan.spectrumFlow = parts.Spectrum;
+        fan.spectrumColorReaction = colour;
+        fan.cam = parts.Camera;
+        fan.offset = new Vector3(0f, -20f, 0f);
+        fan.arcTrisHei = 2f;
+        fan.multiplier = 25f;
+        logic.waveflow = fan;
     }
 }

@@ -1,0 +1,25 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Korvane.Engine.Audio;
+
+/// <summary>Mixes every live channel of the runtime's systems (the music's and the engine's own).</summary>
+public static class AudioMixer
+{
+    /// <summary>Advances every playing channel by <paramref name="frames"/> output frames without making samples.</summary>
+    public static void Advance(long frames, int outputRate)
+    {
+        foreach (var s in AudioRuntime.LiveSystems())
+            foreach (var c in s.LiveChannels().ToArray()) c.Advance(frames, outputRate);
+    }
+
+    /// <summary>Writes <paramref name="frames"/> frames of interleaved stereo into <paramref name="stereo"/>, clipped to ±1.</summary>
+    public static void Mix(Span<float> stereo, int frames, int outputRate)
+    {
+        var dst = stereo[..(frames * 2)];
+        dst.Clear();
+        foreach (var s in AudioRuntime.LiveSystems())
+            foreach (var c in s.LiveChannels().ToArray()) c.MixInto(dst, frames, outputRate);
+        for (int i = 0; i < dst.Length; i++) dst[i] = Math.Clamp(dst[i], -1f, 1f);
+    }
+}

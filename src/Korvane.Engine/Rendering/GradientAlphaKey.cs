@@ -1,0 +1,8 @@
+namespace Korvane.Engine;
+
+public struct GradientAlphaKey
+{
+    public float alpha;
+    public float time;
+    public GradientAlphaKey(float alpha, float time) { this.alpha = alpha; this.time = time; }
+}

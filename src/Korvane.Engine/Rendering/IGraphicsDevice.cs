@@ -1,0 +1,9 @@
+namespace Korvane.Engine;
+
+/// <summary>What the drawing back end does for image effects: full-screen passes between pictures.</summary>
+public interface IGraphicsDevice
+{
+    /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the current
+    /// camera's output) with <paramref name="material"/>'s shader and pass (a plain copy without a material).</summary>
+    void Blit(Texture source, RenderTexture destination, Material material, int pass);
+}

@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData e); }

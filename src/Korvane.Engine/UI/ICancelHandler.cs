@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface ICancelHandler : IEventSystemHandler { void OnCancel(); }

@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }

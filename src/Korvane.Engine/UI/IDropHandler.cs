@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData e); }

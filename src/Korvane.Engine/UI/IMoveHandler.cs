@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface IMoveHandler : IEventSystemHandler { void OnMove(Vector2 direction); }

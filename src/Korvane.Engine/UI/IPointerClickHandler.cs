@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }

@@ -1,0 +1,3 @@
+namespace Korvane.Engine;
+
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup { protected override int MainAxis => 1; }

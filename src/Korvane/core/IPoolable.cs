@@ -1,0 +1,6 @@
+public interface IPoolable
+{
+    void OnAddedToPool();
+    void OnRemovedFromPool();
+    void DestroyObject();
+}

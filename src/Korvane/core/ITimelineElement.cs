@@ -1,0 +1,7 @@
+namespace ActionTimelines;
+
+public interface ITimelineElement
+{
+    float InvocationTime { get; }
+    void ActionBody();
+}

@@ -1,0 +1,2 @@
+/// <summary>Kept for the scenes that carry it; it does nothing.</summary>
+public class ScreenshotTool : Behaviour { }

@@ -1,0 +1,9 @@
+/// <summary>Erases the whole preference store.</summary>
+public static class ClearPreferences
+{
+    public static void Clear()
+    {
+        Preferences.DeleteAll();
+        Preferences.Save();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Korvane.Ads;
+
+public interface IAdSdkInitListener
+{
+    void initSuccess();
+    void initFail(string message);
+}

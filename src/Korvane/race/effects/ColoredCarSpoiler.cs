@@ -1,0 +1,6 @@
+using Korvane.Characters;
+using Korvane.PlayerInfo;
+
+namespace Korvane.Effects;
+
+public class ColoredCarSpoiler : ColoredCarPart { }

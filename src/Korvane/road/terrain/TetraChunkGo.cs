@@ -1,0 +1,132 @@
+using CoordinatesAnchor;
+using Korvane.Effects;
+using MeshUtilsKit;
+
+namespace Korvane.LevelModules;
+
+/// <summary>
+/// The object that shows one terrain sector: an anchored mesh with its own material, whose fade follows the
+/// observer. Pooled between sectors.
+/// </summary>
+public class TetraChunkGo : CoordsTr, IPoolable
+{
+    public const string ObserverRelativePos = "_ObserverRelativePos";
+    public MeshFilter Mf { get; private set; }
+    public MeshRenderer MeshRendererComponent { get; private set; }
+    public TetraChunkSector Sector { get; set; }
+    public SpectrumColorReaction spectrumColorReaction0;
+    public SpectrumColorReaction spectrumColorReaction1;
+    private Material _ownMaterial;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Mf = GetComponent<MeshFilter>();
+        MeshRendererComponent = GetComponent<MeshRenderer>();
+    }
+
+    protected override void Start()
+    {
+        var flow = Sector?.TetraGrid_module?.SpectrumFlowComponent;
+        if (spectrumColorReaction0 != null) spectrumColorReaction0.SpectrumFlowBehaviour = flow;
+        if (spectrumColorReaction1 != null) spectrumColorReaction1.SpectrumFlowBehaviour = flow;
+    }
+
+    protected override void Update() => UpdateMaterial();
+
+    /// <summary>Shows a freshly displaced mesh (main thread).</summary>
+    internal void SetMesh(MeshData_f md)
+    {
+        var mesh = new Mesh { name = "TetraChunk" };
+        mesh.MarkDynamic();
+        md.ToMesh(mesh);
+        mesh.uv2 = CentresOf(md);
+        GrowBounds(mesh);
+        Mf.sharedMesh = mesh;
+    }
+
+    private Vector3[] _workVertices, _workNormals;
+
+    /// <summary>
+    /// Arrays the size of the sector template for a sector's heights and normals (the template's positions to
+    /// start from), made once per chunk and reused each time the pool hands the chunk out again.
+    /// </summary>
+    internal (Vector3[] vertices, Vector3[] normals) WorkArrays(MeshData_f template)
+    {
+        if (_workVertices == null || _workVertices.Length != template.vertices.Length)
+        {
+            _workVertices = (Vector3[])template.vertices.Clone();
+            _workNormals = new Vector3[template.vertices.Length];
+        }
+        return (_workVertices, _workNormals);
+    }
+
+    /// <summary>Rewrites the heights of the mesh already shown (reuse from the pool); the mesh keeps its arrays and
+    /// the device rewrites only its positions and normals.</summary>
+    internal void SetVertices(Vector3[] vertices, Vector3[] normals)
+    {
+        var mesh = Mf.sharedMesh;
+        mesh.vertices = vertices;
+        mesh.normals = normals;
+        mesh.RecalculateBounds();
+        GrowBounds(mesh);
+    }
+
+    // The tetrahedron centres travel in the colour channels of the template; the device gets them as a float
+    // attribute, since byte colours would clamp them.
+    private static Vector2[] CentresOf(MeshData_f md)
+    {
+        var c = new Vector2[md.vertices.Length];
+        for (int i = 0; i < c.Length; i++) c[i] = new Vector2(md.colors[i].r, md.colors[i].b);
+        return c;
+    }
+
+    private static void GrowBounds(Mesh mesh)
+    {
+        var b = mesh.bounds;
+        b.extents += new Vector3(0, 1000000, 0);
+        mesh.bounds = b;
+    }
+
+    internal void MakeOwnMaterial(float r0, float r1, float h)
+    {
+        _ownMaterial = new Material(MeshRendererComponent.sharedMaterial);
+        MeshRendererComponent.sharedMaterial = _ownMaterial;
+        if (spectrumColorReaction0 != null) spectrumColorReaction0.TargetMaterial = _ownMaterial;
+        if (spectrumColorReaction1 != null) spectrumColorReaction1.TargetMaterial = _ownMaterial;
+        SetFade(r0, r1, h);
+    }
+
+    internal void SetFade(float r0, float r1, float h)
+    {
+        var m = MeshRendererComponent.sharedMaterial;
+        m.SetFloat("_FadeRadius0", r0);
+        m.SetFloat("_FadeRadius1", r1);
+        m.SetFloat("_FadeHeight", h);
+    }
+
+    public void UpdateMaterial()
+    {
+        var observer = Coords?.Observer;
+        var tr = Tr;
+        if (observer == null || tr == null || MeshRendererComponent == null) return;
+        var rel = observer.position - tr.position;
+        MeshRendererComponent.sharedMaterial.SetVector(ObserverRelativePos, new Vector4(rel.x, rel.y, rel.z, 0));
+    }
+
+    public void OnAddedToPool()
+    {
+        gameObject.SetActive(false);
+        PosInCoords = new MathUtilsKit.Vector3d(0, -1000, 0);
+    }
+
+    public void OnRemovedFromPool() => gameObject.SetActive(true);
+
+    public void DestroyObject() => Destroy(gameObject);
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Mf != null && Mf.sharedMesh != null) DestroyImmediate(Mf.sharedMesh);
+    }
+}

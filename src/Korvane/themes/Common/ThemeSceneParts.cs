@@ -1,0 +1,27 @@
+using CoordinatesAnchor;
+using Korvane.Effects;
+using Korvane.LevelModules;
+using Korvane.LevelModules.LevelContents;
+using Korvane.Logic;
+using Korvane.UI;
+using Korvane.UI.Modules.SplineCarModules;
+using SoundUtils;
+
+namespace Korvane.Scenes;
+
+/// <summary>What every level scene holds, as the scene kit made it.</summary>
+public sealed class ThemeSceneParts<TLogic, TCreator> where TLogic : MusicalLevelLogic where TCreator : LevelContentGeneratorBase
+{
+    public SplineBuilderBase Builder;
+    public AudioPlayer Player;
+    public SpectrumFlow Spectrum;
+    public MusicalLevelJudge Judge;
+    public LevelContentManager ContentManager;
+    public CoordsTr Observer;
+    public TLogic Logic;
+    public TCreator Creator;
+    /// <summary>The output camera.</summary>
+    public Camera Camera;
+    /// <summary>The parent of the road layers.</summary>
+    public Transform Road;
+}
