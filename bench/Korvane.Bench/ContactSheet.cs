@@ -107,9 +107,6 @@ internal static class ContactSheet
         public readonly List<(string path, double songTime)> Taken = new();
         private int _asked;
         private int _quitAfterFrames = -1;
-        private double _last;
-        private int _still;
-        private const int StillFrames = 90;
 
         public Shooter(string dir) { _dir = dir; }
 
@@ -125,9 +122,9 @@ internal static class ContactSheet
             if (player == null || player.Length_sec <= 0) return;
             double len = player.Length_sec, now = player.Time_sec_smooth;
             // A race that ends before the last time (the end screen stops the song) ends the sheet with what it has.
-            _still = now == _last && now > 0 ? _still + 1 : 0;
-            _last = now;
-            if (_still > StillFrames && Taken.Count > 0) { _quitAfterFrames = 0; return; }
+            // (A pause alone does not: with several windows on one display a window losing focus pauses its race.)
+            var end = Korvane.UI.Modules.SplineCarModules.EndScreenUI.instance;
+            if (end != null && end.endScreenIsShown && Taken.Count > 0) { _quitAfterFrames = 30; return; }
             double next = len * (_asked + 0.5) / Shots;
             if (now < next) return;
             string path = Path.Combine(_dir, $"{_asked:D2}.png");
