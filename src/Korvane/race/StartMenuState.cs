@@ -231,6 +231,10 @@ public class StartMenuState : Behaviour, IState
 
     private void EndWithoutMenu()
     {
+        // A run without a menu ends once: a failed set-up can reach the menu state by more than one way in a frame.
+        var run = GameServices.Current.Get<MenuLessRun>();
+        if (run.Ended) return;
+        run.Ended = true;
         if (PendingNotice != null)
         {
             // one line per refusal: a notice already in the error log is not printed again
@@ -239,4 +243,10 @@ public class StartMenuState : Behaviour, IState
         }
         OnNoMenu?.Invoke();
     }
+}
+
+/// <summary>Whether this world's run without a menu has already been ended.</summary>
+internal sealed class MenuLessRun
+{
+    public bool Ended;
 }
