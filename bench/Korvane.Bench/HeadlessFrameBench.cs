@@ -84,13 +84,7 @@ internal static class HeadlessFrameBench
             var argv = new List<string> { "--headless", "--level", theme, "--seed", "1" };
             if (song != null) argv.AddRange(new[] { "--song", song });
             var cl = CommandLine.Parse(argv.ToArray());
-            EngineRandom.InitState(1);
-            Preferences.OpenDefault();
-            Korvane.Managers.QualityManager.ApplyStoredLevel();
-            Korvane.Engine.RaylibBackend.RaylibAudio.Install();
-            var world = World.Reset();
-            Korvane.GameSetup.Configure(cl);
-            Korvane.GameSetup.RegisterScenes();
+            var world = Korvane.Program.Boot(cl);
             SceneManager.LoadScene(Korvane.Scenes.MainScene.Name);
             var timed = new TimedHeadless(frames);
             EngineHost.Run(world, timed);

@@ -64,13 +64,7 @@ internal static class SetupTimelineBench
             var argv = new List<string> { "--level", Arg("--level") ?? "Horizon", "--seed", "1" };
             if (Arg("--song") is { } song) argv.AddRange(new[] { "--song", song });
             var cl = CommandLine.Parse(argv.ToArray());
-            EngineRandom.InitState(1);
-            Preferences.OpenDefault();
-            Korvane.Managers.QualityManager.ApplyStoredLevel();
-            Korvane.Engine.RaylibBackend.RaylibAudio.Install();
-            var world = World.Reset();
-            Korvane.GameSetup.Configure(cl);
-            Korvane.GameSetup.RegisterScenes();
+            var world = Korvane.Program.Boot(cl);
             SceneManager.LoadScene(Korvane.Scenes.MainScene.Name);
             Application.targetFrameRate = 0;
             timed = new Timed(window ? WindowHost.Create(cl) : new HeadlessBackend());

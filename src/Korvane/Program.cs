@@ -21,7 +21,11 @@ public static class Program
         return Run(cl);
     }
 
-    public static int Run(CommandLine cl)
+    /// <summary>
+    /// The game's start-up up to its first scene: the seed, the stored preferences and quality, the audio back end, a
+    /// fresh world with the options and every scene registered. The program and the benches that race start here.
+    /// </summary>
+    public static World Boot(CommandLine cl)
     {
         if (cl.Seed.HasValue) EngineRandom.InitState(cl.Seed.Value);
         Preferences.OpenDefault();
@@ -30,6 +34,12 @@ public static class Program
         var world = World.Reset();
         GameSetup.Configure(cl);
         GameSetup.RegisterScenes();
+        return world;
+    }
+
+    public static int Run(CommandLine cl)
+    {
+        var world = Boot(cl);
         ScriptedPointer.Install(cl.Pointer);
         ScriptedTyping.Install(cl.Typing);
         if (MenuEntry.StartsInMenu(cl) && cl.Presses.Count > 0)
