@@ -84,13 +84,31 @@ public static class ThemeLevelSteps
     public static void RunInit(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers, Action afterRoad = null,
                                ISplineBuilder builder = null)
     {
+        foreach (var step in InitSteps(logic, passes, layers, afterRoad, builder)) step.RunHere();
+    }
+
+    /// <summary>
+    /// The steps of <see cref="RunInit"/>, in its order, for a set-up spread over frames: the road is built from the
+    /// curves as plain data (off the main thread there), then the layers, the content, the device copies of the
+    /// level and the car each get a frame of their own.
+    /// </summary>
+    public static IEnumerable<LevelSetupStep> InitSteps(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers,
+                                                        Action afterRoad = null, ISplineBuilder builder = null)
+    {
         builder ??= logic.SplineBuilder;
         logic.CreateCurves();
-        GeneratePoints(logic, passes, builder);
-        afterRoad?.Invoke();
+        yield return LevelSetupStep.OnData(() => GeneratePoints(logic, passes, builder));
+        if (afterRoad != null)
+        {
+            afterRoad();
+            yield return LevelSetupStep.NextFrame;
+        }
         float len = logic.AudioPlayerObj.Length_sec;
         StreamLayers(logic, builder, len, layers());
+        yield return LevelSetupStep.NextFrame;
         PrepareContent(logic, len);
+        yield return LevelSetupStep.NextFrame;
+        yield return LevelSetupStep.Uploads;
         Finish(logic);
     }
 
