@@ -79,13 +79,14 @@ public class MainManager : SingletonBehaviour<MainManager>
     private object _settingUp;
 
     /// <summary>
-    /// Keeps the loading screen up, showing that the road is being built, while <paramref name="level"/> is set up
+    /// Shows the loading screen and keeps it up, saying that the road is being built, while <paramref name="level"/> is set up
     /// over several frames, and keeps the world's cameras from drawing the half-made level under it; null ends it
     /// (the screen then goes with <see cref="HideLoadingScreenDelayed"/> as usual).
     /// </summary>
     public void FollowSetup(object level)
     {
         _settingUp = level;
+        if (level != null) ShowLoadingScreen();
         if (World.Current != null) World.Current.CamerasHidden = level != null;
         var progress = loadingScreen != null ? loadingScreen.GetComponentInChildren<LoadingProgress>(true) : null;
         if (progress != null) progress.SettingUp = level != null;
