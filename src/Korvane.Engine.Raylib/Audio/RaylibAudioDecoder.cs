@@ -40,7 +40,8 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         byte[] bytes = File.ReadAllBytes(path);
         // raylib decodes the whole file at once: what its header tells is checked first
         AudioProbe.Check(path, bytes);
-        if (inPieces && kind == SoundType.Mp3 && DecodeMp3InPieces(bytes, 0) is { } pieces) return pieces;
+        if (inPieces && kind == SoundType.Mp3 && DecodeMp3InPieces(bytes, 0) is { } mp3) return mp3;
+        if (inPieces && kind == SoundType.Ogg && DecodeOggInPieces(bytes, 0) is { } ogg) return ogg;
         lock (Gate)
         {
             RaylibLog.Quiet();
@@ -133,6 +134,61 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                 waves[k] = default;
             }
             return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = (int)waves[0].SampleRate, Type = SoundType.Mp3 };
+        }
+        finally
+        {
+            foreach (var w in waves)
+                if (w.Data != null) Raylib.UnloadWave(w);
+        }
+    }
+
+    private static readonly byte[] OggType = ".ogg\0"u8.ToArray();
+
+    /// <summary>
+    /// The Ogg Vorbis file decoded in up to <paramref name="pieces"/> pieces side by side (0: as the machine's cores
+    /// and the file's size suit), or null when it is better decoded whole: short, not a plain stream of whole pages,
+    /// or pieces that do not decode to their length or do not agree where they overlap.
+    /// </summary>
+    public static DecodedAudio DecodeOggInPieces(byte[] bytes, int pieces)
+    {
+        if (pieces == 0) pieces = Math.Min(Environment.ProcessorCount * 2, bytes.Length / MinPieceBytes);
+        if (pieces < 2) return null;
+        var cut = OggPieces.Cut(bytes, pieces);
+        if (cut == null) return null;
+        RaylibLog.Quiet();
+        var parts = cut.Pieces;
+        var waves = new Wave[parts.Count];
+        try
+        {
+            bool ok = true;
+            Parallel.For(0, parts.Count, k =>
+            {
+                fixed (byte* type = OggType)
+                fixed (byte* data = parts[k].Bytes)
+                    waves[k] = Raylib.LoadWaveFromMemory((sbyte*)type, data, parts[k].Bytes.Length);
+                var w = waves[k];
+                if (w.Data == null || w.SampleSize != 16 || w.SampleCount != parts[k].End - parts[k].Start) Volatile.Write(ref ok, false);
+            });
+            if (!ok) return null;
+            int channels = (int)waves[0].Channels;
+            for (int k = 1; k < parts.Count; k++)
+            {
+                if (waves[k].Channels != channels || waves[k].SampleRate != waves[0].SampleRate) return null;
+                // the part of the piece before that runs past its share is the next piece's start
+                var before = new ReadOnlySpan<short>((short*)waves[k - 1].Data + (parts[k].Start - parts[k - 1].Start) * channels,
+                    (int)((parts[k - 1].End - parts[k].Start) * channels));
+                var after = new ReadOnlySpan<short>(waves[k].Data, Math.Min(before.Length, (int)waves[k].SampleCount * channels));
+                if (!before.SequenceEqual(after)) return null;
+            }
+            var samples = new short[cut.Frames * channels];
+            for (int k = 0; k < parts.Count; k++)
+            {
+                long share = (k + 1 < parts.Count ? parts[k + 1].Start : cut.Frames) - parts[k].Start;
+                new ReadOnlySpan<short>(waves[k].Data, (int)(share * channels)).CopyTo(samples.AsSpan((int)(parts[k].Start * channels)));
+                Raylib.UnloadWave(waves[k]);
+                waves[k] = default;
+            }
+            return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = (int)waves[0].SampleRate, Type = SoundType.Ogg };
         }
         finally
         {
