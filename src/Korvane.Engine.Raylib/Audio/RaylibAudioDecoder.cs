@@ -52,7 +52,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                     throw new AudioDecodeException(path, $"the {ext.TrimStart('.')} data cannot be decoded", AudioResult.ErrFileBad);
                 if (w.SampleSize != 16) Raylib.WaveFormat(ref w, (int)w.SampleRate, 16, (int)w.Channels);
                 long n = (long)w.SampleCount * w.Channels;
-                var samples = new short[n];
+                var samples = GC.AllocateUninitializedArray<short>((int)n);
                 new ReadOnlySpan<short>(w.Data, (int)n).CopyTo(samples);
                 return new DecodedAudio { Samples = samples, Channels = (int)w.Channels, SampleRate = (int)w.SampleRate, Type = kind };
             }
@@ -85,7 +85,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         if (frames == null) return null;
         var at = frames.Offsets;
         if (pieces == 0) pieces = Math.Min(Environment.ProcessorCount * 2, bytes.Length / MinPieceBytes);
-        pieces = Math.Min(pieces, at.Count / (LeadInFrames * 4));
+        pieces = Math.Min(pieces, at.Count / LeadInFrames);
         if (pieces < 2) return null;
         RaylibLog.Quiet();
 
@@ -119,10 +119,10 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
             if (!ok) return null;
             for (int k = 1; k < pieces; k++)
                 if (waves[k].Channels != waves[0].Channels || waves[k].SampleRate != waves[0].SampleRate) return null;
-            int channels = (int)waves[0].Channels;
+            int channels = (int)waves[0].Channels, rate = (int)waves[0].SampleRate;
             long total = 0;
             foreach (long n in keep) total += n;
-            var samples = new short[total * channels];
+            var samples = GC.AllocateUninitializedArray<short>((int)(total * channels));
             long o = 0;
             for (int k = 0; k < pieces; k++)
             {
@@ -133,7 +133,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                 Raylib.UnloadWave(w);
                 waves[k] = default;
             }
-            return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = (int)waves[0].SampleRate, Type = SoundType.Mp3 };
+            return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = rate, Type = SoundType.Mp3 };
         }
         finally
         {
@@ -163,14 +163,15 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
             bool ok = true;
             Parallel.For(0, parts.Count, k =>
             {
+                var piece = cut.Bytes(k);
                 fixed (byte* type = OggType)
-                fixed (byte* data = parts[k].Bytes)
-                    waves[k] = Raylib.LoadWaveFromMemory((sbyte*)type, data, parts[k].Bytes.Length);
+                fixed (byte* data = piece)
+                    waves[k] = Raylib.LoadWaveFromMemory((sbyte*)type, data, piece.Length);
                 var w = waves[k];
                 if (w.Data == null || w.SampleSize != 16 || w.SampleCount != parts[k].End - parts[k].Start) Volatile.Write(ref ok, false);
             });
             if (!ok) return null;
-            int channels = (int)waves[0].Channels;
+            int channels = (int)waves[0].Channels, rate = (int)waves[0].SampleRate;
             for (int k = 1; k < parts.Count; k++)
             {
                 if (waves[k].Channels != channels || waves[k].SampleRate != waves[0].SampleRate) return null;
@@ -180,7 +181,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                 var after = new ReadOnlySpan<short>(waves[k].Data, Math.Min(before.Length, (int)waves[k].SampleCount * channels));
                 if (!before.SequenceEqual(after)) return null;
             }
-            var samples = new short[cut.Frames * channels];
+            var samples = GC.AllocateUninitializedArray<short>((int)(cut.Frames * channels));
             for (int k = 0; k < parts.Count; k++)
             {
                 long share = (k + 1 < parts.Count ? parts[k + 1].Start : cut.Frames) - parts[k].Start;
@@ -188,7 +189,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                 Raylib.UnloadWave(waves[k]);
                 waves[k] = default;
             }
-            return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = (int)waves[0].SampleRate, Type = SoundType.Ogg };
+            return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = rate, Type = SoundType.Ogg };
         }
         finally
         {

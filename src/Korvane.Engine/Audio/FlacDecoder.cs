@@ -130,21 +130,28 @@ public sealed class FlacDecoder : IAudioDecoder
     /// <summary>What the metadata blocks tell, and where the frames begin.</summary>
     private readonly record struct StreamInfo(int Rate, int Channels, int Bps, long Total, int FirstFrame);
 
-    public static DecodedAudio Decode(string path, byte[] b) => Decode(path, b, 0);
+    /// <summary>The file's bytes decoded, in as many pieces side by side as the machine's cores and the file's size suit.</summary>
+    public static DecodedAudio Decode(string path, byte[] b) => Guarded(path, () =>
+    {
+        var info = ReadInfo(path, b);
+        int pieces = Math.Min(Environment.ProcessorCount * 2, (b.Length - info.FirstFrame) / MinPieceBytes);
+        if (pieces > 1 && TryDecodeInPieces(path, b, info, pieces, out var audio)) return audio;
+        return DecodeInOnePass(path, b, info);
+    });
+
+    /// <summary>The file's bytes decoded in one pass, frame after frame.</summary>
+    public static DecodedAudio DecodeWhole(string path, byte[] b) => Guarded(path, () => DecodeInOnePass(path, b, ReadInfo(path, b)));
 
     /// <summary>
-    /// Decodes the file's bytes in up to <paramref name="pieces"/> pieces side by side (0: as many as the machine's
-    /// cores and the file's size suit; 1: in one pass).
+    /// The file's bytes decoded in up to <paramref name="pieces"/> pieces side by side, or null when the stream does
+    /// not cut cleanly (no length, damaged, cut short), which <see cref="Decode(string, byte[])"/> then decodes in one pass.
     /// </summary>
-    public static DecodedAudio Decode(string path, byte[] b, int pieces)
+    public static DecodedAudio DecodeInPieces(string path, byte[] b, int pieces) =>
+        Guarded(path, () => TryDecodeInPieces(path, b, ReadInfo(path, b), pieces, out var audio) ? audio : null);
+
+    private static DecodedAudio Guarded(string path, Func<DecodedAudio> decode)
     {
-        try
-        {
-            var info = ReadInfo(path, b);
-            if (pieces == 0) pieces = Math.Min(Environment.ProcessorCount * 2, (b.Length - info.FirstFrame) / MinPieceBytes);
-            if (pieces > 1 && TryDecodeInPieces(path, b, info, pieces, out var audio)) return audio;
-            return DecodeInOnePass(path, b, info);
-        }
+        try { return decode(); }
         catch (Truncated) { throw new AudioDecodeException(path, "truncated FLAC data", AudioResult.ErrFileBad); }
         catch (IndexOutOfRangeException) { throw new AudioDecodeException(path, "damaged FLAC data", AudioResult.ErrFileBad); }
     }
@@ -196,7 +203,7 @@ public sealed class FlacDecoder : IAudioDecoder
         // The stream information gives the exact length: the samples go straight into an array of that size, unless
         // the file is far too small to hold that much (a damaged length), when the array grows as frames come.
         long exact = ExactSamples(info, b);
-        var output = new short[exact > 0 ? exact : Math.Min(1 << 16, maxFrames * channels)];
+        var output = GC.AllocateUninitializedArray<short>((int)(exact > 0 ? exact : Math.Min(1 << 16, maxFrames * channels)));
         int written = 0;
         var bits = new Bits(b, info.FirstFrame);
         int[][] sub = new int[8][];
@@ -240,6 +247,7 @@ public sealed class FlacDecoder : IAudioDecoder
     private static bool TryDecodeInPieces(string path, byte[] b, StreamInfo info, int pieces, out DecodedAudio audio)
     {
         audio = null;
+        if (pieces < 2) return false;
         var (rate, channels, bps, total, first) = info;
         if (ExactSamples(info, b) == 0) return false;
         // the first frame's header tells how the frames are numbered
@@ -260,7 +268,7 @@ public sealed class FlacDecoder : IAudioDecoder
         }
         if (starts.Count < 2) return false;
 
-        var output = new short[total * channels];
+        var output = GC.AllocateUninitializedArray<short>((int)(total * channels));
         var ends = new (long pos, long frame)[starts.Count];
         try
         {

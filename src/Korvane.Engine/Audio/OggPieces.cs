@@ -13,17 +13,33 @@ namespace Korvane.Engine.Audio;
 /// </summary>
 public sealed class OggPieces
 {
-    /// <summary>A stand-alone stream and the frames [Start, End) of the whole file it decodes to.</summary>
-    public readonly record struct Piece(byte[] Bytes, long Start, long End);
+    /// <summary>The frames [Start, End) of the whole file that a piece decodes to, and its packets.</summary>
+    public readonly record struct Piece(long Start, long End, int FirstPacket, int LastPacket, bool LeadIn, bool Last);
 
     public IReadOnlyList<Piece> Pieces { get; }
     /// <summary>The file's length in frames (its last page's position).</summary>
     public long Frames { get; }
 
-    private OggPieces(List<Piece> pieces, long frames)
+    private readonly byte[] _b;
+    private readonly List<Page> _pages;
+    private readonly List<Packet> _packets;
+    private readonly int _headerBytes;
+
+    private OggPieces(byte[] b, List<Page> pages, List<Packet> packets, int headerBytes, List<Piece> pieces, long frames)
     {
+        _b = b;
+        _pages = pages;
+        _packets = packets;
+        _headerBytes = headerBytes;
         Pieces = pieces;
         Frames = frames;
+    }
+
+    /// <summary>Piece k as a stream of its own (made on the caller's thread; pieces can be made side by side).</summary>
+    public byte[] Bytes(int k)
+    {
+        var p = Pieces[k];
+        return Build(_b, _pages, _packets, _headerBytes, p.FirstPacket, p.LastPacket, p.LeadIn, p.Start, p.Last);
     }
 
     private readonly record struct Page(int Offset, int Segments, int Body, long Granule, byte Flags, uint Serial);
@@ -58,13 +74,32 @@ public sealed class OggPieces
         Array.Fill(lastPacketOf, -1);
         for (int i = 3; i < packets.Count; i++) lastPacketOf[packets[i].LastPage] = i;
 
+        // Every page's position must be the samples its packets give, counted from the first: each packet gives a
+        // quarter of its block and of the block before it. Only the last page may end short (the song's end).
+        var id = PacketBytes(b, pages, packets[0]);
+        if (id.Length < 30) return null;
+        int shortBlock = 1 << (id[28] & 15), longBlock = 1 << (id[28] >> 4);
+        long position = 0;
+        int previous = 0;
+        for (int i = 3; i < packets.Count; i++)
+        {
+            if (IsLong(i) is not bool isLong) return null;
+            int block = isLong ? longBlock : shortBlock;
+            if (previous > 0) position += (previous + block) / 4;
+            previous = block;
+            var page = pages[packets[i].LastPage];
+            if (lastPacketOf[packets[i].LastPage] != i || page.Granule == -1) continue;
+            bool lastPage = packets[i].LastPage == pages.Count - 1;
+            if (lastPage ? page.Granule > position || page.Granule <= position - longBlock : page.Granule != position) return null;
+        }
+
         // cut after pages that end a packet, where the next page ends one too (for the check of the seam)
         var cuts = new List<int>();
         int audioBytes = b.Length - headerBytes;
         for (int k = 1; k < count; k++)
         {
             int target = headerBytes + (int)((long)audioBytes * k / count);
-            int z = pages.FindIndex(firstAudioPage + 1, p => p.Offset >= target);
+            int z = FirstPageFrom(pages, target, firstAudioPage + 1);
             while (z >= 0 && z + 2 < pages.Count && !Cuttable(z)) z++;
             if (z < 0 || z + 2 >= pages.Count) break;
             if (cuts.Count > 0 && pages[z].Granule <= pages[cuts[^1]].Granule) continue;
@@ -101,11 +136,23 @@ public sealed class OggPieces
             int endPage = last ? pages.Count - 1 : cuts[k] + 1;
             int lastPacket = lastPacketOf[endPage];
             long end = last ? frames : pages[endPage].Granule;
-            var bytes = Build(b, pages, packets, headerBytes, firstPacket, lastPacket, k > 0, start, last);
-            if (bytes == null) return null;
-            result.Add(new Piece(bytes, start, end));
+            for (int i = firstPacket; i <= lastPacket; i++)
+                if (packets[i].Length / 255 + 1 > 255) return null; // a packet that needs more than one page
+            result.Add(new Piece(start, end, firstPacket, lastPacket, k > 0, last));
         }
-        return new OggPieces(result, frames);
+        return new OggPieces(b, pages, packets, headerBytes, result, frames);
+    }
+
+    /// <summary>The first page (from <paramref name="from"/> on) that starts at or after byte <paramref name="target"/>, or -1.</summary>
+    private static int FirstPageFrom(List<Page> pages, int target, int from)
+    {
+        int lo = from, hi = pages.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (pages[mid].Offset >= target) hi = mid; else lo = mid + 1;
+        }
+        return lo < pages.Count ? lo : -1;
     }
 
     private static byte[] PacketBytes(byte[] b, List<Page> pages, Packet packet)
@@ -166,8 +213,8 @@ public sealed class OggPieces
             uint s = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(p + 14, 4));
             if (pages.Count == 0) serial = s;
             else if (s != serial) return null;
-            uint crc = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(p + 22, 4));
-            if (Crc(b.AsSpan(p, size), 22) != crc) return null;
+            // the whole-file decoder finds the length on the last page only when its checksum is right
+            if (p + size == b.Length && Crc(b.AsSpan(p, size)) != BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(p + 22, 4))) return null;
             pages.Add(new Page(p, segs, body, BinaryPrimitives.ReadInt64LittleEndian(b.AsSpan(p + 6, 8)), b[p + 5], s));
             p += size;
         }
@@ -272,7 +319,7 @@ public sealed class OggPieces
         page[26] = (byte)lacing.Count;
         for (int i = 0; i < lacing.Count; i++) page[27 + i] = lacing[i];
         body.GetBuffer().AsSpan(0, (int)body.Length).CopyTo(page.AsSpan(27 + lacing.Count));
-        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), Crc(page, 22));
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), Crc(page));
         o.Write(page);
         lacing.Clear();
         body.SetLength(0);
@@ -292,15 +339,13 @@ public sealed class OggPieces
         return t;
     }
 
-    /// <summary>A page's checksum, its own four bytes at <paramref name="crcAt"/> counted as zeros.</summary>
-    private static uint Crc(ReadOnlySpan<byte> page, int crcAt)
+    /// <summary>A page's checksum, its own four bytes (22 to 25) counted as zeros.</summary>
+    private static uint Crc(ReadOnlySpan<byte> page)
     {
         uint c = 0;
-        for (int i = 0; i < page.Length; i++)
-        {
-            byte v = i >= crcAt && i < crcAt + 4 ? (byte)0 : page[i];
-            c = (c << 8) ^ CrcTable[(c >> 24) ^ v];
-        }
+        foreach (byte v in page[..22]) c = (c << 8) ^ CrcTable[(c >> 24) ^ v];
+        for (int i = 0; i < 4; i++) c = (c << 8) ^ CrcTable[c >> 24];
+        foreach (byte v in page[26..]) c = (c << 8) ^ CrcTable[(c >> 24) ^ v];
         return c;
     }
 }
