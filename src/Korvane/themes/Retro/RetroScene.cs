@@ -35,6 +35,8 @@ public static class RetroScene
     {
         var parts = ThemeSceneKit.Build<RetroLevelLogic, RetroContentCreator>(LevelName, RetroLook.Sky, RetroLook.Colors());
         ThemeRoads.Shape(parts.Builder, 3f, 26f, 22f);
+        parts.Fabric.cameraPlace = RetroLook.CameraPlace;
+        parts.Fabric.cameraTilt = RetroLook.CameraTilt;
         // The open road of the sunset: slow wide curves.
         ThemeRoads.Course(parts.Builder, 0.085f, 208f, 0.05d);
         BindRoad(parts.Logic, parts, RetroLook.Layers());
