@@ -68,14 +68,17 @@ public static class DistantLandsLook
     /// <summary>High and further back, looking down over the dunes.</summary>
     public static readonly Vector3 CameraPlace = new(0f, 3.2f, -6.0f), CameraTilt = new(17f, 0f, 0f);
 
-    /// <summary>The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges.</summary>
+    /// <summary>
+    /// The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges. The shoulders are
+    /// sandstone warmed by a faint ember light (their whole surface glows, so a little goes far in daylight).
+    /// </summary>
     public static RoadLayerLook[] Layers() => new[]
     {
-        ThemeRoads.Shoulder(-1, HalfWidth, 2f, DarkSand, Ember, "lit"),
+        ThemeRoads.Shoulder(-1, HalfWidth, 2f, DarkSand, Ember * 0.3f, "lit"),
         RoadLayers.CenterRoad(RoadBody, Gold, Ember, HalfWidth, ThemeSceneKit.Lanes.Length),
-        ThemeRoads.Shoulder(1, HalfWidth, 2f, DarkSand, Ember, "lit"),
-        RoadLayers.SideLines(Gold, HalfWidth),
-        RoadLayers.Edges(DarkSand, Ember, HalfWidth + 2f, 2.5f, 1.2f),
+        ThemeRoads.Shoulder(1, HalfWidth, 2f, DarkSand, Ember * 0.3f, "lit"),
+        RoadLayers.SideLines(Gold * 0.8f, HalfWidth),
+        RoadLayers.Edges(DarkSand, Ember * 0.7f, HalfWidth + 2f, 2.5f, 1.2f),
     };
 
     /// <summary>A weathered arch over the road: two stepped piers and a lintel of stacked blocks.</summary>

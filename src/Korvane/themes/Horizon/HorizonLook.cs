@@ -19,7 +19,7 @@ public static class HorizonLook
     public static readonly Color Ember = new(1.0f, 0.32f, 0.12f, 1f);
     public static readonly Color Rose = new(1.0f, 0.38f, 0.45f, 1f);
     public static readonly Color Sand = new(0.62f, 0.33f, 0.2f, 1f);
-    public static readonly Color RoadBody = new(0.08f, 0.045f, 0.05f, 1f);
+    public static readonly Color RoadBody = new(0.15f, 0.08f, 0.07f, 1f);
     /// <summary>The crystals' cool glow, standing out against the warm scene.</summary>
     public static readonly Color Cyan = new(0.35f, 0.95f, 1.0f, 1f);
 

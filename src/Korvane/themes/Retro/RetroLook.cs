@@ -76,7 +76,8 @@ public static class RetroLook
     };
 
     /// <summary>A ground cell: one wide quad under the road drawn with the world-space grid, from z = −length to 0.</summary>
-    public static Template<Ground> GridGround(string name, Color body, Color lines, int length, float width, float spacing)
+    public static Template<Ground> GridGround(string name, Color body, Color lines, int length, float width, float spacing,
+        float lineWidth = 0.05f, float glow = 1.3f)
     {
         var b = new FacetMeshBuilder();
         const int strips = 8;
@@ -87,7 +88,7 @@ public static class RetroLook
                 new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
         }
         var mesh = b.ToMesh(name + " tile");
-        var material = ThemeKit.Grid(name, body, lines, spacing, 0.05f, 1.3f);
+        var material = ThemeKit.Grid(name, body, lines, spacing, lineWidth, glow);
         return new Template<Ground>(name, () =>
         {
             var (root, ground) = ThemeKit.ContentRoot<Ground>(name);
