@@ -7,8 +7,10 @@ using Korvane.Themes;
 namespace Korvane.Scenes;
 
 /// <summary>
-/// The Vintra theme: cyan wireframe on the dark. A landscape of inverted tetrahedra rises around the road, a fan
-/// of spectrum waves rings the horizon, and cyan rings, rolled about the road, stand over the stronger beats.
+/// The Vintra theme: a cyan-edged road through faceted hills under a violet-black sky. A landscape of inverted
+/// tetrahedra rises around the road and sinks into a bright teal haze at the horizon, a fan of spectrum waves rings
+/// the open ground beyond it, and cyan rings, rolled about the road, stand over the stronger beats. Seen from high
+/// behind the car.
 /// </summary>
 public static class VintraScene
 {
@@ -34,6 +36,9 @@ public static class VintraScene
         LightEuler = new Vector3(22f, 35f, 0f),
     };
 
+    /// <summary>The camera's place behind and above the car, and its tilt (degrees down).</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 3.3f, -6.2f), CameraTilt = new(13f, 0f, 0f);
+
     public static readonly ContentColors Colors = new()
     {
         CrystalBody = new Color(0.6f, 1f, 1f, 1f), CrystalGlow = Cyan, CrystalPeak = Ice,
@@ -55,6 +60,9 @@ public static class VintraScene
     private static void Build(Scene scene)
     {
         var parts = ThemeSceneKit.Build<VintraLevelLogic, VintraContentCreator>(LevelName, Sky, Colors);
+        // A high camera, tipped down: the faceted hills fill the lower half of the view, the haze the line between.
+        parts.Fabric.cameraPlace = CameraPlace;
+        parts.Fabric.cameraTilt = CameraTilt;
         var b = (OffsettedSplineBuilder)parts.Builder;
         b.maxHeight = 12f;
         ThemeRoads.Course(b, 0.096f, 160f, 0.062d);
