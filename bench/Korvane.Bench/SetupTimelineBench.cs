@@ -24,6 +24,9 @@ internal static class SetupTimelineBench
         private int _after = -1;
         public readonly List<(double at, double ms, string what)> Frames = new();
         public double FirstRaceFrameAt = -1;
+        public (int compiled, bool done) WarmUpAtRace;
+        public double JitDuringSetup;
+        private double _jitAtSetup;
 
         public Timed(IPlatformBackend inner) { _inner = inner; }
         public bool IsHeadless => _inner.IsHeadless;
@@ -38,9 +41,15 @@ internal static class SetupTimelineBench
             if (_lastWhat != null) Frames.Add((_last, now - _last, _lastWhat));
             if (logic is { SetupDone: true })
             {
-                if (FirstRaceFrameAt < 0) FirstRaceFrameAt = now;
+                if (FirstRaceFrameAt < 0)
+                {
+                    FirstRaceFrameAt = now;
+                    WarmUpAtRace = (CodeWarmUp.Compiled, CodeWarmUp.Done);
+                    JitDuringSetup = System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds - _jitAtSetup;
+                }
                 _after++;
             }
+            if (logic != null && _lastWhat == "menu state") _jitAtSetup = System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds;
             _lastWhat = logic == null ? "menu state" : logic.SetupDone ? "race" : "level set-up";
             _last = now;
             return _inner.BeginFrame();
@@ -93,6 +102,8 @@ internal static class SetupTimelineBench
         // The window's own first frame (its creation) is left out of the longest.
         Console.WriteLine(string.Create(inv,
             $"first race frame shown at {timed.FirstRaceFrameAt:F0} ms; {setup.Count} frames before it, longest {setup.Skip(2).Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
-            $"{level.Count} level set-up frames ({level.Sum(f => f.ms):F0} ms), longest {level.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms"));
+            $"{level.Count} level set-up frames ({level.Sum(f => f.ms):F0} ms), longest {level.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
+            $"{timed.WarmUpAtRace.compiled} methods compiled ahead by then{(timed.WarmUpAtRace.done ? " (all)" : "")}, " +
+            $"{timed.JitDuringSetup:F0} ms of compiling on the main thread during the level set-up"));
     }
 }

@@ -129,7 +129,13 @@ public class MusicalLevelLogic : Behaviour
             if (step.IsData)
             {
                 var work = Task.Run(step.Work);
-                while (!work.IsCompleted) yield return null;
+                // Meanwhile the frames make the device copies of what the level already holds.
+                if (_toPrepare.Count == 0) QueueUploads();
+                while (!work.IsCompleted)
+                {
+                    PrepareSome(options.UploadMillisecondsPerFrame);
+                    yield return null;
+                }
                 if (work.Exception != null)
                 {
                     FailSpreadSetup(work.Exception.InnerException ?? work.Exception);
@@ -138,17 +144,8 @@ public class MusicalLevelLogic : Behaviour
             }
             else if (step.IsUploads)
             {
-                var pending = Renderer.All.Where(r => r.isVisible).ToArray();
-                var clock = System.Diagnostics.Stopwatch.StartNew();
-                for (int i = 0; i < pending.Length; i++)
-                {
-                    if (clock.Elapsed.TotalMilliseconds >= options.UploadMillisecondsPerFrame)
-                    {
-                        yield return null;
-                        clock.Restart();
-                    }
-                    if (pending[i] != null && !pending[i].IsDestroyed) Graphics.Prepare(pending[i]);
-                }
+                QueueUploads();
+                while (!PrepareSome(options.UploadMillisecondsPerFrame)) yield return null;
             }
             yield return null;
         }
@@ -163,6 +160,28 @@ public class MusicalLevelLogic : Behaviour
             yield break;
         }
         EndSpreadSetup();
+    }
+
+    private readonly Queue<Renderer> _toPrepare = new();
+
+    /// <summary>Queues every renderer now in the world for its device copies (those made already cost a look-up).</summary>
+    private void QueueUploads()
+    {
+        _toPrepare.Clear();
+        foreach (var r in Renderer.All)
+            if (r.isVisible) _toPrepare.Enqueue(r);
+    }
+
+    /// <summary>Makes device copies for queued renderers for about <paramref name="milliseconds"/>; true once none is left.</summary>
+    private bool PrepareSome(double milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_toPrepare.Count > 0 && clock.Elapsed.TotalMilliseconds < milliseconds)
+        {
+            var r = _toPrepare.Dequeue();
+            if (r != null && !r.IsDestroyed) Graphics.Prepare(r);
+        }
+        return _toPrepare.Count == 0;
     }
 
     private void FailSpreadSetup(Exception e)

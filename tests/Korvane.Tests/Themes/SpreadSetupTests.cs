@@ -38,7 +38,21 @@ public class SpreadSetupTests : LevelFlowFixture
         return StartRace(args);
     }
 
-    private void WaitForRace(string what) => StepUntil(() => Logic is { SetupDone: true }, what, 600);
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving the set-up's worker time between frames
+    /// (a loaded machine may need many frames for it); fails after a minute.</summary>
+    private void StepWhileSettingUp(Func<bool> condition, string what, Action eachFrame = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(1), $"still waiting for: {what}");
+            eachFrame?.Invoke();
+            Step();
+            if (Logic is { SetupInProgress: true }) Thread.Sleep(1);
+        }
+    }
+
+    private void WaitForRace(string what) => StepWhileSettingUp(() => Logic is { SetupDone: true }, what);
 
     /// <summary>What the level's set-up decided: the road, and where every crystal and pillar of the whole song
     /// stands (the schedule run to its end).</summary>
@@ -94,15 +108,14 @@ public class SpreadSetupTests : LevelFlowFixture
         Start(HorizonScene.LevelName, WriteSong("race.wav", 30f));
         var mm = MainManager.Instance;
         int frames = 0;
-        while (!(Logic is { SetupDone: true }))
+        StepWhileSettingUp(() => Logic is { SetupDone: true }, "the spread set-up", () =>
         {
             Assert.True(mm.loadingScreen.activeSelf, $"loading screen shown at set-up frame {frames}");
             Assert.True(World.CamerasHidden);
             Assert.Equal(0f, Time.timeScale);
             Assert.True(Logic == null || Logic.SetupInProgress);
-            Assert.True(++frames < 600, "the set-up ends");
-            Step();
-        }
+            frames++;
+        });
         Assert.True(frames > 2, "the set-up took frames of its own");
         var logic = Logic;
         Assert.NotNull(logic.Character);
@@ -141,7 +154,7 @@ public class SpreadSetupTests : LevelFlowFixture
         var path = Path.Combine(DataDir, "silent.wav");
         WavDecoder.Write(path, new short[44100 * 2 * 20], 2, 44100);
         Start(HorizonScene.LevelName, path);
-        StepUntil(() => NoMenuCalls > 0, "the way back to the menu");
+        StepWhileSettingUp(() => NoMenuCalls > 0, "the way back to the menu");
         Assert.Contains("silent", StartMenuState.PendingNotice);
         Assert.Null(MainManager.Instance.SettingUp);
         Assert.False(World.CamerasHidden);
