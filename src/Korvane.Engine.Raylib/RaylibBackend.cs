@@ -142,6 +142,7 @@ public sealed class RaylibBackend : IPlatformBackend
         DrawPhaseTimings.Mark("interface");
         WriteScreenshots();
         Raylib.EndDrawing();
+        DrawPhaseTimings.FrameDone();
         FramesDrawn++;
     }
 

@@ -325,6 +325,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         {
             if (s != subMesh) continue;
             Raylib.DrawMesh(part, _rlMaterial, model);
+            DrawPhaseTimings.AddTriangles(part.TriangleCount);
             DrawCalls++;
         }
         RestoreState();
@@ -517,7 +518,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     public void Blit(Texture source, RenderTexture destination, Material material, int pass)
     {
         var mat = material ?? Graphics.CopyMaterial;
-        var p = _shaders.Get(mat.shader);
+        var p = _shaders.Get(mat.shader, pass);
         if (destination is not null) Raylib.BeginTextureMode(_gpu.Target(destination));
         else if (_effectScreenRect is { } r) Rlgl.Viewport((int)r.x, (int)r.y, (int)r.width, (int)r.height);
         try
