@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Bench;
 
 /// <summary>
 /// What one headless race frame costs once the level is set up: races each theme asked for without a window at the
 /// fixed 60 frames a second for the given frames after the set-up (a whole song when it is shorter), three times, and
-/// prints the best run's mean and 95th-percentile frame time and the bytes allocated per frame.
+/// prints the best run's mean and 95th-percentile frame time, the main thread's processor time per frame (steadier than
+/// the wall clock on a loaded machine: time the thread waits for a core is not in it) and the bytes allocated per frame.
 /// dotnet run -c Release --project bench/Korvane.Bench -- headless-frames [--song FILE] [--frames N] [--themes A,B|all]
 /// </summary>
 internal static class HeadlessFrameBench
@@ -21,8 +23,10 @@ internal static class HeadlessFrameBench
         private readonly Stopwatch _sw = new();
         private readonly int _frames;
         private long _bytesAtStart;
+        private double _cpuAtStart;
         public readonly List<double> FrameMs = new();
         public long Bytes;
+        public double CpuMs;
 
         public TimedHeadless(int frames) { _frames = frames; }
         public bool IsHeadless => true;
@@ -32,14 +36,33 @@ internal static class HeadlessFrameBench
         {
             if (_sw.IsRunning) FrameMs.Add(_sw.Elapsed.TotalMilliseconds);
             if (!_sw.IsRunning && Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true })
+            {
                 _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                _cpuAtStart = ThreadCpuMs();
+            }
             if (_sw.IsRunning || Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true }) _sw.Restart();
             Bytes = _sw.IsRunning ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart : 0;
+            CpuMs = _sw.IsRunning ? ThreadCpuMs() - _cpuAtStart : 0;
             return _inner.BeginFrame();
         }
 
         public void Render(World world) { }
         public void Dispose() { }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    /// <summary>Processor time of the calling thread in milliseconds; NaN where the clock cannot be read.</summary>
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
     private static void Run(string[] args)
@@ -53,18 +76,20 @@ internal static class HeadlessFrameBench
         Log.EchoToConsole = false;
         var old = HeadlessRaceReport.Output;
         HeadlessRaceReport.Output = _ => { };
-        Console.WriteLine($"{"theme",-13} {"frames",6} {"mean ms",8} {"p95 ms",7} {"bytes/frame",11}");
+        Console.WriteLine($"{"theme",-13} {"frames",6} {"mean ms",8} {"p95 ms",7} {"cpu ms",7} {"bytes/frame",11}");
         try
         {
             foreach (var theme in names)
             {
-                (double mean, double p95, int n, long bytes) best = (double.MaxValue, 0, 0, 0);
+                (double mean, double p95, double cpu, int n, long bytes) best = (double.MaxValue, 0, 0, 0, 0);
+                double bestCpu = double.NaN;
                 for (int run = 0; run < 3; run++)
                 {
                     var r = Race(theme, song, frames);
                     if (r.n > 0 && r.mean < best.mean) best = r;
+                    if (r.n > 0 && !(r.cpu >= bestCpu)) bestCpu = r.cpu;
                 }
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{theme,-13} {best.n,6} {best.mean,8:F3} {best.p95,7:F3} {best.bytes,11}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{theme,-13} {best.n,6} {best.mean,8:F3} {best.p95,7:F3} {bestCpu,7:F3} {best.bytes,11}"));
             }
         }
         finally
@@ -74,7 +99,7 @@ internal static class HeadlessFrameBench
         }
     }
 
-    private static (double mean, double p95, int n, long bytes) Race(string theme, string song, int frames)
+    private static (double mean, double p95, double cpu, int n, long bytes) Race(string theme, string song, int frames)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "korvane-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -89,8 +114,8 @@ internal static class HeadlessFrameBench
             var timed = new TimedHeadless(frames);
             EngineHost.Run(world, timed);
             var v = timed.FrameMs;
-            if (v.Count == 0) return (0, 0, 0, 0);
-            return (v.Average(), v.OrderBy(x => x).ElementAt(Math.Min(v.Count - 1, (int)(v.Count * 0.95))), v.Count, timed.Bytes / v.Count);
+            if (v.Count == 0) return (0, 0, 0, 0, 0);
+            return (v.Average(), v.OrderBy(x => x).ElementAt(Math.Min(v.Count - 1, (int)(v.Count * 0.95))), timed.CpuMs / v.Count, v.Count, timed.Bytes / v.Count);
         }
         finally
         {

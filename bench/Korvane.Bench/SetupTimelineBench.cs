@@ -6,8 +6,8 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// The set-up of a race, frame by frame: starts a race of the song (headless, or in a window with --window) and prints
-/// every frame from the start until the car is on the road, with its length and what the level was doing, then the
-/// time from the start to the first race frame and the longest set-up frame.
+/// every frame from the start until the car is on the road, with its length and the state it began in, then the time
+/// from the start until the first picture of the race is shown and the longest frames before it.
 /// dotnet run -c Release --project bench/Korvane.Bench -- setup-timeline --song FILE [--level THEME] [--window]
 /// </summary>
 internal static class SetupTimelineBench
@@ -20,9 +20,13 @@ internal static class SetupTimelineBench
         private readonly IPlatformBackend _inner;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _last;
+        private string _lastWhat;
         private int _after = -1;
         public readonly List<(double at, double ms, string what)> Frames = new();
         public double FirstRaceFrameAt = -1;
+        public (int compiled, bool done) WarmUpAtRace;
+        public double JitDuringSetup;
+        private double _jitAtSetup;
 
         public Timed(IPlatformBackend inner) { _inner = inner; }
         public bool IsHeadless => _inner.IsHeadless;
@@ -32,13 +36,21 @@ internal static class SetupTimelineBench
         {
             double now = _clock.Elapsed.TotalMilliseconds;
             var logic = Korvane.Logic.MusicalLevelLogic.instance;
-            string what = logic == null ? "menu state" : logic.SetupDone ? "race" : "level set-up";
-            if (Frames.Count > 0 || now > 0) Frames.Add((now, now - _last, what));
+            // Each row is the frame that has just ended, named by the state it began in: the frame that finishes the
+            // set-up (and draws the race for the first time) is a set-up frame.
+            if (_lastWhat != null) Frames.Add((_last, now - _last, _lastWhat));
             if (logic is { SetupDone: true })
             {
-                if (FirstRaceFrameAt < 0) FirstRaceFrameAt = now;
+                if (FirstRaceFrameAt < 0)
+                {
+                    FirstRaceFrameAt = now;
+                    WarmUpAtRace = (CodeWarmUp.Compiled, CodeWarmUp.Done);
+                    JitDuringSetup = System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds - _jitAtSetup;
+                }
                 _after++;
             }
+            if (logic != null && _lastWhat == "menu state") _jitAtSetup = System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds;
+            _lastWhat = logic == null ? "menu state" : logic.SetupDone ? "race" : "level set-up";
             _last = now;
             return _inner.BeginFrame();
         }
@@ -86,7 +98,12 @@ internal static class SetupTimelineBench
             Console.WriteLine(string.Create(inv, $"{i,5} {f.at,8:F0} {f.ms,8:F1}  {f.what}"));
         }
         var setup = timed.Frames.Where(f => f.what != "race").ToList();
+        var level = timed.Frames.Where(f => f.what == "level set-up").ToList();
+        // The window's own first frame (its creation) is left out of the longest.
         Console.WriteLine(string.Create(inv,
-            $"first race frame at {timed.FirstRaceFrameAt:F0} ms; {setup.Count} set-up frames, longest {setup.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms"));
+            $"first race frame shown at {timed.FirstRaceFrameAt:F0} ms; {setup.Count} frames before it, longest {setup.Skip(2).Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
+            $"{level.Count} level set-up frames ({level.Sum(f => f.ms):F0} ms), longest {level.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
+            $"{timed.WarmUpAtRace.compiled} methods compiled ahead by then{(timed.WarmUpAtRace.done ? " (all)" : "")}, " +
+            $"{timed.JitDuringSetup:F0} ms of compiling on the main thread during the level set-up"));
     }
 }

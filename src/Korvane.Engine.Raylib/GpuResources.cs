@@ -26,6 +26,9 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
+    /// <summary>Whether the mesh's device copy is missing or out of date.</summary>
+    public bool IsMissing(Korvane.Engine.Mesh m) => !_meshes.TryGetValue(m, out var g) || g.Version != m.Version;
+
     public GpuMesh Mesh(Korvane.Engine.Mesh m)
     {
         if (!_meshes.TryGetValue(m, out var g))

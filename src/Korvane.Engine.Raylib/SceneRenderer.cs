@@ -55,7 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         DrawCalls = 0;
         _gpu.Sweep();
         DrawPhaseTimings.Mark("between frames (swap, update, interface)");
-        var cams = Camera.CamerasInDrawOrder();
+        var cams = world.CamerasHidden ? Array.Empty<Camera>() : Camera.CamerasInDrawOrder();
         if (cams.Length == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
         foreach (var cam in cams)
         {
@@ -63,6 +63,21 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             catch (Exception e) { Report(cam.GetInstanceID(), e, $"camera '{cam.name}'"); }
         }
         if (_frame % 300 == 0) RenderTexture.TrimPool();
+    }
+
+    public bool Prepare(Renderer renderer)
+    {
+        if (renderer is not MeshRenderer mr || mr.Filter?.sharedMesh is not { } mesh || mesh.IsDestroyed) return false;
+        bool made = _gpu.IsMissing(mesh);
+        _gpu.Mesh(mesh);
+        foreach (var mat in mr.DrawMaterials)
+        {
+            if (mat is null) continue;
+            made |= _shaders.Load(mat.shader);
+            _gpu.Texture(mat.mainTexture);
+            foreach (var (_, tex) in Textures(mat)) _gpu.Texture(tex);
+        }
+        return made;
     }
 
     private void Report(int id, Exception e, string what)

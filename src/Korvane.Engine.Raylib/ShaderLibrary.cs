@@ -60,6 +60,14 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         return p;
     }
 
+    /// <summary>Compiles the shader's program if it has not been yet; true when it had to be.</summary>
+    public bool Load(Korvane.Engine.Shader shader)
+    {
+        if (_programs.ContainsKey(shader?.name ?? "unlit")) return false;
+        Get(shader);
+        return true;
+    }
+
     public Program Get(string name)
     {
         if (_programs.TryGetValue(name, out var p)) return p;

@@ -40,6 +40,8 @@ public static class Program
     public static int Run(CommandLine cl)
     {
         var world = Boot(cl);
+        // A player's links open in the browser; a headless or scripted run (checks, walks) only logs them.
+        Application.OpenUrlInBrowser = !cl.Headless && cl.Pointer.Count == 0 && cl.Presses.Count == 0 && cl.Typing.Count == 0;
         ScriptedPointer.Install(cl.Pointer);
         ScriptedTyping.Install(cl.Typing);
         if (MenuEntry.StartsInMenu(cl) && cl.Presses.Count > 0)

@@ -72,6 +72,16 @@ public static class AudioProbe
     private static readonly int[] BitratesV2L1 = { 0, 32, 48, 56, 64, 80, 96, 112, 128, 144, 160, 176, 192, 224, 256 };
     private static readonly int[] BitratesV2L23 = { 0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160 };
 
+    /// <summary>An mp3 frame header's bit rate in kbit/s (layer as coded: 3 is layer I, 1 layer III).</summary>
+    internal static int Kbps(bool v1, int layer, int bitrateIx) => (v1, layer) switch
+    {
+        (true, 3) => BitratesV1L1[bitrateIx],
+        (true, 2) => BitratesV1L2[bitrateIx],
+        (true, _) => BitratesV1L3[bitrateIx],
+        (false, 3) => BitratesV2L1[bitrateIx],
+        _ => BitratesV2L23[bitrateIx],
+    };
+
     private static bool TryMp3(ReadOnlySpan<byte> b, out AudioHeader h)
     {
         h = default;
@@ -91,14 +101,7 @@ public static class AudioProbe
             bool v1 = version == 3;
             int rate = new[] { 44100, 48000, 32000 }[rateIx] >> (v1 ? 0 : version == 2 ? 1 : 2);
             int channels = (b[p + 3] >> 6) == 3 ? 1 : 2;
-            int kbps = (v1, layer) switch
-            {
-                (true, 3) => BitratesV1L1[bitrateIx],
-                (true, 2) => BitratesV1L2[bitrateIx],
-                (true, _) => BitratesV1L3[bitrateIx],
-                (false, 3) => BitratesV2L1[bitrateIx],
-                _ => BitratesV2L23[bitrateIx],
-            };
+            int kbps = Kbps(v1, layer, bitrateIx);
             int perFrame = layer == 3 ? 384 : layer == 2 || v1 ? 1152 : 576;
             // a Xing or Info tag in the first frame counts the frames
             int side = v1 ? (channels == 1 ? 17 : 32) : (channels == 1 ? 9 : 17);

@@ -22,6 +22,15 @@ public sealed class DSP
     private float[] _history = Array.Empty<float>();
     private Vector2[] _buffer = Array.Empty<Vector2>();
     private DspParameterFft _result;
+    // the window's values for the current size and type, worked out once
+    private float[] _windowValues = Array.Empty<float>();
+    private DspFftWindow _windowValuesOf;
+
+    /// <summary>
+    /// How many of the sound's channels a read transforms, from the first (all unless set lower): a reader that looks
+    /// only at the first channel need not pay for the others. The magnitudes of the channels left out read 0.
+    /// </summary>
+    public int ChannelsRead { get; set; } = int.MaxValue;
 
     public DspType Type { get; }
     internal AudioSystem System { get; }
@@ -88,11 +97,13 @@ public sealed class DSP
             for (int c = 0; c < sound.Channels; c++) result.spectrum[c] = new float[half];
         }
         int rate = AudioRuntime.OutputSampleRate;
-        float invN1 = 1f / (n - 1);
-        for (int c = 0; c < sound.Channels; c++)
+        var window = WindowValues(n);
+        int read = Math.Min(sound.Channels, Math.Max(0, ChannelsRead));
+        for (int c = read; c < sound.Channels; c++) Array.Clear(result.spectrum[c]);
+        for (int c = 0; c < read; c++)
         {
             owner.ReadHistory(c, _history, rate);
-            for (int j = 0; j < n; j++) _buffer[j] = new Vector2(_history[j] * WindowValue(_window, j, invN1), 0f);
+            for (int j = 0; j < n; j++) _buffer[j] = new Vector2(_history[j] * window[j], 0f);
             transform(_buffer);
             var mags = result.spectrum[c];
             for (int k = 0; k < half; k++)
@@ -104,6 +115,16 @@ public sealed class DSP
         }
         data = result;
         return AudioResult.OK;
+    }
+
+    private float[] WindowValues(int n)
+    {
+        if (_windowValues.Length == n && _windowValuesOf == _window) return _windowValues;
+        var w = new float[n];
+        float invN1 = 1f / (n - 1);
+        for (int j = 0; j < n; j++) w[j] = WindowValue(_window, j, invN1);
+        _windowValuesOf = _window;
+        return _windowValues = w;
     }
 
     internal static float WindowValue(DspFftWindow w, int i, float invN1)

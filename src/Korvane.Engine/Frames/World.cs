@@ -51,6 +51,9 @@ public sealed class World
 
     /// <summary>Drawing hook of the back end; not set when headless.</summary>
     public Action<World> Renderer { get; set; }
+    /// <summary>While set, the back end draws no camera (only what is drawn over the world, such as an opaque loading
+    /// screen): a scene still being set up is neither drawn nor uploaded all in one frame.</summary>
+    public bool CamerasHidden { get; set; }
     /// <summary>Called once per frame after the clock advanced (input polling, audio output).</summary>
     public event Action<World> FrameStarted;
     /// <summary>Called after the late updates, before drawing (physics sync, audio mixing).</summary>

@@ -11,6 +11,10 @@ public static class Graphics
     /// <summary>Material given to blits without one: a plain copy ("blit" shader).</summary>
     public static Material CopyMaterial { get; } = new(Shader.Find("blit"));
 
+    /// <summary>Makes the device copies <paramref name="renderer"/> draws with ahead of its first draw, so that a
+    /// scene's uploads can be spread over frames; false headless or when everything was there already.</summary>
+    public static bool Prepare(Renderer renderer) => renderer != null && Device != null && Device.Prepare(renderer);
+
     public static void Blit(Texture source, RenderTexture destination) => Blit(source, destination, null, -1);
     public static void Blit(Texture source, RenderTexture destination, Material material) => Blit(source, destination, material, -1);
     public static void Blit(Texture source, RenderTexture destination, Material material, int pass)

@@ -6,4 +6,8 @@ public interface IGraphicsDevice
     /// <summary>Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (null: the current
     /// camera's output) with <paramref name="material"/>'s shader and pass (a plain copy without a material).</summary>
     void Blit(Texture source, RenderTexture destination, Material material, int pass);
+
+    /// <summary>Makes the device copies a renderer's next draw needs (its mesh, its materials' shaders and pictures)
+    /// now, ahead of that draw; true when something had to be made.</summary>
+    bool Prepare(Renderer renderer) => false;
 }

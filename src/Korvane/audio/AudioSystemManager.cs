@@ -16,7 +16,7 @@ public partial class AudioSystemManager : SingletonBehaviour<AudioSystemManager>
 
     protected override void Awake()
     {
-        DSP.Transform = MathUtilsKit.FFT.CalculateFFT;
+        DSP.Transform = RowTransform.InPlace;
         coreSystem = AudioRuntime.CoreSystem;
         studioSystem = AudioRuntime.StudioSystem;
     }
@@ -38,7 +38,7 @@ public partial class AudioSystemManager : SingletonBehaviour<AudioSystemManager>
     /// </summary>
     public static Sound TryCreateSound(string path, out string reason)
     {
-        DSP.Transform ??= MathUtilsKit.FFT.CalculateFFT;
+        DSP.Transform ??= RowTransform.InPlace;
         var core = AudioRuntime.CoreSystem;
         var result = core.CreateSound(path, SoundMode.CreateSample | SoundMode.AccurateTime, out var sound);
         if (result != AudioResult.OK || sound == null)

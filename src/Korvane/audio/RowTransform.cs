@@ -88,6 +88,14 @@ internal sealed class RowTransform
         Array.Clear(im);
         for (int j = 0; j < count; j++) re[reversed[j]] = Math.Abs((int)data[j * channels]) * (1f / 32768f);
 
+        Stages(re, im);
+    }
+
+    /// <summary>The butterflies of every stage over split real and imaginary parts in bit-reversed order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Stages(float[] re, float[] im)
+    {
+        int n = _n;
         int width = Vector<float>.Count;
         for (int h = 1; h < n; h <<= 1)
         {
@@ -131,7 +139,6 @@ internal sealed class RowTransform
                 }
             }
         }
-
     }
 
     /// <summary>The magnitudes of the lower half of the transformed buffer: the scaled values, then their lengths.</summary>
@@ -183,5 +190,33 @@ internal sealed class RowTransform
             var v = buf[i];
             row[i] = MathF.Sqrt(v.x * v.x + v.y * v.y);
         }
+    }
+
+    [ThreadStatic] private static Buffer _inPlace;
+
+    /// <summary>
+    /// <see cref="FFT.CalculateFFT"/> done faster, value for value: the forward transform in place, scaled by 1/n, of
+    /// the first n samples (n the largest power of two not above the length). The live spectrum's transform.
+    /// </summary>
+    public static void InPlace(Vector2[] samples)
+    {
+        int len = samples.Length;
+        if (len < 2) { FFT.CalculateFFT(samples); return; }
+        var t = For(1 << BitOperations.Log2((uint)len));
+        int n = t._n;
+        var buffer = _inPlace;
+        if (buffer == null || buffer.Re.Length != n) _inPlace = buffer = new Buffer { Re = new float[n], Im = new float[n] };
+        var re = buffer.Re;
+        var im = buffer.Im;
+        var reversed = t._reversed;
+        for (int j = 0; j < n; j++)
+        {
+            int r = reversed[j];
+            re[r] = samples[j].x;
+            im[r] = samples[j].y;
+        }
+        t.Stages(re, im);
+        float inv = 1f / n;
+        for (int i = 0; i < n; i++) samples[i] = new Vector2(re[i] * inv, im[i] * inv);
     }
 }

@@ -4,6 +4,8 @@ namespace Korvane.Effects;
 
 /// <summary>
 /// Colours its renderer's materials (or one target material) from a gradient by the eased spectrum sum.
+/// Once started with a spectrum it is stepped by that spectrum, together with the other colour reactions following it
+/// (<see cref="SpectrumColorCohorts"/>), once a frame while it is enabled on an active object.
 /// </summary>
 public class SpectrumColorReaction : Behaviour, ISpectrumObserver
 {
@@ -20,13 +22,26 @@ public class SpectrumColorReaction : Behaviour, ISpectrumObserver
     private float t;
     private Material[] materials = Array.Empty<Material>();
     private Material sharedMaterial;
+    private bool _started, _enabledNow;
+    // the spectrum whose cohorts step this reaction, and its place there
+    private SpectrumFlow _steppedBy;
+    internal SpectrumColorCohorts.Cohort Cohort;
+    internal int CohortSlot;
 
     public Renderer Rend { get; set; }
     public Material TargetMaterial { get => targetMaterial; set => targetMaterial = value; }
     /// <summary>The eased gradient position.</summary>
-    public float T => t;
+    public float T => Cohort?.T ?? t;
 
-    public virtual SpectrumFlow SpectrumFlowBehaviour { get => _spectrumFlowComponent; set => _spectrumFlowComponent = value; }
+    public virtual SpectrumFlow SpectrumFlowBehaviour
+    {
+        get => _spectrumFlowComponent;
+        set
+        {
+            _spectrumFlowComponent = value;
+            Follow();
+        }
+    }
 
     protected override void Awake()
     {
@@ -36,26 +51,56 @@ public class SpectrumColorReaction : Behaviour, ISpectrumObserver
 
     protected override void Start()
     {
-        if (useTargetMaterial) return;
-        if (Rend != null)
+        _started = true;
+        if (!useTargetMaterial)
         {
-            materials = Rend.materials;
-            if (useSharedMaterial) sharedMaterial = Rend.sharedMaterial;
+            if (Rend != null)
+            {
+                materials = Rend.materials;
+                if (useSharedMaterial) sharedMaterial = Rend.sharedMaterial;
+            }
+            if (_spectrumFlowComponent != null) t = _spectrumFlowComponent.spectrum_sum * tCoeff;
+            SetColor();
         }
-        if (_spectrumFlowComponent != null) t = _spectrumFlowComponent.spectrum_sum * tCoeff;
-        SetColor();
+        Follow();
     }
 
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (_spectrumFlowComponent == null) return;
-        t += (_spectrumFlowComponent.spectrum_sum * tCoeff - t) * Math.Min(Math.Max(lerpSpeed * Time.deltaTime, 0f), 1f);
-        if (useTargetMaterial || Rend != null) SetColor();
+        _enabledNow = true;
+        Follow();
     }
 
-    private void SetColor()
+    protected override void OnDisable()
     {
-        var c = gradient.Evaluate(t) * multiplier;
+        _enabledNow = false;
+        Follow();
+    }
+
+    protected override void OnDestroy()
+    {
+        _enabledNow = false;
+        Follow();
+    }
+
+    // Stepped by its spectrum once started, while enabled on an active object.
+    private void Follow()
+    {
+        var flow = _started && _enabledNow && _spectrumFlowComponent != null ? _spectrumFlowComponent : null;
+        if (ReferenceEquals(flow, _steppedBy)) return;
+        if (_steppedBy is not null) t = _steppedBy.ColorReactions.Remove(this);
+        _steppedBy = flow;
+        _steppedBy?.ColorReactions.Add(this, t);
+    }
+
+    /// <summary>Whether a frame's step sets the colour (a target material, or a renderer that still exists).</summary>
+    internal bool Paints => useTargetMaterial || Rend != null;
+
+    private void SetColor() => Paint(gradient.Evaluate(t) * multiplier);
+
+    /// <summary>Sets an already worked-out colour, gradient(t) × multiplier, where this reaction puts it.</summary>
+    internal void Paint(Color c)
+    {
         if (useTargetMaterial)
         {
             targetMaterial?.SetColor(colorID, c);

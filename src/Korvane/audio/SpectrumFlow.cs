@@ -26,14 +26,25 @@ public class SpectrumFlow : Behaviour
         if (Application.isMobilePlatform) mobileDamp = 0.6f;
         var core = AudioSystemManager.coreSystem;
         if (core == null || core.IsReleased) core = AudioRuntime.CoreSystem;
-        DSP.Transform ??= MathUtilsKit.FFT.CalculateFFT;
+        DSP.Transform ??= RowTransform.InPlace;
         core.CreateDSPByType(DspType.Fft, out spectrumDSP);
         spectrumDSP?.SetParameterInt(DspFftParam.WindowSize, FFT_SIZE);
         spectrumDSP?.SetParameterInt(DspFftParam.WindowType, (int)DspFftWindow.Rect);
+        // only the first channel's magnitudes are used
+        if (spectrumDSP != null) spectrumDSP.ChannelsRead = 1;
         if (player != null) player.ChannelObj?.AddDSP(ChannelControlDspIndex.Tail, spectrumDSP);
     }
 
-    protected override void Update() => CreateSpectrum();
+    protected override void Update()
+    {
+        CreateSpectrum();
+        _colorReactions?.Step(spectrum_sum, Time.deltaTime);
+    }
+
+    private Korvane.Effects.SpectrumColorCohorts _colorReactions;
+
+    /// <summary>The colour reactions following this spectrum, stepped right after each spectrum step.</summary>
+    internal Korvane.Effects.SpectrumColorCohorts ColorReactions => _colorReactions ??= new();
 
     private static float[] _weights = Array.Empty<float>();
 

@@ -20,6 +20,8 @@ public class LoadingProgress : Behaviour
 
     public Text label;
     public SongPreparation Preparation { get; set; }
+    /// <summary>A level is being set up over several frames after its song was prepared.</summary>
+    public bool SettingUp { get; set; }
     private float _shown;
 
     /// <summary>The phrase key of a preparation's stage (a failed one shows nothing: the menu tells why).</summary>
@@ -34,7 +36,7 @@ public class LoadingProgress : Behaviour
     protected override void Update()
     {
         if (label == null) return;
-        var key = Preparation == null ? null : KeyOf(Preparation.CurrentStage);
+        var key = Preparation != null ? KeyOf(Preparation.CurrentStage) : SettingUp ? Building : null;
         if (key == null) { label.text = ""; _shown = 0f; return; }
         _shown += Time.unscaledDeltaTime;
         int dots = (int)(_shown * 3f) % 4;

@@ -73,8 +73,27 @@ public class MainManager : SingletonBehaviour<MainManager>
     {
         yield return new WaitForEndOfFrame();
         // A song still being made ready keeps the screen up: it is what the player waits for.
-        if (loadingScreen != null && _following == null) loadingScreen.SetActive(false);
+        if (loadingScreen != null && _following == null && _settingUp == null) loadingScreen.SetActive(false);
     }
+
+    private object _settingUp;
+
+    /// <summary>
+    /// Shows the loading screen and keeps it up, saying that the road is being built, while <paramref name="level"/> is set up
+    /// over several frames, and keeps the world's cameras from drawing the half-made level under it; null ends it
+    /// (the screen then goes with <see cref="HideLoadingScreenDelayed"/> as usual).
+    /// </summary>
+    public void FollowSetup(object level)
+    {
+        _settingUp = level;
+        if (level != null) ShowLoadingScreen();
+        if (World.Current != null) World.Current.CamerasHidden = level != null;
+        var progress = loadingScreen != null ? loadingScreen.GetComponentInChildren<LoadingProgress>(true) : null;
+        if (progress != null) progress.SettingUp = level != null;
+    }
+
+    /// <summary>The level being set up over several frames, or null.</summary>
+    public object SettingUp => _settingUp;
 
     private SoundUtils.SongPreparation _following;
 

@@ -10,6 +10,9 @@ public static class WindowHost
 
     public static IPlatformBackend Create(CommandLine cl)
     {
+        // While the window opens and the menu runs, the game's code is compiled on the side: the first race then
+        // waits less for the compiler.
+        CodeWarmUp.Start(typeof(WindowHost).Assembly, typeof(World).Assembly, typeof(RaylibBackend).Assembly);
         var backend = new RaylibBackend(cl.Width, cl.Height, "Korvane");
         RaylibUiRenderer.Attach(backend);
         if (cl.ScreenshotPath != null)

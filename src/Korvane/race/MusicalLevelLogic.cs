@@ -1,3 +1,4 @@
+using System.Collections;
 using CoordinatesAnchor;
 using DebugOnScreen;
 using Korvane.Characters;
@@ -77,6 +78,130 @@ public class MusicalLevelLogic : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
+        // Left while its set-up was still spread over frames (the level unloaded, the way back to the menu): the
+        // loading screen and the cameras are no longer held for it, and the worker's result is dropped.
+        EndSpreadSetup();
+    }
+
+    private bool _spreading;
+
+    /// <summary>True while the set-up runs over several frames (the loading screen stays up, time stands still).</summary>
+    public bool SetupInProgress => _spreading;
+
+    /// <summary>
+    /// Runs a theme's set-up <paramref name="steps"/>, then <paramref name="done"/>. Headless (or when the world's
+    /// options say so) every step runs now, in this frame, and errors pass to the caller as before. In a window the
+    /// steps are spread over frames, one a frame, the data steps on a worker thread, the device copies a few a frame,
+    /// while the loading screen stays up and animated, time stands still (the count-down and the song wait) and no
+    /// camera draws the half-made level; an error then takes the way back to the menu with the reason.
+    /// </summary>
+    protected void RunSetup(IEnumerable<LevelSetupStep> steps, Action done)
+    {
+        if (!GameServices.Current.Get<LevelSetupOptions>().Spread)
+        {
+            foreach (var step in steps) step.RunHere();
+            done();
+            return;
+        }
+        _spreading = true;
+        Time.timeScale = 0f;
+        MainManager.Instance?.FollowSetup(this);
+        StartCoroutine(SpreadSetup(steps.GetEnumerator(), done));
+    }
+
+    private IEnumerator SpreadSetup(IEnumerator<LevelSetupStep> steps, Action done)
+    {
+        var options = GameServices.Current.Get<LevelSetupOptions>();
+        while (true)
+        {
+            LevelSetupStep step;
+            try
+            {
+                if (!steps.MoveNext()) break;
+                step = steps.Current;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                FailSpreadSetup(e);
+                yield break;
+            }
+            if (step == null) continue;
+            if (step.IsData)
+            {
+                var work = Task.Run(step.Work);
+                // Meanwhile the frames make the device copies of what the level already holds.
+                if (_toPrepare.Count == 0) QueueUploads();
+                while (!work.IsCompleted)
+                {
+                    PrepareSome(options.UploadMillisecondsPerFrame);
+                    yield return null;
+                }
+                if (work.Exception != null)
+                {
+                    FailSpreadSetup(work.Exception.InnerException ?? work.Exception);
+                    yield break;
+                }
+            }
+            else if (step.IsUploads)
+            {
+                QueueUploads();
+                while (!PrepareSome(options.UploadMillisecondsPerFrame)) yield return null;
+            }
+            yield return null;
+        }
+        try
+        {
+            Time.timeScale = 1f;
+            done();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            FailSpreadSetup(e);
+            yield break;
+        }
+        EndSpreadSetup();
+    }
+
+    private readonly Queue<Renderer> _toPrepare = new();
+
+    /// <summary>Queues every renderer now in the world for its device copies (those made already cost a look-up).</summary>
+    private void QueueUploads()
+    {
+        _toPrepare.Clear();
+        foreach (var r in Renderer.All)
+            if (r.isVisible) _toPrepare.Enqueue(r);
+    }
+
+    /// <summary>Makes device copies for queued renderers for about <paramref name="milliseconds"/>; true once none is left.</summary>
+    private bool PrepareSome(double milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_toPrepare.Count > 0 && clock.Elapsed.TotalMilliseconds < milliseconds)
+        {
+            var r = _toPrepare.Dequeue();
+            if (r != null && !r.IsDestroyed) Graphics.Prepare(r);
+        }
+        return _toPrepare.Count == 0;
+    }
+
+    private void FailSpreadSetup(Exception e)
+    {
+        if (e is not ArgumentException) Log.Exception(e, "Level set-up");
+        EndSpreadSetup();
+        FailToMenu(e);
+    }
+
+    private void EndSpreadSetup()
+    {
+        if (!_spreading) return;
+        _spreading = false;
+        Time.timeScale = 1f;
+        var mm = MainManager.Instance;
+        if (mm != null && ReferenceEquals(mm.SettingUp, this))
+        {
+            mm.FollowSetup(null);
+            if (mm.isActiveAndEnabled) mm.HideLoadingScreen();
+        }
     }
 
     /// <summary>The base set-up of a run; the themes call it first and stop when <see cref="SetupFailed"/> is set.</summary>

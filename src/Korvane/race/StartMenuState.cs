@@ -43,9 +43,6 @@ public class StartMenuState : Behaviour, IState
         Log.Error(PendingNotice);
     }
 
-    /// <summary>Runs when the program ends because there is no menu to go back to (the exit code is set first).</summary>
-    public static Action OnNoMenu = () => Application.Quit();
-
     public StateMachine Owner { get; set; }
     public string sceneName = DefaultSceneName;
     public SceneEntryPoint sceneEntryPoint;
@@ -241,12 +238,15 @@ public class StartMenuState : Behaviour, IState
             if (PendingNotice != _loggedNotice || !Log.EchoToConsole) Console.Error.WriteLine("korvane: " + PendingNotice);
             if (GameSetup.ExitCode == 0) GameSetup.ExitCode = 1;
         }
-        OnNoMenu?.Invoke();
+        run.OnEnd?.Invoke();
     }
 }
 
-/// <summary>Whether this world's run without a menu has already been ended.</summary>
-internal sealed class MenuLessRun
+/// <summary>Whether this world's run without a menu has already been ended, and what ends it.</summary>
+public sealed class MenuLessRun
 {
     public bool Ended;
+
+    /// <summary>Runs when the program ends because there is no menu to go back to (the exit code is set first).</summary>
+    public Action OnEnd = () => Application.Quit();
 }

@@ -10,7 +10,8 @@ namespace SoundUtils;
 /// </summary>
 public sealed class TrackScanCache
 {
-    private const int Version = 1;
+    // 2: MP3 durations are taken from the tag frame's frame count; caches of version 1 may hold wrong ones
+    private const int Version = 2;
     private readonly string _file;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _changed;

@@ -53,6 +53,8 @@ public static class TrackTags
                     var d = file.Properties?.Duration ?? TimeSpan.Zero;
                     if (d > TimeSpan.Zero) ms = (long)d.TotalMilliseconds;
                 }
+                if (string.Equals(Path.GetExtension(path), ".mp3", StringComparison.OrdinalIgnoreCase))
+                    ms = Mp3FrameCountDurationMs(path) ?? ms;
             }
         }
         catch (Exception)
@@ -102,5 +104,43 @@ public static class TrackTags
         int rate = head[9] << 16 | head[10] << 8 | head[11];
         if (rate <= 0 || samples == 0) return null;
         return (long)samples * 1000 / rate;
+    }
+
+    /// <summary>
+    /// An MP3's duration from the frame count in its first frame's "Info"/"Xing" tag (after any ID3v2 tag), or null
+    /// when the file has no such count.
+    /// </summary>
+    internal static long? Mp3FrameCountDurationMs(string path)
+    {
+        Span<byte> buf = stackalloc byte[256];
+        using var fs = File.OpenRead(path);
+        Span<byte> id3 = stackalloc byte[10];
+        if (fs.Read(id3) < 10) return null;
+        long start = 0;
+        if (id3[..3].SequenceEqual("ID3"u8))
+        {
+            start = 10 + (id3[6] << 21 | id3[7] << 14 | id3[8] << 7 | id3[9]);
+            if ((id3[5] & 0x10) != 0) start += 10; // footer
+        }
+        fs.Position = start;
+        int n = fs.Read(buf);
+        if (n < 4 || buf[0] != 0xFF || (buf[1] & 0xE0) != 0xE0) return null;
+        int version = (buf[1] >> 3) & 3;   // 3 = MPEG-1, 2 = MPEG-2, 0 = MPEG-2.5
+        int layer = (buf[1] >> 1) & 3;     // 1 = Layer III
+        int rateIndex = (buf[2] >> 2) & 3;
+        if (version == 1 || layer != 1 || rateIndex == 3) return null;
+        int rate = new[] { 44100, 48000, 32000 }[rateIndex] >> (version == 3 ? 0 : version == 2 ? 1 : 2);
+        bool mono = (buf[3] >> 6) == 3;
+        int sideInfo = version == 3 ? (mono ? 17 : 32) : (mono ? 9 : 17);
+        int at = 4 + sideInfo + ((buf[1] & 1) == 0 ? 2 : 0);
+        if (n < at + 12) return null;
+        var tag = buf.Slice(at, 4);
+        if (!tag.SequenceEqual("Info"u8) && !tag.SequenceEqual("Xing"u8)) return null;
+        uint flags = BinaryPrimitives.ReadUInt32BigEndian(buf[(at + 4)..]);
+        if ((flags & 1) == 0) return null;
+        uint frames = BinaryPrimitives.ReadUInt32BigEndian(buf[(at + 8)..]);
+        if (frames == 0) return null;
+        int samplesPerFrame = version == 3 ? 1152 : 576;
+        return (long)frames * samplesPerFrame * 1000 / rate;
     }
 }

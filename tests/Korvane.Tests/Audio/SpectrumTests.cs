@@ -84,6 +84,64 @@ public class SpectrumTests : EngineTest
         Assert.Null(data);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(128)]
+    [InlineData(1000)]
+    [InlineData(1024)]
+    [InlineData(4096)]
+    public void Live_transform_gives_the_plain_transforms_values_bit_for_bit(int length)
+    {
+        new GameObject("audio").AddComponent<AudioSystemManager>(); // installs the game's live transform
+        var live = DSP.Transform;
+        var rng = new Random(length);
+        var a = new Vector2[length];
+        for (int i = 0; i < length; i++) a[i] = new Vector2((float)(rng.NextDouble() * 2 - 1), i % 3 == 0 ? (float)rng.NextDouble() : 0f);
+        var b = (Vector2[])a.Clone();
+        live(a);
+        FFT.CalculateFFT(b);
+        for (int i = 0; i < length; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(b[i].x), BitConverter.SingleToInt32Bits(a[i].x));
+            Assert.Equal(BitConverter.SingleToInt32Bits(b[i].y), BitConverter.SingleToInt32Bits(a[i].y));
+        }
+    }
+
+    [Fact]
+    public void Effect_reading_only_the_first_channel_gives_its_same_magnitudes_and_zeros_for_the_rest()
+    {
+        int rate = 48000, frames = rate;
+        var l = Sine(frames, rate, 32 * 46.875, 0.5);
+        var r = Sine(frames, rate, 100 * 46.875, 0.25);
+        var s = new short[frames * 2];
+        for (int i = 0; i < frames; i++) { s[2 * i] = l[i]; s[2 * i + 1] = r[i]; }
+        var ch = Play(MakeSound(s, 2, rate));
+        var dsp = AddFft(ch);
+        Step(20);
+        dsp.GetParameterData(DspFftParam.SpectrumData, out var all);
+        var left = (float[])all.spectrum[0].Clone();
+        Assert.True(all.spectrum[1][100] > 0.2f);
+
+        dsp.ChannelsRead = 1;
+        dsp.GetParameterData(DspFftParam.SpectrumData, out var first);
+        Assert.Equal((512, 2), (first.length, first.numchannels));
+        Assert.Equal(left, first.spectrum[0]);
+        Assert.All(first.spectrum[1], v => Assert.Equal(0f, v));
+
+        dsp.ChannelsRead = int.MaxValue;
+        dsp.GetParameterData(DspFftParam.SpectrumData, out all);
+        Assert.True(all.spectrum[1][100] > 0.2f);
+    }
+
+    [Fact]
+    public void Level_spectrum_reads_only_the_first_channel()
+    {
+        var (flow, _) = Level();
+        Assert.Equal(1, flow.spectrumDSP.ChannelsRead);
+    }
+
     /// <summary>A level-like set-up: manager, player with a song, spectrum flow started on its channel.</summary>
     private (SpectrumFlow flow, AudioPlayer player) Level()
     {
@@ -320,6 +378,65 @@ public class SpectrumTests : EngineTest
             Assert.Equal(2f, c.a, 4);
         });
         Assert.Equal(untouched, shared.GetColor("_EmissionColor"));
+    }
+
+    /// <summary>One colour reaction of the stepping check, with the position it should have by the plain rule.</summary>
+    private sealed class Expected
+    {
+        public SpectrumColorReaction Reaction;
+        public bool Started;
+        public float T;
+    }
+
+    [Fact]
+    public void Colour_reactions_stepped_together_each_ease_exactly_as_one_alone_would()
+    {
+        var flow = FixedSum(0f);
+        var easings = new (float tCoeff, float lerp)[] { (0.03f, 6f), (0.03f, 10f), (0.3f, 8f), (0.03f, 6f), (1f, 100f), (0.3f, 8f), (0.03f, 6f) };
+        var gradients = new[] { BlackToWhite(), Gradient.Between(Color.red, Color.blue) };
+        var all = new List<Expected>();
+        float dt = 1f / 60f;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            // reactions appear a few frames apart, as road segments do, two of them at a time
+            for (int pair = 0; pair < 2 && frame % 9 == 0 && frame < 200; pair++)
+            {
+                var go = new GameObject("segment" + frame);
+                var m = new Material("Standard");
+                go.AddComponent<MeshRenderer>().sharedMaterial = m;
+                var r = go.AddComponent<SpectrumColorReaction>();
+                var (tc, lerp) = easings[all.Count % easings.Length];
+                r.tCoeff = tc;
+                r.lerpSpeed = lerp;
+                r.gradient = gradients[all.Count % 2];
+                r.multiplier = 1f + all.Count % 3;
+                r.SpectrumFlowBehaviour = flow;
+                all.Add(new Expected { Reaction = r });
+            }
+            // one is switched off for a while, one changes its easing, one goes away
+            if (frame == 150) all[2].Reaction.enabled = false;
+            if (frame == 230) all[2].Reaction.enabled = true;
+            if (frame == 180) all[4].Reaction.gameObject.SetActive(false);
+            if (frame == 260) all[4].Reaction.gameObject.SetActive(true);
+            if (frame == 210) all[5].Reaction.tCoeff = 0.05f;
+            if (frame == 300) EngineObject.Destroy(all[6].Reaction.gameObject);
+
+            float sum = 20f + 15f * MathF.Sin(frame * 0.07f);
+            flow.spectrum_sum = sum;
+            Step(1, dt);
+            foreach (var e in all)
+            {
+                var r = e.Reaction;
+                if (r == null || !r.isActiveAndEnabled) continue;
+                if (!e.Started) { e.Started = true; e.T = sum * r.tCoeff; }
+                e.T += (sum * r.tCoeff - e.T) * Math.Min(Math.Max(r.lerpSpeed * Time.deltaTime, 0f), 1f);
+                Assert.Equal(BitConverter.SingleToInt32Bits(e.T), BitConverter.SingleToInt32Bits(r.T));
+                // the renderer's own copy of its material, made when the reaction started
+                Assert.Equal(r.gradient.Evaluate(e.T) * r.multiplier, r.Rend.sharedMaterial.GetColor("_EmissionColor"));
+            }
+        }
+        Assert.True(all[6].Reaction == null);
+        Assert.All(all.Where(e => e.Reaction != null), e => Assert.True(e.Started));
     }
 
     [Fact]

@@ -9,7 +9,6 @@ namespace Korvane.Tests.Race;
 public class HeadlessRaceTests : EngineTest
 {
     private readonly Action<string> _oldOutput = HeadlessRaceReport.Output;
-    private readonly Action _oldNoMenu = StartMenuState.OnNoMenu;
     private readonly List<string> _lines = new();
 
     public HeadlessRaceTests()
@@ -21,7 +20,6 @@ public class HeadlessRaceTests : EngineTest
     public override void Dispose()
     {
         HeadlessRaceReport.Output = _oldOutput;
-        StartMenuState.OnNoMenu = _oldNoMenu;
         StartMenuState.PendingNotice = null;
         MainScene.EntryState = () => PlaceholderState.Template;
         base.Dispose();

@@ -34,7 +34,6 @@ public abstract class LevelFlowFixture : EngineTest
 {
     public const string LevelScene = "TestLevel";
     protected int NoMenuCalls;
-    private readonly Action _oldNoMenu = StartMenuState.OnNoMenu;
 
     protected LevelFlowFixture()
     {
@@ -44,7 +43,7 @@ public abstract class LevelFlowFixture : EngineTest
         CountingLevelLogic.ThemeFault = null;
         StartMenuState.PendingNotice = null;
         GameSetup.Configure(new CommandLine());
-        StartMenuState.OnNoMenu = () => NoMenuCalls++;
+        GameServices.Current.Get<MenuLessRun>().OnEnd = () => NoMenuCalls++;
         RaceAssets.Register();
         MainScene.Register();
         SceneManager.Register(LevelScene, BuildLevel);
@@ -54,7 +53,6 @@ public abstract class LevelFlowFixture : EngineTest
 
     public override void Dispose()
     {
-        StartMenuState.OnNoMenu = _oldNoMenu;
         StartMenuState.PendingNotice = null;
         base.Dispose();
     }

@@ -26,6 +26,51 @@ public class MusicScanTests : EngineTest
         Assert.InRange(info.DurationMs.Value, 100, 60_000);
     }
 
+    /// <summary>
+    /// An MP3 of <paramref name="frames"/> silent frames behind a tag frame whose own bitrate differs from the
+    /// stream's, as encoders write it: timed by the tag's frame count, not by the tag frame's bitrate.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0xF3, 0x40, 0x70, 0xC0, 500, 22050, 576, true)]    // MPEG-2 mono 32 kb/s behind a 56 kb/s "Info" frame
+    [InlineData(true, 0xFB, 0x90, 0x50, 0x00, 300, 44100, 1152, true)]   // MPEG-1 stereo 128 kb/s behind a 64 kb/s "Info" frame
+    [InlineData(false, 0xFB, 0x90, 0x90, 0x00, 300, 44100, 1152, false)] // no tag frame: timed by size and bitrate
+    public void Mp3_durations_follow_the_tag_frame_count(bool tagged, int b1, int b2, int tagB2, int b3, int frames,
+        int rate, int samplesPerFrame, bool withInfo)
+    {
+        static int Size(int b1, int b2, int rate)
+        {
+            bool mpeg1 = (b1 & 0x08) != 0;
+            int[] kbps = mpeg1
+                ? new[] { 0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320 }
+                : new[] { 0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160 };
+            return (mpeg1 ? 144 : 72) * kbps[b2 >> 4] * 1000 / rate;
+        }
+        var bytes = new List<byte>();
+        if (tagged) bytes.AddRange(new byte[] { (byte)'I', (byte)'D', (byte)'3', 3, 0, 0, 0, 0, 0, 0 });
+        if (withInfo)
+        {
+            var info = new byte[Size(b1, tagB2, rate)];
+            info[0] = 0xFF; info[1] = (byte)b1; info[2] = (byte)tagB2; info[3] = (byte)b3;
+            bool mpeg1 = (b1 & 0x08) != 0, mono = b3 >> 6 == 3;
+            int at = 4 + (mpeg1 ? (mono ? 17 : 32) : (mono ? 9 : 17));
+            "Info"u8.CopyTo(info.AsSpan(at));
+            info[at + 7] = 1;
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(info.AsSpan(at + 8), (uint)frames);
+            bytes.AddRange(info);
+        }
+        var frame = new byte[Size(b1, b2, rate)];
+        frame[0] = 0xFF; frame[1] = (byte)b1; frame[2] = (byte)b2; frame[3] = (byte)b3;
+        for (int i = 0; i < frames; i++) bytes.AddRange(frame);
+        Directory.CreateDirectory(Music);
+        var path = Path.Combine(Music, "stream.mp3");
+        File.WriteAllBytes(path, bytes.ToArray());
+
+        var ms = TrackTags.Read(path).DurationMs;
+
+        Assert.NotNull(ms);
+        Assert.InRange(ms.Value, frames * samplesPerFrame * 1000L / rate - 60, frames * samplesPerFrame * 1000L / rate + 60);
+    }
+
     [Fact]
     public void Untagged_broken_and_marked_up_files_fall_back_to_plain_file_names()
     {

@@ -14,7 +14,6 @@ namespace Korvane.Tests.StartMenu;
 public abstract class StartMenuTest : ProfileTest
 {
     private readonly int _w = Screen.width, _h = Screen.height;
-    private readonly Action _oldNoMenu = StartMenuState.OnNoMenu;
     protected int NoMenuCalls;
 
     protected StartMenuTest()
@@ -23,7 +22,7 @@ public abstract class StartMenuTest : ProfileTest
         Screen.height = 720;
         Time.timeScale = 1f;
         StartMenuState.PendingNotice = null;
-        StartMenuState.OnNoMenu = () => NoMenuCalls++;
+        GameServices.Current.Get<MenuLessRun>().OnEnd = () => NoMenuCalls++;
         ParametersController.currentControllability = 1f;
         ParametersController.currentBitMultiplayer = 1f;
         Korvane.Engine.RaylibBackend.RaylibAudio.Install();
@@ -37,7 +36,6 @@ public abstract class StartMenuTest : ProfileTest
 
     public override void Dispose()
     {
-        StartMenuState.OnNoMenu = _oldNoMenu;
         StartMenuState.PendingNotice = null;
         ParametersController.currentControllability = 1f;
         ParametersController.currentBitMultiplayer = 1f;

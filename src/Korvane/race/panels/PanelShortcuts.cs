@@ -29,6 +29,8 @@ public class PanelShortcuts : Behaviour
 
     protected override void Update()
     {
+        // The panels' keys wait for the race: while the level is still set up behind the loading screen they do nothing.
+        if (Korvane.Logic.MusicalLevelLogic.instance is { SetupInProgress: true }) return;
         foreach (var (_, keys) in _bindings)
             foreach (var key in keys)
                 if (Input.GetKeyDown(key))

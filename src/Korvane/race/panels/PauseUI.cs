@@ -81,7 +81,7 @@ public class PauseUI : Behaviour
         if (restartaadsshow) return;
         if (EndScreenUI.instance != null && EndScreenUI.instance.endScreenIsShown) return;
         if (ReviveScreenUI.instance != null && ReviveScreenUI.instance.isScreenShown) return;
-        if (Logic == null) return;
+        if (Logic == null || Logic.SetupInProgress) return;
         ShowPauseMenu();
     }
 }

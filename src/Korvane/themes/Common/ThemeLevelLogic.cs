@@ -55,15 +55,17 @@ public abstract class ThemeLevelLogic : MusicalLevelLogic
         AfterBaseSetup();
         try
         {
-            ThemeLevelSteps.RunInit(this, _passes, () =>
+            RunSetup(ThemeLevelSteps.InitSteps(this, _passes, () =>
             {
                 _layers = BuildLayers();
                 _frameLayers = FrameOrder(_layers);
                 return _layers;
-            }, null, RoadBuilder);
-            AfterSetup();
-            _running = true;
-            SetupDone = true;
+            }, null, RoadBuilder), () =>
+            {
+                AfterSetup();
+                _running = true;
+                SetupDone = true;
+            });
         }
         catch (ArgumentException e)
         {

@@ -84,14 +84,35 @@ public static class ThemeLevelSteps
     public static void RunInit(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers, Action afterRoad = null,
                                ISplineBuilder builder = null)
     {
+        foreach (var step in InitSteps(logic, passes, layers, afterRoad, builder)) step.RunHere();
+    }
+
+    /// <summary>
+    /// The steps of <see cref="RunInit"/>, in its order, for a set-up spread over frames: the road is built from the
+    /// curves as plain data (off the main thread there), then the layers, the content, the device copies of the
+    /// level and the car each get a frame of their own, and the car's first frame passes before the race.
+    /// </summary>
+    public static IEnumerable<LevelSetupStep> InitSteps(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers,
+                                                        Action afterRoad = null, ISplineBuilder builder = null)
+    {
         builder ??= logic.SplineBuilder;
         logic.CreateCurves();
-        GeneratePoints(logic, passes, builder);
-        afterRoad?.Invoke();
+        yield return LevelSetupStep.OnData(() => GeneratePoints(logic, passes, builder));
+        if (afterRoad != null)
+        {
+            afterRoad();
+            yield return LevelSetupStep.NextFrame;
+        }
         float len = logic.AudioPlayerObj.Length_sec;
         StreamLayers(logic, builder, len, layers());
+        yield return LevelSetupStep.NextFrame;
         PrepareContent(logic, len);
+        yield return LevelSetupStep.NextFrame;
+        yield return LevelSetupStep.Uploads;
         Finish(logic);
+        // The car's and its in-race screens' first frame (their starts) and device copies, still behind the screen.
+        yield return LevelSetupStep.NextFrame;
+        yield return LevelSetupStep.Uploads;
     }
 
     /// <summary>Lets each layer, in order, make its next due segment.</summary>

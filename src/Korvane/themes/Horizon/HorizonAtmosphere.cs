@@ -16,7 +16,7 @@ public class HorizonAtmosphere : Behaviour
         light.color = new Color(1f, 0.66f, 0.4f, 1f);
         light.intensity = 1.15f;
         // Low and from ahead, as the setting sun.
-        transform.rotation = Quaternion.Euler(14f, 170f, 0f);
+        transform.rotation = Quaternion.Euler(14f, 212f, 0f);
         RenderSettings.sun = light;
     }
 }

@@ -27,15 +27,17 @@ public partial class VintraLevelLogic : MusicalLevelLogic
         {
             base.Init();
             if (SetupFailed) return;
-            ThemeLevelSteps.RunInit(this, SmoothPasses, () => new[]
+            RunSetup(ThemeLevelSteps.InitSteps(this, SmoothPasses, () => new[]
             {
                 _left = RoadLayer.Lo(trackSegmentCreatorLeft), _center = RoadLayer.Lo(trackSegmentCreatorCenter),
                 _right = RoadLayer.Lo(trackSegmentCreatorRight), _l0 = RoadLayer.Lo(trackSegmentCreatorL0),
                 _l1 = RoadLayer.Lo(trackSegmentCreatorL1),
-            }, afterRoad: InitTerrain);
-            if (waveflow != null) waveflow.Coords = Coords;
-            _running = true;
-            SetupDone = true;
+            }, afterRoad: InitTerrain), () =>
+            {
+                if (waveflow != null) waveflow.Coords = Coords;
+                _running = true;
+                SetupDone = true;
+            });
         }
         catch (ArgumentException e)
         {
