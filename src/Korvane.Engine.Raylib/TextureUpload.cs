@@ -39,6 +39,8 @@ internal static unsafe class TextureUpload
                 dev = Raylib.LoadTextureFromImage(img);
             }
         }
+        // A trilinear texture gets its chain of smaller pictures, remade from the new pixels on every upload.
+        if (t2.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref dev);
         Apply(t2, dev);
         cache[t2] = (t2.Version, dev);
         return dev;
@@ -46,7 +48,13 @@ internal static unsafe class TextureUpload
 
     private static void Apply(Korvane.Engine.Texture2D t, Raylib_cs.Texture2D dev)
     {
-        Raylib.SetTextureFilter(dev, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (t.filterMode == FilterMode.Trilinear && dev.Mipmaps > 1)
+        {
+            // Mip-mapped and anisotropic: a pattern seen at a grazing angle far off blurs evenly instead of shimmering.
+            Raylib.SetTextureFilter(dev, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(dev, TextureFilter.Anisotropic8X);
+        }
+        else Raylib.SetTextureFilter(dev, t.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(dev, t.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat
             : t.wrapMode == TextureWrapMode.Mirror ? TextureWrap.MirrorRepeat : TextureWrap.Clamp);
     }

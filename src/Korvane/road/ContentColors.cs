@@ -14,6 +14,11 @@ public sealed class ContentColors
     /// <summary>The pillar's dark body and its warning glow.</summary>
     public Color PillarBody = new(0.06f, 0.05f, 0.07f, 1f);
     public Color PillarWarning = new(1.00f, 0.22f, 0.08f, 1f);
+    /// <summary>
+    /// How strongly the fog veils a pillar's body: 1 as any surface; lower keeps it a dark silhouette far off, for
+    /// themes whose haze is bright.
+    /// </summary>
+    public float PillarBodyFog = 1f;
     /// <summary>The end wall's body and the glow of its edges and gate.</summary>
     public Color WallBody = new(0.04f, 0.04f, 0.07f, 1f);
     public Color WallGlow = new(0.95f, 0.85f, 0.35f, 1f);

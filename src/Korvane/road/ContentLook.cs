@@ -161,6 +161,7 @@ public static class ContentLook
         m.SetFloat("_Stripes", 1.5f);
         m.SetFloat("_Glow", 1.3f);
         m.SetFloat("_SpectrumGlow", 0.8f);
+        m.SetFloat("_BodyFog", c.PillarBodyFog);
         return m;
     }
 
@@ -217,6 +218,8 @@ public static class ContentLook
     {
         var m = new Material("unlit") { name = name, blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
         m.SetColor("_Color", colour);
+        // Added light fades out into the fog rather than adding the fog's colour to the haze around it.
+        m.SetFloat("_UseFog", 2f);
         return m;
     }
 

@@ -83,7 +83,8 @@ public static class RoadLayers
     public static Texture2D LaneTexture(Color asphalt, Color lines, int lanes)
     {
         const int W = 128, H = 32;
-        var tex = new Texture2D(W, H) { name = "Lanes", wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Bilinear };
+        // Trilinear: the dashes repeat down the road and would shimmer far ahead without the smaller pictures.
+        var tex = new Texture2D(W, H) { name = "Lanes", wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Trilinear };
         var px = new Color[W * H];
         lanes = Math.Max(1, lanes);
         for (int y = 0; y < H; y++)

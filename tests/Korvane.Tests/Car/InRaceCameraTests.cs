@@ -19,7 +19,7 @@ public class InRaceCameraTests : EngineTest
         public Camera Output;
     }
 
-    private Race Make(string mode = "LevelMode_Standard", Action<SplineCarUIModule> configure = null)
+    private Race Make(string mode = "LevelMode_Standard", Action<SplineCarUIModule> configure = null, Action<SoundGroupUIFabric_0> level = null)
     {
         var r = new Race { Rig = CarRig.Make() };
         r.Logic = new GameObject("level").AddComponent<MusicalLevelLogic>();
@@ -33,6 +33,7 @@ public class InRaceCameraTests : EngineTest
         r.Rig.Car.SpectrumFlowComponent = r.Spectrum;
         var fabric = new GameObject("fabric").AddComponent<SoundGroupUIFabric_0>();
         fabric.splineCarUIModule = InRaceTemplates.SplineCarModule;
+        level?.Invoke(fabric);
         r.Module = Assert.IsType<SplineCarUIModule>(fabric.CreateModule(r.Rig.Car, null));
         Assert.Same(r.Rig.Car, r.Module.SplineCarObj);
         configure?.Invoke(r.Module);
@@ -117,6 +118,20 @@ public class InRaceCameraTests : EngineTest
 
     /// <summary>Brings the song to its last second, where the judge reports the outro.</summary>
     private static void JudgeOutro(Race r) => r.Rig.Player.Time_pcm = r.Rig.LengthPcm - CarRig.Rate;
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_level_s_own_camera_place_is_where_the_camera_rides_and_what_the_stored_distance_scales(float distance)
+    {
+        Preferences.SetFloat("CameraDistance", distance);
+        var place = new Vector3(0f, 3.3f, -5.8f);
+        var r = Make(level: f => { f.cameraPlace = place; f.cameraTilt = new Vector3(19f, 0f, 0f); });
+        PastIntro(r);
+        Assert.IsType<Playing>(r.Module.CameraStateMachine.State);
+        Assert.Equal(place, r.Module.StartTargLocalPos);
+        Near(place * distance, r.Module.VirtualCamera.transform.localPosition);
+    }
 
     [Theory]
     [InlineData(1f, 2.17f, -4.8f)]

@@ -1,6 +1,6 @@
 #version 330
 // @vertex screen
-// Sky behind everything: a vertical gradient with an optional sun disc, stars and a moving aurora band.
+// Sky behind everything: a vertical gradient with an optional sun disc, stars, a far skyline and a moving aurora band.
 // The camera's axes turn each pixel into a view direction in the game's world.
 // @default _SkyTop 0.02 0.01 0.08 1
 // @default _SkyHorizon 0.45 0.1 0.45 1
@@ -32,6 +32,8 @@ uniform vec3 _CamForward;
 uniform vec2 _CamTan;
 uniform vec4 _Time;
 uniform float _SpectrumLevel;
+
+#include "skyline.glsl"
 
 out vec4 finalColor;
 
@@ -71,6 +73,7 @@ void main()
         }
         col += sunCol * disc * (1.0 + _SpectrumLevel * 0.5) + _SunColor.rgb * halo * (1.0 + _SpectrumLevel * 0.5);
     }
+    col = applySkyline(col, dir);
     if (_Aurora > 0.0 && h > 0.0)
     {
         float wave = sin(dir.x * 6.0 + _Time.y * 0.3) * 0.08 + sin(dir.x * 13.0 - _Time.y * 0.5) * 0.03;

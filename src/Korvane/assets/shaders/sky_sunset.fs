@@ -1,7 +1,7 @@
 #version 330
 // @vertex screen
 // A sunset: the sky warms from violet overhead to a burning orange at the horizon, brightest toward the sun, with a
-// large low sun, its glow spread along the horizon, and thin bands of cloud lit from below.
+// large low sun, its glow spread along the horizon, thin bands of cloud lit from below, and a far skyline (skyline.glsl).
 // @default _SkyTop 0.12 0.05 0.22 1
 // @default _SkyHorizon 1 0.45 0.15 1
 // @default _SkyBottom 0.25 0.08 0.06 1
@@ -22,6 +22,7 @@ uniform float _Clouds;
 uniform vec4 _CloudColor;
 uniform float _Stars;
 #include "skyview.glsl"
+#include "skyline.glsl"
 
 out vec4 finalColor;
 
@@ -61,5 +62,6 @@ void main()
         vec3 lit = mix(_CloudColor.rgb, _SunColor.rgb * 1.2, pow(toSun, 4.0) * 0.8);
         col = mix(col, lit, streak * _Clouds * (1.0 - disc));
     }
+    col = applySkyline(col, dir);
     finalColor = vec4(col, 1.0);
 }

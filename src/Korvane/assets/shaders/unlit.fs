@@ -1,5 +1,7 @@
 #version 330
-// Unlit colour and texture, fogged unless _UseFog is 0.
+// Unlit colour and texture, fogged unless _UseFog is 0. _UseFog 2 is for light added over the scene: it fades out
+// into the fog (by the square root of the fog factor, as the hazard stripes) instead of turning the fog's colour, which,
+// added, would brighten the haze around it.
 // @default _Color 1 1 1 1
 // @default _MainTex_ST 1 1 0 0
 // @default _UseFog 1
@@ -18,6 +20,8 @@ out vec4 finalColor;
 void main()
 {
     vec4 c = texture(_MainTex, fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw) * _Color * fragColor;
-    vec3 rgb = _UseFog > 0.5 ? applyFog(c.rgb, fragPosition) : c.rgb;
+    vec3 rgb = c.rgb;
+    if (_UseFog > 1.5) rgb *= sqrt(fogFactor(length(_WorldSpaceCameraPos - fragPosition)));
+    else if (_UseFog > 0.5) rgb = applyFog(c.rgb, fragPosition);
     finalColor = vec4(rgb, c.a);
 }

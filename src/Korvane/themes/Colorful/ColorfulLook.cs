@@ -5,16 +5,19 @@ using Korvane.Scenes;
 namespace Korvane.Themes.Colorful;
 
 /// <summary>
-/// The Colorful theme's look: a bright candy sky over a ground of saturated checker tiles, a white road with
-/// coloured shoulders, and streaks of colour racing along the road's centre.
+/// The Colorful theme's look: a candy sky over a ground of saturated checker tiles, a road with coloured
+/// shoulders, and streaks of colour racing along the road's centre. The large surfaces (sky, haze, tiles) stay
+/// below the brightness the bloom starts at, so the glow picks out the lights and never floods the picture.
 /// </summary>
 public static class ColorfulLook
 {
-    public static readonly Color SkyTop = new(0.20f, 0.45f, 1.0f, 1f);
-    public static readonly Color SkyHorizon = new(1.0f, 0.70f, 0.85f, 1f);
-    public static readonly Color SkyBottom = new(0.95f, 0.55f, 0.80f, 1f);
-    public static readonly Color Sun = new(1.0f, 0.95f, 0.6f, 1f);
-    public static readonly Color Fog = new(0.98f, 0.72f, 0.88f, 1f);
+    public static readonly Color SkyTop = new(0.10f, 0.26f, 0.64f, 1f);
+    public static readonly Color SkyHorizon = new(0.64f, 0.42f, 0.58f, 1f);
+    public static readonly Color SkyBottom = new(0.56f, 0.32f, 0.50f, 1f);
+    public static readonly Color Sun = new(0.95f, 0.72f, 0.35f, 1f);
+    public static readonly Color Fog = new(0.60f, 0.42f, 0.56f, 1f);
+    /// <summary>The share of their full brightness the ground's checker colours are laid in.</summary>
+    public const float TileBrightness = 0.36f;
     public static readonly Color Pink = new(1.0f, 0.15f, 0.55f, 1f);
     public static readonly Color Yellow = new(1.0f, 0.85f, 0.10f, 1f);
     public static readonly Color Cyan = new(0.10f, 0.85f, 1.0f, 1f);
@@ -35,14 +38,14 @@ public static class ColorfulLook
         Horizon = SkyHorizon,
         Bottom = SkyBottom,
         Sun = Sun,
-        SunDir = new Vector3(-0.3f, 0.4f, 1f),
-        SunSize = 0.09f,
+        SunDir = new Vector3(-0.55f, 0.42f, 1f),
+        SunSize = 0.06f,
         Stars = 0f,
         Fog = Fog,
         FogDensity = 0.0009f,
-        Ambient = new Color(0.65f, 0.6f, 0.7f, 1f),
+        Ambient = new Color(0.5f, 0.46f, 0.55f, 1f),
         Light = new Color(1f, 0.97f, 0.9f, 1f),
-        LightIntensity = 1.1f,
+        LightIntensity = 0.8f,
         LightEuler = new Vector3(45f, -30f, 0f),
     };
 
@@ -80,7 +83,8 @@ public static class ColorfulLook
             {
                 float x0 = -GroundWidth * 0.5f + ix * Checker, z0 = -GroundLength + iz * Checker;
                 var col = Palette[(ix * 7 + iz * 3) % Palette.Length];
-                if ((ix + iz) % 2 == 1) col = Color.Lerp(col, Color.white, 0.75f);
+                if ((ix + iz) % 2 == 1) col = Color.Lerp(col, Color.white, 0.4f);
+                col = new Color(col.r * TileBrightness, col.g * TileBrightness, col.b * TileBrightness, 1f);
                 b.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z0 + Checker), new Vector3(x0 + Checker, 0, z0 + Checker),
                     new Vector3(x0 + Checker, 0, z0), Vector3.up, col, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
             }
@@ -90,13 +94,13 @@ public static class ColorfulLook
     public static Template<Ground> GroundTile()
     {
         var mesh = CheckerMesh();
-        var material = ThemeLook.Lit("Colorful ground", Color.white, new Color(0.12f, 0.08f, 0.12f, 1f));
+        var material = ThemeLook.Lit("Colorful ground", Color.white, new Color(0.05f, 0.03f, 0.05f, 1f));
         return new Template<Ground>("ColorfulGround", () =>
         {
             var (root, ground) = ThemeKit.ContentRoot<Ground>("ColorfulGround");
             ground.threshold = 120f;
             var tile = ThemeKit.Part(root, "Tiles", mesh, material);
-            ThemeKit.GlowWithMusic(tile, new Color(0.05f, 0.03f, 0.06f, 1f), new Color(0.45f, 0.25f, 0.4f, 1f), 0.04f, 6f);
+            ThemeKit.GlowWithMusic(tile, new Color(0.03f, 0.02f, 0.04f, 1f), new Color(0.18f, 0.1f, 0.16f, 1f), 0.04f, 6f);
             return root;
         });
     }

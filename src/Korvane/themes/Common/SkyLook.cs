@@ -24,6 +24,13 @@ public sealed class SkyLook
     /// <summary>Stripes across the sun's lower half (0: a plain disc), and the colour its bottom fades to.</summary>
     public float SunStripes;
     public Color SunBottom = new(1f, 0.2f, 0.6f, 1f);
+    /// <summary>The far skyline painted along the horizon: none, towers, peaks or mesas.</summary>
+    public SkylineKind Skyline;
+    /// <summary>The skyline's tallest parts, as the up component of the view direction (0.05 is about 3 degrees).</summary>
+    public float SkylineHeight = 0.05f;
+    public Color SkylineColor = new(0.02f, 0.01f, 0.04f, 1f);
+    /// <summary>The light of the skyline's windows (towers) or of the rim along its crest (peaks, mesas).</summary>
+    public Color SkylineGlow = new(0f, 0f, 0f, 1f);
     public Color Fog = new(0.1f, 0.05f, 0.15f, 1f);
     public float FogDensity = 0.002f;
     public Color Ambient = new(0.3f, 0.3f, 0.35f, 1f);
@@ -45,6 +52,10 @@ public sealed class SkyLook
         m.SetColor("_AuroraColor", AuroraColor);
         m.SetFloat("_SunStripes", SunStripes);
         m.SetColor("_SunColor2", SunStripes > 0f ? SunBottom : Sun);
+        m.SetFloat("_Skyline", (float)Skyline);
+        m.SetFloat("_SkylineHeight", SkylineHeight);
+        m.SetColor("_SkylineColor", SkylineColor);
+        m.SetColor("_SkylineGlow", SkylineGlow);
         return m;
     }
 }

@@ -94,6 +94,7 @@ public static class ThemeSceneKit
 
         var fabric = new GameObject("UIFabric").AddComponent<SoundGroupUIFabric_0>();
         fabric.splineCarUIModule = InRaceTemplates.SplineCarModule;
+        parts.Fabric = fabric;
 
         parts.Logic = new GameObject("LevelLogic").AddComponent<TLogic>();
         parts.Creator = new GameObject("ContentCreator").AddComponent<TCreator>();

@@ -20,6 +20,8 @@ public sealed class ThemeSceneParts<TLogic, TCreator> where TLogic : MusicalLeve
     public CoordsTr Observer;
     public TLogic Logic;
     public TCreator Creator;
+    /// <summary>The factory of the in-race module; the theme may set the camera's place on it.</summary>
+    public SoundGroupUIFabric_0 Fabric;
     /// <summary>The output camera.</summary>
     public Camera Camera;
     /// <summary>The parent of the road layers.</summary>

@@ -5,18 +5,22 @@ using Korvane.Scenes;
 namespace Korvane.Themes.DistantLands;
 
 /// <summary>
-/// The DistantLands theme's look: a warm dusk, a low orange sun in a rose haze, dunes rolling away on both
-/// sides, a sandstone road, and weathered arks over the strong beats with their seams glowing like embers.
+/// The DistantLands theme's look: the high desert in the afternoon. A deep blue sky pales to a dusty haze at the
+/// horizon, a small white sun stands high on the left, far mesas line the horizon, dunes roll away on both sides
+/// of a sandstone road, and weathered arks stand over the strong beats with their seams glowing like embers. The
+/// camera looks down from high behind the car, over the dunes.
 /// </summary>
 public static class DistantLandsLook
 {
-    public static readonly Color SkyTop = new(0.18f, 0.10f, 0.30f, 1f);
-    public static readonly Color SkyHorizon = new(1.0f, 0.52f, 0.28f, 1f);
-    public static readonly Color SkyBottom = new(0.55f, 0.28f, 0.22f, 1f);
-    public static readonly Color Sun = new(1.0f, 0.62f, 0.30f, 1f);
-    public static readonly Color Fog = new(0.78f, 0.45f, 0.34f, 1f);
-    public static readonly Color Sand = new(0.85f, 0.58f, 0.38f, 1f);
-    public static readonly Color DarkSand = new(0.42f, 0.24f, 0.20f, 1f);
+    public static readonly Color SkyTop = new(0.10f, 0.24f, 0.56f, 1f);
+    public static readonly Color SkyHorizon = new(0.64f, 0.56f, 0.46f, 1f);
+    public static readonly Color SkyBottom = new(0.48f, 0.38f, 0.30f, 1f);
+    public static readonly Color Sun = new(1.0f, 0.95f, 0.80f, 1f);
+    /// <summary>The dust haze: paler than the ground, dimmer than the glow the bloom picks out.</summary>
+    public static readonly Color Fog = new(0.58f, 0.50f, 0.42f, 1f);
+    public static readonly Color Sand = new(0.66f, 0.46f, 0.30f, 1f);
+    public static readonly Color DarkSand = new(0.36f, 0.22f, 0.17f, 1f);
+    public static readonly Color Mesa = new(0.44f, 0.30f, 0.25f, 1f);
     public static readonly Color Ember = new(1.0f, 0.45f, 0.15f, 1f);
     public static readonly Color Gold = new(1.0f, 0.80f, 0.40f, 1f);
     public static readonly Color RoadBody = new(0.30f, 0.18f, 0.15f, 1f);
@@ -32,15 +36,20 @@ public static class DistantLandsLook
         Horizon = SkyHorizon,
         Bottom = SkyBottom,
         Sun = Sun,
-        SunDir = new Vector3(0.15f, 0.05f, 1f),
-        SunSize = 0.14f,
-        Stars = 0.25f,
+        // High on the left: well clear of the road's way ahead, where the pillars first show.
+        SunDir = new Vector3(-0.7f, 0.62f, 1f),
+        SunSize = 0.06f,
+        Stars = 0f,
+        Skyline = SkylineKind.Mesas,
+        SkylineHeight = 0.045f,
+        SkylineColor = Mesa,
+        SkylineGlow = new Color(0.16f, 0.08f, 0.03f, 1f),
         Fog = Fog,
-        FogDensity = 0.0016f,
-        Ambient = new Color(0.55f, 0.38f, 0.36f, 1f),
-        Light = new Color(1f, 0.68f, 0.45f, 1f),
-        LightIntensity = 1.2f,
-        LightEuler = new Vector3(12f, 190f, 0f),
+        FogDensity = 0.0014f,
+        Ambient = new Color(0.42f, 0.42f, 0.50f, 1f),
+        Light = new Color(1f, 0.92f, 0.78f, 1f),
+        LightIntensity = 0.9f,
+        LightEuler = new Vector3(42f, 145f, 0f),
     };
 
     public static ContentColors Colors() => new()
@@ -48,20 +57,28 @@ public static class DistantLandsLook
         CrystalBody = Gold,
         CrystalGlow = Ember,
         CrystalPeak = new Color(1f, 0.3f, 0.5f, 1f),
-        PillarBody = new Color(0.12f, 0.07f, 0.06f, 1f),
+        PillarBody = new Color(0.10f, 0.06f, 0.06f, 1f),
         PillarWarning = Ember,
+        // The pillars stand dark against the dust, their stripes lit.
+        PillarBodyFog = 0.35f,
         WallBody = DarkSand * 0.4f,
         WallGlow = Gold,
     };
 
-    /// <summary>The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges.</summary>
+    /// <summary>High and further back, looking down over the dunes.</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 3.2f, -6.0f), CameraTilt = new(17f, 0f, 0f);
+
+    /// <summary>
+    /// The road layers in the logic's order: left shoulder, centre, right shoulder, lines, edges. The shoulders are
+    /// sandstone warmed by a faint ember light (their whole surface glows, so a little goes far in daylight).
+    /// </summary>
     public static RoadLayerLook[] Layers() => new[]
     {
-        ThemeRoads.Shoulder(-1, HalfWidth, 2f, DarkSand, Ember, "lit"),
+        ThemeRoads.Shoulder(-1, HalfWidth, 2f, DarkSand, Ember * 0.3f, "lit"),
         RoadLayers.CenterRoad(RoadBody, Gold, Ember, HalfWidth, ThemeSceneKit.Lanes.Length),
-        ThemeRoads.Shoulder(1, HalfWidth, 2f, DarkSand, Ember, "lit"),
-        RoadLayers.SideLines(Gold, HalfWidth),
-        RoadLayers.Edges(DarkSand, Ember, HalfWidth + 2f, 2.5f, 1.2f),
+        ThemeRoads.Shoulder(1, HalfWidth, 2f, DarkSand, Ember * 0.3f, "lit"),
+        RoadLayers.SideLines(Gold * 0.8f, HalfWidth),
+        RoadLayers.Edges(DarkSand, Ember * 0.7f, HalfWidth + 2f, 2.5f, 1.2f),
     };
 
     /// <summary>A weathered arch over the road: two stepped piers and a lintel of stacked blocks.</summary>
@@ -85,7 +102,7 @@ public static class DistantLandsLook
             float s = HalfWidth / ModelHalfWidth;
             var (root, _) = ThemeKit.ContentRoot<LevelContentObj>("DistantLandsArk", 35f * s);
             var body = ThemeKit.Part(ThemeKit.Body(root, Vector3.one * s), "Stone", mesh, stone);
-            ThemeKit.GlowWithMusic(body, Ember * 0.3f, Gold * 1.8f, 0.05f, 8f);
+            ThemeKit.GlowWithMusic(body, Ember * 0.3f, Gold * 1.1f, 0.05f, 8f);
             return root;
         });
     }

@@ -6,7 +6,7 @@ using Korvane.Themes.DistantLands;
 
 namespace Korvane.Scenes;
 
-/// <summary>The DistantLands theme's level scene: a warm dusk over dunes, stone arks on the strong beats.</summary>
+/// <summary>The DistantLands theme's level scene: the high desert's afternoon over dunes, stone arks on the strong beats.</summary>
 public static class DistantLandsScene
 {
     public const string Name = "Level_DistantLands";
@@ -22,6 +22,8 @@ public static class DistantLandsScene
         var parts = ThemeSceneKit.Build<DistantLandsLevelLogic, DistantLandsContentCreator>(LevelName, DistantLandsLook.Sky,
             DistantLandsLook.Colors());
         ThemeRoads.Shape(parts.Builder, 4f, 30f, 26f);
+        parts.Fabric.cameraPlace = DistantLandsLook.CameraPlace;
+        parts.Fabric.cameraTilt = DistantLandsLook.CameraTilt;
         // Rolling country: shorter bends than its twin Horizon's sweep.
         ThemeRoads.Course(parts.Builder, 0.168f, 128f, 0.075d);
         var logic = parts.Logic;

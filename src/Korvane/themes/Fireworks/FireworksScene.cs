@@ -7,8 +7,9 @@ using SoundUtils;
 namespace Korvane.Scenes;
 
 /// <summary>
-/// The Fireworks theme: a black night over a dark road with golden rails, upright golden arcs over the stronger
-/// beats, and fireworks bursting in the sky ahead on the loud moments of the song.
+/// The Fireworks theme: a festival night over a harbour city, a dark road with golden rails, upright golden arcs
+/// over the stronger beats, and fireworks bursting all over the sky ahead, more and bigger on the loud moments of
+/// the song, lighting the sky and the water below the skyline.
 /// </summary>
 public static class FireworksScene
 {
@@ -21,11 +22,25 @@ public static class FireworksScene
 
     public static readonly SkyLook Sky = new()
     {
-        Top = new Color(0f, 0f, 0.005f, 1f), Horizon = new Color(0.05f, 0.03f, 0.04f, 1f), Bottom = Night,
-        Sun = new Color(0.4f, 0.3f, 0.2f, 1f), SunDir = new Vector3(0.3f, 0.35f, 1f), SunSize = 0.02f, Stars = 0.8f,
-        Fog = new Color(0.01f, 0.008f, 0.012f, 1f), FogDensity = 0.0022f,
-        Ambient = new Color(0.25f, 0.2f, 0.18f, 1f), Light = new Color(1f, 0.8f, 0.55f, 1f), LightIntensity = 0.8f,
+        Top = new Color(0.01f, 0.012f, 0.05f, 1f), Horizon = new Color(0.12f, 0.06f, 0.14f, 1f), Bottom = Night,
+        Sun = new Color(0.9f, 0.92f, 1f, 1f), SunDir = new Vector3(-0.45f, 0.3f, 1f), SunSize = 0.03f, Stars = 0.8f,
+        Fog = new Color(0.07f, 0.04f, 0.09f, 1f), FogDensity = 0.0022f,
+        Ambient = new Color(0.25f, 0.2f, 0.24f, 1f), Light = new Color(1f, 0.8f, 0.55f, 1f), LightIntensity = 0.8f,
     };
+
+    /// <summary>
+    /// The festival night: deep blue over warm city light, a skyline of lit towers along the horizon, dark water
+    /// below it mirroring the sky, and the glow of the fireworks in both (written every frame by <see cref="FireworksSky"/>).
+    /// </summary>
+    public static Material SkyMaterial()
+    {
+        var m = new Material("sky_fireworks") { name = "Fireworks sky" };
+        m.SetColor("_SkyTop", Sky.Top);
+        m.SetColor("_SkyHorizon", Sky.Horizon);
+        m.SetVector("_MoonDir", new Vector4(Sky.SunDir.x, Sky.SunDir.y, Sky.SunDir.z, 0f));
+        m.SetFloat("_Stars", Sky.Stars);
+        return m;
+    }
 
     public static readonly ContentColors Colors = new()
     {
@@ -59,14 +74,17 @@ public static class FireworksScene
         float w = ThemeSceneKit.RoadHalfWidth;
         logic.trackSegmentCreatorLeft = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left rail", Gold, -w - 0.2f, 0.35f, 0.35f));
         logic.trackSegmentCreatorCenter = ThemeSceneKit.Layer(parts,
-            RoadLayers.CenterRoad(new Color(0.05f, 0.04f, 0.05f, 1f), new Color(0.9f, 0.65f, 0.25f, 1f), Gold * 0.6f, w, ThemeSceneKit.Lanes.Length));
+            RoadLayers.CenterRoad(new Color(0.08f, 0.06f, 0.08f, 1f), new Color(0.9f, 0.65f, 0.25f, 1f), Gold * 0.6f, w, ThemeSceneKit.Lanes.Length));
         logic.trackSegmentCreatorRight = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right rail", Gold, w + 0.2f, 0.35f, 0.35f));
         logic.trackSegmentCreatorL0 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left ember line", Ember, -w - 7f, 0.25f, 0.1f, -3f));
         logic.trackSegmentCreatorL1 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Right ember line", Ember, w + 7f, 0.25f, 0.1f, -3f));
 
         (parts.Creator.arc0_prefab, parts.Creator.arc1_prefab) = Arcs.Value;
 
+        var skyMaterial = SkyMaterial();
+        RenderSettings.skybox = skyMaterial;
         var sky = new GameObject("FireworksSky").AddComponent<FireworksSky>();
+        sky.sky = skyMaterial;
         sky.SpectrumFlowBehaviour = parts.Spectrum;
         sky.follow = parts.Observer.transform;
         sky.Build();

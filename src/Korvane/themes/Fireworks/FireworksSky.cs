@@ -7,29 +7,48 @@ using SoundUtils;
 namespace Korvane.Scenes;
 
 /// <summary>
-/// Fireworks over the road ahead: on every loud moment of the song (the spectrum's sum jumping above its recent
-/// level) a shell bursts at a random place in the sky in front of the observer, in gold or one of the accent colours.
+/// The fireworks over the road ahead, all race long. The display travels with the camera (its shells burst and fall
+/// in its own space, so they hang in the sky far ahead however fast the car drives and wherever the level
+/// re-anchors its coordinates). Shells burst at random places across the sky in front of the camera: one at least every <see cref="maxInterval"/> seconds, and one more on every loud moment of the song (the
+/// spectrum's sum jumping above its recent level), bigger and fuller the louder the song is. Each burst also lights
+/// the sky and its mirror in the water: the sky material gets the bursts still glowing (see <see cref="WriteSky"/>).
 /// </summary>
 public class FireworksSky : Behaviour, ISpectrumObserver
 {
     private SpectrumFlow _spectrum;
     public virtual SpectrumFlow SpectrumFlowBehaviour { get => _spectrum; set => _spectrum = value; }
 
+    /// <summary>What the bursts are placed around when there is no camera: the level's observer.</summary>
     public Transform follow;
-    public int shells = 6;
-    public float minInterval = 0.18f;
-    public float jump = 1.35f;
+    /// <summary>The sky whose glow follows the bursts (null: no glow written).</summary>
+    public Material sky;
+    public int shells = 16;
+    /// <summary>Shortest time between two bursts on loud moments, and longest time without any burst.</summary>
+    public float minInterval = 0.16f, maxInterval = 0.55f;
+    public float jump = 1.3f;
+    /// <summary>Where the bursts go, from the camera: ahead along its level heading, to either side, and above it.</summary>
+    public float aheadMin = 340f, aheadMax = 560f, side = 380f, heightMin = 40f, heightMax = 160f;
     public Color[] palette =
     {
-        new(1f, 0.75f, 0.25f, 1f), new(1f, 0.85f, 0.5f, 1f), new(1f, 0.35f, 0.15f, 1f), new(0.9f, 0.4f, 1f, 1f), new(0.4f, 0.8f, 1f, 1f),
+        new(1f, 0.72f, 0.25f, 1f), new(1f, 0.3f, 0.2f, 1f), new(0.85f, 0.35f, 1f, 1f), new(0.35f, 0.75f, 1f, 1f),
+        new(0.4f, 1f, 0.55f, 1f), new(1f, 0.45f, 0.75f, 1f),
     };
 
+    /// <summary>How many shells the sky material hears of at once (eight floats each).</summary>
+    public const int SkyBursts = 16;
+    /// <summary>How long a burst keeps lighting the sky (seconds).</summary>
+    public const float GlowLife = 2.5f;
+
     private ParticleSystem[] _systems = Array.Empty<ParticleSystem>();
+    private readonly float[] _skyData = new float[SkyBursts * 8];
+    private readonly List<(Vector3 pos, Color color, float strength, float born)> _recent = new();
     private int _next;
-    private float _average, _cooldown;
+    private float _average, _sinceBurst, _sinceLoud = 99f;
 
     /// <summary>How many shells have burst.</summary>
     public int Bursts { get; private set; }
+    /// <summary>The bursts still glowing: where each is from the camera, its colour, strength and when it burst.</summary>
+    public IReadOnlyList<(Vector3 pos, Color color, float strength, float born)> Recent => _recent;
 
     public void Build()
     {
@@ -39,8 +58,13 @@ public class FireworksSky : Behaviour, ISpectrumObserver
         {
             var go = new GameObject("Shell" + i);
             go.transform.SetParent(transform, false);
-            var ps = ThemeParticles.Burster(go, material, 400, 1.2f, 2.2f, 0.8f, 2f, 0.35f);
-            ps.main.startSpeed = new ParticleSystem.MinMaxCurve(14f, 22f);
+            var ps = ThemeParticles.Burster(go, material, 700, 1.4f, 2.6f, 2.2f, 4.5f, 0.3f);
+            ps.main.simulationSpace = ParticleSystemSimulationSpace.Local;
+            ps.main.startSpeed = new ParticleSystem.MinMaxCurve(26f, 44f);
+            var renderer = go.GetComponent<ParticleSystemRenderer>();
+            renderer.renderMode = ParticleSystemRenderMode.Stretch;
+            renderer.lengthScale = 1f;
+            renderer.velocityScale = 0.12f;
             ps.Play();
             _systems[i] = ps;
         }
@@ -48,27 +72,67 @@ public class FireworksSky : Behaviour, ISpectrumObserver
 
     protected override void Update()
     {
-        if (_spectrum == null || _systems.Length == 0) return;
-        float s = _spectrum.spectrum_sum;
+        if (_systems.Length == 0) return;
+        var viewer = Viewer;
+        if (viewer != null) transform.position = viewer.position;
         float dt = Time.deltaTime;
-        _cooldown -= dt;
-        if (s > _average * jump && s > 0.01f && _cooldown <= 0f)
-        {
-            Burst(s);
-            _cooldown = minInterval;
-        }
+        float s = _spectrum != null ? _spectrum.spectrum_sum : 0f;
+        _sinceBurst += dt;
+        _sinceLoud += dt;
+        bool loud = s > _average * jump && s > 0.01f;
+        // A loud moment bursts a shell (not faster than minInterval); a quiet stretch still gets one now and then.
+        if (loud && _sinceLoud >= minInterval) { Burst(Math.Max(s, _average)); _sinceLoud = 0f; }
+        else if (_sinceBurst >= maxInterval) Burst(_average * 0.6f);
         _average += (s - _average) * Math.Min(1f, dt * 2f);
+        float now = Time.time;
+        _recent.RemoveAll(b => now - b.born > GlowLife);
+        WriteSky();
     }
+
+    /// <summary>The camera the bursts are placed for: the rendering camera, else the followed transform.</summary>
+    private Transform Viewer => Camera.main != null ? Camera.main.transform : follow;
 
     private void Burst(float loudness)
     {
         var ps = _systems[_next];
         _next = (_next + 1) % _systems.Length;
-        var origin = follow != null ? follow.position : Vector3.zero;
-        ps.transform.position = origin + new Vector3(EngineRandom.Range(-140f, 140f), EngineRandom.Range(50f, 130f), EngineRandom.Range(160f, 320f));
+        var viewer = Viewer;
+        var ahead = viewer != null ? viewer.forward : Vector3.forward;
+        ahead.y = 0f;
+        ahead = ahead.sqrMagnitude > 1e-6f ? ahead.normalized : Vector3.forward;
+        var across = new Vector3(ahead.z, 0f, -ahead.x);
+        var pos = ahead * EngineRandom.Range(aheadMin, aheadMax) + across * EngineRandom.Range(-side, side)
+                  + Vector3.up * EngineRandom.Range(heightMin, heightMax);
+        ps.transform.localPosition = pos;
         var c = palette[EngineRandom.Range(0, palette.Length)];
-        ps.main.startColor = new ParticleSystem.MinMaxGradient(c, Color.Lerp(c, Color.white, 0.5f));
-        ps.Emit(120 + (int)Math.Min(180f, loudness * 60f));
+        ps.main.startColor = new ParticleSystem.MinMaxGradient(c, Color.Lerp(c, Color.white, 0.35f));
+        float strength = Math.Clamp(0.45f + loudness * 0.35f, 0.45f, 1f);
+        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(30f + 24f * strength, 40f + 30f * strength);
+        ps.Emit(160 + (int)(strength * 340f));
+        _recent.Add((pos, c, strength, Time.time));
+        if (_recent.Count > SkyBursts) _recent.RemoveAt(0);
+        _sinceBurst = 0f;
         Bursts++;
+    }
+
+    /// <summary>
+    /// Hands the sky the bursts still glowing: for each, its direction from the camera, its age, colour and
+    /// strength, so the sky lights up around it and the water mirrors it.
+    /// </summary>
+    public void WriteSky()
+    {
+        if (sky == null) return;
+        Array.Clear(_skyData);
+        float now = Time.time;
+        for (int i = 0; i < _recent.Count && i < SkyBursts; i++)
+        {
+            var (pos, color, strength, born) = _recent[i];
+            var d = pos.normalized;
+            int k = i * 8;
+            _skyData[k] = d.x; _skyData[k + 1] = d.y; _skyData[k + 2] = d.z; _skyData[k + 3] = now - born;
+            _skyData[k + 4] = color.r; _skyData[k + 5] = color.g; _skyData[k + 6] = color.b; _skyData[k + 7] = strength;
+        }
+        sky.SetFloatArray("_Bursts", _skyData);
+        sky.SetFloat("_BurstCount", Math.Min(_recent.Count, SkyBursts));
     }
 }

@@ -3,21 +3,23 @@ namespace Korvane.Themes.Horizon;
 
 /// <summary>
 /// The Horizon theme's look: an orange sunset. The sky burns from violet overhead to orange at the horizon around a
-/// large low sun with bands of lit cloud; the road runs along a canyon floor whose walls rise into the warm haze;
-/// golden half-rings and red gates stand over the stronger beats, swelling with the music.
+/// large low sun, standing off to the right of the road ahead, with bands of lit cloud; the road runs along a canyon
+/// floor whose walls rise into the warm haze; golden half-rings and red gates stand over the stronger beats, swelling
+/// with the music. The camera rides low on the canyon floor.
 /// </summary>
 public static class HorizonLook
 {
     public static readonly Color SkyTop = new(0.10f, 0.05f, 0.22f, 1f);
-    public static readonly Color SkyHorizon = new(1.0f, 0.46f, 0.16f, 1f);
+    public static readonly Color SkyHorizon = new(0.86f, 0.36f, 0.13f, 1f);
     public static readonly Color SkyBottom = new(0.28f, 0.10f, 0.08f, 1f);
     public static readonly Color Sun = new(1.0f, 0.55f, 0.16f, 1f);
-    public static readonly Color Fog = new(0.78f, 0.36f, 0.2f, 1f);
+    /// <summary>The haze: warm, but dimmer than the sky's glow, so what stands in it keeps its shape.</summary>
+    public static readonly Color Fog = new(0.60f, 0.26f, 0.15f, 1f);
     public static readonly Color Gold = new(1.0f, 0.72f, 0.28f, 1f);
     public static readonly Color Ember = new(1.0f, 0.32f, 0.12f, 1f);
     public static readonly Color Rose = new(1.0f, 0.38f, 0.45f, 1f);
     public static readonly Color Sand = new(0.62f, 0.33f, 0.2f, 1f);
-    public static readonly Color RoadBody = new(0.08f, 0.045f, 0.05f, 1f);
+    public static readonly Color RoadBody = new(0.15f, 0.08f, 0.07f, 1f);
     /// <summary>The crystals' cool glow, standing out against the warm scene.</summary>
     public static readonly Color Cyan = new(0.35f, 0.95f, 1.0f, 1f);
 
@@ -28,13 +30,22 @@ public static class HorizonLook
         m.SetColor("_SkyHorizon", SkyHorizon);
         m.SetColor("_SkyBottom", SkyBottom);
         m.SetColor("_SunColor", Sun);
-        m.SetVector("_SunDir", new Vector4(0f, 0.055f, 1f, 0f));
+        // Off to the right of the road's way, so what appears far ahead stands in the sky's glow, not the sun's.
+        m.SetVector("_SunDir", new Vector4(0.62f, 0.075f, 1f, 0f));
         m.SetFloat("_SunSize", 0.15f);
         m.SetFloat("_Clouds", 0.85f);
         m.SetColor("_CloudColor", new Color(0.5f, 0.16f, 0.24f, 1f));
         m.SetFloat("_Stars", 0.35f);
+        // The canyon's far rim: a jagged ridge standing black against the sunset, its crest lit by the sun.
+        m.SetFloat("_Skyline", (float)Korvane.Scenes.SkylineKind.Peaks);
+        m.SetFloat("_SkylineHeight", 0.065f);
+        m.SetColor("_SkylineColor", new Color(0.14f, 0.05f, 0.06f, 1f));
+        m.SetColor("_SkylineGlow", Ember * 0.45f);
         return m;
     }
+
+    /// <summary>Low on the canyon floor, close behind the car.</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 1.6f, -4.6f), CameraTilt = new(10f, 0f, 0f);
 
     public static Material Neon(string name, Color glow) =>
         ThemeLook.Neon(name, new Color(glow.r * 0.15f, glow.g * 0.15f, glow.b * 0.15f, 1f), glow, 0.08f, 1.6f);

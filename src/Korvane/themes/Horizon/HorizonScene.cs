@@ -21,6 +21,8 @@ public static class HorizonScene
         CrystalGlow = HorizonLook.Cyan,
         CrystalPeak = HorizonLook.Gold,
         WallGlow = HorizonLook.Sun,
+        // The pillars stand dark against the haze, their stripes lit.
+        PillarBodyFog = 0.35f,
     };
 
     public static readonly Template<MusicalLevelState> LevelState = ThemeSceneKit.LevelState(LevelName, Name);
@@ -34,6 +36,8 @@ public static class HorizonScene
         var parts = ThemeSceneKit.Build<HorizonLevelLogic, HorizonContentCreator>(LevelName, null, Colors, Lanes,
             clearColor: HorizonLook.Fog);
         new GameObject("Atmosphere").AddComponent<HorizonAtmosphere>();
+        parts.Fabric.cameraPlace = HorizonLook.CameraPlace;
+        parts.Fabric.cameraTilt = HorizonLook.CameraTilt;
         (parts.Creator.ark0_prefab, parts.Creator.ark1_prefab) = Arks.Value;
         // Long sweeping bends under the sun.
         Korvane.Themes.ThemeRoads.Course(parts.Builder, 0.085f, 272f, 0.05d);

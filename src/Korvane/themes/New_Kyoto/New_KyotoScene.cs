@@ -2,6 +2,8 @@ using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
 using Korvane.Themes;
+using Korvane.UI;
+using Korvane.UI.Modules.SplineCarModules;
 
 namespace Korvane.Scenes;
 
@@ -59,6 +61,53 @@ public static class New_KyotoScene
         return tex;
     }
 
+    /// <summary>
+    /// A tall shop sign: a dark board with a lit rim and a column of five glyphs drawn in strokes. The texture's x
+    /// runs up the sign (the way the board's uv runs on its face toward the road), its y across it.
+    /// </summary>
+    public static Texture2D SignTexture(int seed)
+    {
+        const int Up = 64, Across = 16;
+        var rng = new System.Random(seed);
+        var tex = new Texture2D(Up, Across) { name = "Sign", wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Point };
+        var px = new Color[Up * Across];
+        var board = new Color(0.04f, 0.04f, 0.06f, 1f);
+        for (int i = 0; i < px.Length; i++) px[i] = board;
+        void Lit(int u, int a, float k) => px[a * Up + u] = new Color(k, k, k, 1f);
+        for (int u = 0; u < Up; u++) { Lit(u, 0, 0.8f); Lit(u, Across - 1, 0.8f); }
+        for (int a = 0; a < Across; a++) { Lit(0, a, 0.8f); Lit(Up - 1, a, 0.8f); }
+        // Five glyphs of ten by ten texels, each of three to five strokes along or across the sign.
+        for (int g = 0; g < 5; g++)
+        {
+            int u0 = 3 + g * 12, a0 = 3;
+            int strokes = 3 + rng.Next(3);
+            for (int k = 0; k < strokes; k++)
+            {
+                bool along = rng.Next(2) == 0;
+                int at = rng.Next(10), from = rng.Next(4), to = 6 + rng.Next(4);
+                for (int x = from; x <= to; x++)
+                {
+                    if (along) Lit(u0 + x, a0 + at, 1f);
+                    else Lit(u0 + at, a0 + x, 1f);
+                }
+            }
+        }
+        tex.SetPixels(px);
+        tex.Apply();
+        return tex;
+    }
+
+    private static Material Sign(string name, int seed, Color glow)
+    {
+        var m = new Material("lit") { name = name };
+        m.color = glow * 0.6f;
+        m.mainTexture = SignTexture(seed);
+        m.SetColor("_EmissionColor", glow * 1.1f);
+        m.SetFloat("_EmissionByTexture", 1f);
+        m.SetFloat("_Specular", 0.05f);
+        return m;
+    }
+
     private static Material Facade(string name, int seed, Vector2 tiling)
     {
         var m = new Material("lit") { name = name };
@@ -75,7 +124,7 @@ public static class New_KyotoScene
     {
         var facades = new[] { Facade("Tower windows", 11, new Vector2(2f, 6f)), Facade("Block windows", 23, new Vector2(3f, 4f)) };
         var roofNeon = ThemeLook.Glow("Roof neon", Neon);
-        var signCyan = ThemeLook.Glow("Sign cyan", Cyan);
+        var signCyan = Sign("Sign cyan", 5, Cyan);
         var tower = ThemeMeshes.Box(new Vector3(-7f, -80f, -7f), new Vector3(7f, 90f, 7f));
         var towerCrown = ThemeMeshes.Box(new Vector3(-7.3f, 90f, -7.3f), new Vector3(7.3f, 91.2f, 7.3f));
         var mast = ThemeMeshes.Box(new Vector3(-0.3f, 91f, -0.3f), new Vector3(0.3f, 110f, 0.3f));
@@ -108,15 +157,36 @@ public static class New_KyotoScene
         return go;
     }
 
+    /// <summary>
+    /// The chase camera's downward pitch in this theme (degrees). A camera looking down makes every upright line
+    /// off the centre of the frame lean outward, the more the wider the view; between tall towers on both sides
+    /// that reads as a leaning city, so the camera here looks out nearly level and the car sits lower in the frame.
+    /// </summary>
+    public const float CameraPitch = 5f;
+
+    /// <summary>Where the camera sits behind the car: a little lower than elsewhere, so that the car still shows well
+    /// in the frame of a nearly level camera, even in the narrower landscape view.</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 1.7f, -4.8f);
+
+    /// <summary>The in-race module of the theme: the usual one with the nearly level camera.</summary>
+    public static readonly Template<SplineCarUIModule> CarModule = new("KyotoSplineCarUIModule", () =>
+    {
+        var module = InRaceTemplates.SplineCarModule.Instantiate();
+        module._targLocalRot = new Vector3(CameraPitch, 0f, 0f);
+        module._targLocalPos = CameraPlace;
+        return module.gameObject;
+    });
+
     private static void Build(Scene scene)
     {
         var parts = ThemeSceneKit.Build<New_KyotoLevelLogic, New_KyotoContentCreator>(LevelName, Sky, Colors);
         var b = (OffsettedSplineBuilder)parts.Builder;
-        b.maxHeight = 40f;
+        b.maxHeight = 24f;
         // City blocks: bends every few seconds, hardly any bank, so the towers stand up straight on screen.
-        ThemeRoads.Course(b, 0.144f, 176f, 0.025d);
+        ThemeRoads.Course(b, 0.144f, 176f, 0.01d);
 
         var logic = parts.Logic;
+        logic._uiFabric.splineCarUIModule = CarModule;
         float w = ThemeSceneKit.RoadHalfWidth;
         logic.segCenter = ThemeSceneKit.Layer(parts, RoadLayers.CenterRoad(new Color(0.04f, 0.035f, 0.06f, 1f), Cyan, Cyan * 0.5f, w, ThemeSceneKit.Lanes.Length));
         logic.segLeft = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Left neon", Neon, -w - 0.2f, 0.35f, 0.5f));

@@ -5,8 +5,9 @@ using Korvane.Scenes;
 namespace Korvane.Themes.Retro;
 
 /// <summary>
-/// The Retro theme's look: a synthwave night, a striped sun sinking into a magenta horizon, a glowing grid
-/// floor, neon palms along the road and a city of lit towers on the horizon at the road's end.
+/// The Retro theme's look: a synthwave sunset, a striped sun sinking behind a far skyline of towers into a
+/// magenta horizon, a glowing grid floor, neon palms along the road and a city of lit towers at the road's end,
+/// seen from low over the road.
 /// </summary>
 public static class RetroLook
 {
@@ -38,6 +39,11 @@ public static class RetroLook
         Stars = 0.6f,
         SunStripes = 9f,
         SunBottom = SunBottom,
+        // Towers along the whole horizon, their windows lit cyan; the sun sinks behind them.
+        Skyline = SkylineKind.Towers,
+        SkylineHeight = 0.055f,
+        SkylineColor = new Color(0.09f, 0.02f, 0.13f, 1f),
+        SkylineGlow = Cyan * 0.55f,
         Fog = Fog,
         FogDensity = 0.0012f,
         Ambient = new Color(0.35f, 0.2f, 0.45f, 1f),
@@ -46,8 +52,12 @@ public static class RetroLook
         LightEuler = new Vector3(20f, 180f, 0f),
     };
 
+    /// <summary>Low over the road, close behind the car, with the horizon high in the picture.</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 1.7f, -4.4f), CameraTilt = new(11f, 0f, 0f);
+
     public static ContentColors Colors() => new()
     {
+        PillarBodyFog = 0.4f,
         CrystalBody = new Color(0.5f, 1f, 1f, 1f),
         CrystalGlow = Cyan,
         CrystalPeak = Magenta,
@@ -66,7 +76,8 @@ public static class RetroLook
     };
 
     /// <summary>A ground cell: one wide quad under the road drawn with the world-space grid, from z = −length to 0.</summary>
-    public static Template<Ground> GridGround(string name, Color body, Color lines, int length, float width, float spacing)
+    public static Template<Ground> GridGround(string name, Color body, Color lines, int length, float width, float spacing,
+        float lineWidth = 0.05f, float glow = 1.3f)
     {
         var b = new FacetMeshBuilder();
         const int strips = 8;
@@ -77,7 +88,7 @@ public static class RetroLook
                 new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
         }
         var mesh = b.ToMesh(name + " tile");
-        var material = ThemeKit.Grid(name, body, lines, spacing, 0.05f, 1.3f);
+        var material = ThemeKit.Grid(name, body, lines, spacing, lineWidth, glow);
         return new Template<Ground>(name, () =>
         {
             var (root, ground) = ThemeKit.ContentRoot<Ground>(name);

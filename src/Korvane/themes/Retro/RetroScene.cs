@@ -27,7 +27,7 @@ public static class RetroScene
         Palm1 = RetroLook.Palm("RetroPalm1", RetroLook.Cyan, RetroLook.Magenta, 30f, -4f),
         City = RetroLook.CityBackground(),
         Ground = RetroLook.GridGround("RetroGround", new Color(0.04f, 0.0f, 0.08f, 1f), RetroLook.Magenta, RetroLook.GroundLength,
-            RetroLook.GroundWidth, 20f),
+            RetroLook.GroundWidth, 20f, 0.06f, 1.8f),
         Buildings = RetroLook.Buildings(),
     });
 
@@ -35,6 +35,8 @@ public static class RetroScene
     {
         var parts = ThemeSceneKit.Build<RetroLevelLogic, RetroContentCreator>(LevelName, RetroLook.Sky, RetroLook.Colors());
         ThemeRoads.Shape(parts.Builder, 3f, 26f, 22f);
+        parts.Fabric.cameraPlace = RetroLook.CameraPlace;
+        parts.Fabric.cameraTilt = RetroLook.CameraTilt;
         // The open road of the sunset: slow wide curves.
         ThemeRoads.Course(parts.Builder, 0.085f, 208f, 0.05d);
         BindRoad(parts.Logic, parts, RetroLook.Layers());

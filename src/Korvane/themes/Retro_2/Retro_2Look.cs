@@ -6,19 +6,20 @@ using Korvane.Themes.Retro;
 namespace Korvane.Themes.Retro_2;
 
 /// <summary>
-/// The Retro_2 theme's look: a violet dusk over ranges of purple mountains with glowing crests, a cyan grid
-/// floor, teal and pink palms, and a wall of far peaks under a striped sun at the road's end.
+/// The Retro_2 theme's look: a moonlit night over ranges of dark mountains with glowing crests, a far ridge of
+/// peaks traced in cyan light all round the horizon, a cyan grid floor, teal and pink palms, and a wall of far
+/// peaks at the road's end; seen from high behind the car, over the hills of its road.
 /// </summary>
 public static class Retro_2Look
 {
-    public static readonly Color SkyTop = new(0.06f, 0.02f, 0.18f, 1f);
-    public static readonly Color SkyHorizon = new(0.60f, 0.25f, 0.85f, 1f);
-    public static readonly Color SkyBottom = new(0.10f, 0.03f, 0.20f, 1f);
-    public static readonly Color SunTop = new(1.0f, 0.75f, 0.35f, 1f);
-    public static readonly Color SunBottom = new(0.95f, 0.25f, 0.75f, 1f);
-    public static readonly Color Fog = new(0.25f, 0.10f, 0.42f, 1f);
-    public static readonly Color MountainFoot = new(0.10f, 0.03f, 0.22f, 1f);
-    public static readonly Color MountainCrest = new(0.55f, 0.22f, 0.85f, 1f);
+    public static readonly Color SkyTop = new(0.01f, 0.01f, 0.06f, 1f);
+    public static readonly Color SkyHorizon = new(0.14f, 0.16f, 0.42f, 1f);
+    public static readonly Color SkyBottom = new(0.03f, 0.03f, 0.10f, 1f);
+    /// <summary>The moon: a cold pale disc high to the left, away from the road ahead.</summary>
+    public static readonly Color Moon = new(0.72f, 0.82f, 1.0f, 1f);
+    public static readonly Color Fog = new(0.07f, 0.08f, 0.22f, 1f);
+    public static readonly Color MountainFoot = new(0.03f, 0.03f, 0.10f, 1f);
+    public static readonly Color MountainCrest = new(0.22f, 0.26f, 0.62f, 1f);
     public static readonly Color Cyan = new(0.15f, 0.95f, 1.0f, 1f);
     public static readonly Color Pink = new(1.0f, 0.35f, 0.80f, 1f);
     public static readonly Color Teal = new(0.20f, 1.0f, 0.75f, 1f);
@@ -32,19 +33,25 @@ public static class Retro_2Look
         Top = SkyTop,
         Horizon = SkyHorizon,
         Bottom = SkyBottom,
-        Sun = SunTop,
-        SunDir = new Vector3(0.2f, 0.14f, 1f),
-        SunSize = 0.16f,
-        Stars = 0.8f,
-        SunStripes = 7f,
-        SunBottom = SunBottom,
+        Sun = Moon,
+        SunDir = new Vector3(-0.5f, 0.34f, 1f),
+        SunSize = 0.075f,
+        Stars = 1.2f,
+        Skyline = SkylineKind.Peaks,
+        SkylineHeight = 0.075f,
+        SkylineColor = new Color(0.02f, 0.02f, 0.07f, 1f),
+        SkylineGlow = Cyan * 0.5f,
         Fog = Fog,
         FogDensity = 0.0010f,
-        Ambient = new Color(0.35f, 0.25f, 0.5f, 1f),
-        Light = new Color(0.95f, 0.7f, 1f, 1f),
-        LightIntensity = 1f,
-        LightEuler = new Vector3(18f, 170f, 0f),
+        Ambient = new Color(0.22f, 0.26f, 0.42f, 1f),
+        Light = new Color(0.65f, 0.75f, 1f, 1f),
+        LightIntensity = 0.8f,
+        // From the moon's side, high on the left.
+        LightEuler = new Vector3(30f, 150f, 0f),
     };
+
+    /// <summary>High and further back, looking down over the hills the lightly smoothed road climbs.</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 3.3f, -5.8f), CameraTilt = new(19f, 0f, 0f);
 
     public static ContentColors Colors() => new()
     {
@@ -92,7 +99,7 @@ public static class Retro_2Look
         });
     }
 
-    /// <summary>The backdrop at the road's end: a wall of far peaks under the sky's striped sun.</summary>
+    /// <summary>The backdrop at the road's end: a wall of far peaks under the moonlit sky.</summary>
     public static Template<LevelContentObj> Background()
     {
         var wall = ThemeKit.MountainRange(7000f, 480f, 200f, 23, 21, MountainFoot, MountainCrest * 0.8f);

@@ -6,7 +6,7 @@ using Korvane.Themes.Retro_2;
 
 namespace Korvane.Scenes;
 
-/// <summary>The Retro_2 theme's level scene: purple mountains on both sides, a cyan grid, far peaks under a striped sun.</summary>
+/// <summary>The Retro_2 theme's level scene: dark mountains on both sides, a cyan grid, far peaks under the moon.</summary>
 public static class Retro_2Scene
 {
     public const string Name = "Level_Retro_2";
@@ -33,6 +33,8 @@ public static class Retro_2Scene
     {
         var parts = ThemeSceneKit.Build<Retro_2LevelLogic, Retro_2ContentCreator>(LevelName, Retro_2Look.Sky, Retro_2Look.Colors());
         ThemeRoads.Shape(parts.Builder, 3f, 22f, 24f);
+        parts.Fabric.cameraPlace = Retro_2Look.CameraPlace;
+        parts.Fabric.cameraTilt = Retro_2Look.CameraTilt;
         // The night city: tight quick turns where its twin sweeps.
         ThemeRoads.Course(parts.Builder, 0.216f, 112f, 0.125d);
         RetroScene.BindRoad(parts.Logic, parts, Retro_2Look.Layers());

@@ -32,8 +32,8 @@ public static class StationLook
         darkWall.cullBack = false;
         var lamp = ThemeLook.Glow("Station lamp", Lamp);
         var amber = ThemeLook.Glow("Station amber", Amber);
-        var window = ThemeLook.Glow("Station window", new Color(0.3f, 0.55f, 0.9f, 1f));
-        window.cullBack = false;
+        var window = Window("Station window", Cyan, 0.9f);
+        var bigWindow = Window("Station viewport", Amber, 1.6f);
         var rib = ThemeLook.Neon("Station rib", new Color(0.1f, 0.11f, 0.13f, 1f), Cyan, 0.06f, 1.6f);
 
         // Hall: bright walls, a lamp strip along every corner, amber frames at both ends.
@@ -52,6 +52,8 @@ public static class StationLook
         var chamberRings = Rings(ChamberRadius - 0.4f, 0.6f, 0.8f, 12, Spaced(-ChamberLength + 10f, 20f));
         var chamberStrips = CornerStrips(ChamberRadius - 0.5f, ChamberLength, 12, 0.5f, MathF.PI / 12f);
         var chamberFrames = Rings(ChamberRadius - 0.3f, 6f, 2f, 12, -ChamberLength + 1f, -1f);
+        // Wide viewports on the chamber's upper side faces, between its lamp rings.
+        var chamberWindows = WindowRows(ChamberRadius - 0.3f, ChamberLength, 12, 14f, 6f, 1, 2, 4, 5, 7, 8, 10, 11);
 
         return new[]
         {
@@ -59,9 +61,46 @@ public static class StationLook
             new Template<Room>("StationCorridor", () => Room("Corridor", CorridorRadius, CorridorLength,
                 (corridorWall, darkWall), (corridorWindows, window), (corridorStrips, amber), (corridorRibs, rib))),
             new Template<Room>("StationChamber", () => Room("Chamber", ChamberRadius, ChamberLength,
-                (chamberWall, wall), (chamberStrips, amber), (chamberRings, lamp), (chamberFrames, rib))),
+                (chamberWall, wall), (chamberWindows, bigWindow), (chamberStrips, amber), (chamberRings, lamp), (chamberFrames, rib))),
         };
     }
+
+    /// <summary>
+    /// The station's sky: deep space with a nebula band and the banded planet, the same space its windows look out on.
+    /// </summary>
+    public static Material SkyMaterial()
+    {
+        var m = new Material("sky_station") { name = "Station sky" };
+        SetSpace(m);
+        return m;
+    }
+
+    /// <summary>
+    /// A window: a pane set in a recess <paramref name="depth"/> deep, looking out on the station's space, its frame
+    /// glowing in <paramref name="frame"/>.
+    /// </summary>
+    public static Material Window(string name, Color frame, float depth)
+    {
+        var m = new Material("station_window") { name = name, cullBack = false };
+        m.SetColor("_EmissionColor", frame);
+        m.SetColor("_FrameColor", Steel * 0.45f);
+        m.SetFloat("_Depth", depth);
+        SetSpace(m);
+        return m;
+    }
+
+    /// <summary>Where the planet hangs and how space is lit: shared by the sky and the windows.</summary>
+    private static void SetSpace(Material m)
+    {
+        m.SetColor("_SpaceDeep", Space);
+        m.SetVector("_PlanetDir", new Vector4(PlanetDir.x, PlanetDir.y, PlanetDir.z, PlanetRadius));
+        m.SetColor("_PlanetColor", new Color(0.42f, 0.58f, 0.85f, 1f));
+        m.SetColor("_PlanetColor2", new Color(0.2f, 0.28f, 0.5f, 1f));
+    }
+
+    /// <summary>The planet's direction from the station and its angular radius (radians).</summary>
+    public static readonly Vector3 PlanetDir = new(0.35f, 0.25f, 1f);
+    public const float PlanetRadius = 0.24f;
 
     /// <summary>The floating decorations: cargo crates, beacons and small satellites.</summary>
     public static Template[] Decorations()
@@ -156,14 +195,15 @@ public static class StationLook
         return Finish("Room strips", v, uv, t, null, null);
     }
 
-    /// <summary>Glowing window panes laid on every other face, just inside it: <paramref name="pane"/> long,
-    /// <paramref name="gap"/> apart.</summary>
-    public static Mesh WindowRows(float radius, float length, int sides, float pane, float gap)
+    /// <summary>Window panes laid just inside the faces of the prism (every other face, or the faces listed in
+    /// <paramref name="faces"/>): <paramref name="pane"/> long, <paramref name="gap"/> apart, each with its own uv square.</summary>
+    public static Mesh WindowRows(float radius, float length, int sides, float pane, float gap, params int[] faces)
     {
         var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
         float apothem = radius * MathF.Cos(MathF.PI / sides) - 0.05f;
         float half = radius * MathF.Sin(MathF.PI / sides) * 0.6f;
-        for (int s = 0; s < sides; s += 2)
+        var list = faces.Length > 0 ? faces : Enumerable.Range(0, sides).Where(f => f % 2 == 0).ToArray();
+        foreach (int s in list)
         {
             float a = (s + 0.5f) * MathF.PI * 2f / sides;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);

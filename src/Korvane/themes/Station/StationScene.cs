@@ -42,6 +42,8 @@ public static class StationScene
     private static void Build(Scene scene)
     {
         var parts = ThemeSceneKit.Build<StationLevelLogic, StationContentCreator>(LevelName, Sky, Colors, clearColor: StationLook.Space);
+        // Deep space with the banded planet, the same the windows look out on.
+        RenderSettings.skybox = StationLook.SkyMaterial();
         var b = parts.Builder;
         b.amplitude = 7f;
         b.maxHeight = 24f;
