@@ -14,6 +14,8 @@ namespace Korvane.Bench;
 /// private data directory; the window steps a fixed 1/30 s per frame, so the pictures do not depend on how fast the
 /// machine draws (with no sound device the song's clock follows the frames).
 /// dotnet run -c Release --project bench/Korvane.Bench -- contact-sheet SONG OUTDIR [THEME ...] [--jobs N] [--press KEY@FRAME[:FRAMES] ...]
+/// [--frames F1,F2,...]: the pictures are taken at those window frames instead (up to twelve; the intro flight and
+/// the count-down, before the song's clock runs, included).
 /// </summary>
 internal static class ContactSheet
 {
@@ -30,17 +32,19 @@ internal static class ContactSheet
         var args = argv.SkipWhile(a => a != "contact-sheet").Skip(1).ToList();
         int jobs = 2;
         var presses = new List<string>();
+        string frames = null;
         var plain = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == "--jobs" && i + 1 < args.Count) jobs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
             else if (args[i] == "--press" && i + 1 < args.Count) presses.Add(args[++i]);
+            else if (args[i] == "--frames" && i + 1 < args.Count) frames = args[++i];
             else if (args[i] == "--one" && i + 3 < args.Count) return RaceOne(args[i + 1], args[i + 2], args[i + 3], args.Skip(i + 4).ToList());
             else plain.Add(args[i]);
         }
         if (plain.Count < 2)
         {
-            Console.Error.WriteLine("contact-sheet SONG OUTDIR [THEME ...] [--jobs N] [--press KEY@FRAME[:FRAMES] ...]");
+            Console.Error.WriteLine("contact-sheet SONG OUTDIR [THEME ...] [--jobs N] [--press KEY@FRAME[:FRAMES] ...] [--frames F1,F2,...]");
             return 2;
         }
         string song = Path.GetFullPath(plain[0]), outDir = Path.GetFullPath(plain[1]);
@@ -61,6 +65,7 @@ internal static class ContactSheet
             psi.ArgumentList.Add(theme);
             psi.ArgumentList.Add(outDir);
             foreach (var p in presses) { psi.ArgumentList.Add("--press"); psi.ArgumentList.Add(p); }
+            if (frames != null) { psi.ArgumentList.Add("--frames"); psi.ArgumentList.Add(frames); }
             string dataDir = Path.Combine(Path.GetTempPath(), "korvane-sheet-" + Guid.NewGuid().ToString("N"));
             psi.Environment["KORVANE_DATA_DIR"] = dataDir;
             using var proc = Process.Start(psi)!;
@@ -88,10 +93,14 @@ internal static class ContactSheet
         string shotDir = Path.Combine(outDir, theme + "-frames");
         Directory.CreateDirectory(shotDir);
         var argv = new List<string> { "--song", song, "--level", theme };
+        int[] frames = null;
         for (int i = 0; i + 1 < rest.Count; i++)
             if (rest[i] == "--press") { argv.Add("--press"); argv.Add(rest[++i]); }
+            else if (rest[i] == "--frames")
+                frames = rest[++i].Split(',', StringSplitOptions.RemoveEmptyEntries)
+                    .Select(f => int.Parse(f, CultureInfo.InvariantCulture)).Distinct().Order().Take(Shots).ToArray();
         var cl = CommandLine.Parse(argv.ToArray());
-        var shots = new Shooter(shotDir);
+        var shots = new Shooter(shotDir, frames);
         Game.WindowBackend = c => new FixedStepWindow(WindowHost.Create(c), shots);
         int rc = Game.Run(cl);
         if (shots.Taken.Count == 0) { Console.Error.WriteLine($"{theme}: no frame was taken"); return 1; }
@@ -105,16 +114,25 @@ internal static class ContactSheet
     {
         private readonly string _dir;
         public readonly List<(string path, double songTime)> Taken = new();
-        private int _asked;
+        private readonly int[] _frames;
+        private int _asked, _frame;
         private int _quitAfterFrames = -1;
 
-        public Shooter(string dir) { _dir = dir; }
+        public Shooter(string dir, int[] frames = null) { _dir = dir; _frames = frames; }
 
         public void BeforeFrame()
         {
             if (_quitAfterFrames >= 0)
             {
                 if (_quitAfterFrames-- == 0) Application.Quit();
+                return;
+            }
+            if (_frames is { Length: > 0 })
+            {
+                if (_frame++ != _frames[_asked]) return;
+                var p = MusicalLevelLogic.instance?.AudioPlayerObj;
+                Capture(p != null ? p.Time_sec_smooth : 0d);
+                if (_asked == _frames.Length) _quitAfterFrames = 2;
                 return;
             }
             var logic = MusicalLevelLogic.instance;
@@ -127,10 +145,15 @@ internal static class ContactSheet
             if (end != null && end.endScreenIsShown && Taken.Count > 0) { _quitAfterFrames = 30; return; }
             double next = len * (_asked + 0.5) / Shots;
             if (now < next) return;
-            string path = Path.Combine(_dir, $"{_asked:D2}.png");
+            Capture(now);
+            if (_asked == Shots) _quitAfterFrames = 2;
+        }
+
+        private void Capture(double songTime)
+        {
+            string path = Path.Combine(_dir, $"{_asked++:D2}.png");
             ScreenCapture.CaptureScreenshotToPath(path);
-            Taken.Add((path, now));
-            if (++_asked == Shots) _quitAfterFrames = 2;
+            Taken.Add((path, songTime));
         }
     }
 

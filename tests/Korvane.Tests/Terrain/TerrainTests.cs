@@ -198,3 +198,46 @@ public class PathCorrectedGeneratorTests : EngineTest
         Assert.Equal(5f + 50 * 0.1f * 0.5f, far, 3);
     }
 }
+
+public class SectorDisplaceTests : EngineTest
+{
+    /// <summary>A field that is flat at <see cref="Height"/> left of x = 20 and out of sight (−100000) from there on.</summary>
+    private sealed class CliffField : ITetraChunkGenerator
+    {
+        public const float Height = 3f;
+        public TetraGrid TetraGrid_module { get; set; }
+        public int Seed { get; set; }
+        public float GetHei(float x, float z, float xx, float zz) => x < 20f ? Height : -100000f;
+    }
+
+    [Fact]
+    public void No_apex_stands_above_its_own_top_where_the_field_drops_out_of_sight()
+    {
+        var grid = new GameObject("terrain").AddComponent<TetraGrid>();
+        grid.sectorSize = new Vector2(40, 40);
+        grid.sectorDensX = 8;
+        grid.sectorDensZ = 6;
+        grid.bottomVertexHei = -40f;
+        grid.Generator = new CliffField();
+        grid.Init();
+        var template = grid.SectorMesh;
+        var sector = new TetraChunkSector(grid.Pool, template, grid) { Key = Vector2.zero };
+        var v = (Vector3[])template.vertices.Clone();
+        sector.Displace(v);
+
+        int kept = 0, dropped = 0;
+        for (int t = 0; t < v.Length / 12; t++)
+        {
+            var tops = Enumerable.Range(t * 12, 12).Where(i => template.vertices[i].y > -0.01f).Select(i => v[i].y).ToList();
+            var apexes = Enumerable.Range(t * 12, 12).Where(i => template.vertices[i].y <= -0.01f).Select(i => v[i].y).ToList();
+            Assert.All(apexes, a => Assert.True(a <= tops.Min(), $"tetrahedron {t}: apex at {a} above its top at {tops.Min()}"));
+            if (tops.Min() > grid.bottomVertexHei)
+            {
+                kept++;
+                Assert.All(apexes, a => Assert.Equal(grid.bottomVertexHei, a));
+            }
+            else dropped++;
+        }
+        Assert.True(kept > 0 && dropped > 0, $"{kept} tetrahedra kept, {dropped} dropped");
+    }
+}

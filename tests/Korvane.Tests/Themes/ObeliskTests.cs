@@ -1,5 +1,6 @@
 using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
+using Korvane.Themes.Vega;
 using MathUtilsKit;
 
 namespace Korvane.Tests.Themes;
@@ -66,5 +67,32 @@ public class ObeliskTests : EngineTest
         var level = Level(new Vector3d(0.0001d, 0d, 0d), distance, new Vector3(1f, 1f, 1f));
         PlaceOne(level);
         Assert.Equal(tests, level.Creator.LastObeliskTests);
+    }
+
+    /// <summary>
+    /// An obelisk hangs at whatever turn it was thrown at and only spins about its own length: what the corridor test
+    /// judged (the root's turn and its box) never changes, the shaft's axis stays put, and its faces do turn.
+    /// </summary>
+    [Fact]
+    public void A_scene_obelisk_spins_about_its_own_length_and_keeps_the_place_the_corridor_test_judged()
+    {
+        var template = VegaLook.Obelisk("ob", 2f, 20f, new Material("neon"), new Material("unlit"));
+        var obelisk = template.Instantiate();
+        var turn = Quaternion.Euler(35f, 70f, -20f);
+        obelisk.transform.SetPositionAndRotation(new Vector3(40f, 12f, 100f), turn);
+        var box = obelisk.GetComponent<BoxCollider>();
+        Assert.Same(obelisk, box.gameObject);
+        var body = obelisk.transform.Find("Body");
+        var bounds = box.bounds;
+        var faceBefore = body.right;
+        Step(120);
+        Assert.True(Quaternion.Angle(turn, obelisk.transform.rotation) < 0.01f);
+        Assert.Equal(bounds.center, box.bounds.center);
+        Assert.Equal(bounds.extents, box.bounds.extents);
+        Assert.True(Vector3.Angle(obelisk.transform.up, body.up) < 0.5f, "the spin tipped the shaft");
+        Assert.InRange(Vector3.Angle(faceBefore, body.right), 10f, 90f);
+        // Centred on its middle, pointed at both ends: the shaft's ends are as far from the anchor either way.
+        var mb = body.GetComponentInChildren<MeshFilter>().sharedMesh.bounds;
+        Assert.True(Math.Abs(mb.max.y + mb.min.y) < 1e-3f && Math.Abs(box.center.y) < 1e-3f, $"mesh from {mb.min.y} to {mb.max.y}");
     }
 }

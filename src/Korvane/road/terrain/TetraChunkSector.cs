@@ -86,18 +86,38 @@ public class TetraChunkSector : ISector2d
         return md;
     }
 
+    /// <summary>
+    /// Top vertices take the generator's height, apexes the module's bottom height. A tetrahedron whose top the
+    /// generator drops below that bottom (the field's "out of sight" depth past the road's end) takes its apex down
+    /// with it: left at the bottom, the apex would stand above its own top and turn the tetrahedron into a dark
+    /// needle reaching up out of the depths.
+    /// </summary>
     public void Displace(Vector3[] outVertices)
     {
         var gen = TetraGrid_module.Generator;
         float bottom = TetraGrid_module.bottomVertexHei;
         var tv = template.vertices;
         var tc = template.colors;
-        for (int i = 0; i < tv.Length; i++)
+        int start = 0;
+        float lowestTop = float.MaxValue;
+        for (int i = 0; i <= tv.Length; i++)
         {
+            // The vertices of one tetrahedron follow each other and share its centre: a change of centre closes it.
+            if (i == tv.Length || (i > start && (tc[i].r != tc[start].r || tc[i].b != tc[start].b)))
+            {
+                float apex = Math.Min(bottom, lowestTop);
+                for (int k = start; k < i; k++)
+                    if (tv[k].y <= -0.01f) outVertices[k].y = apex;
+                if (i == tv.Length) break;
+                start = i;
+                lowestTop = float.MaxValue;
+            }
             if (tv[i].y > -0.01f)
-                outVertices[i].y = gen?.GetHei(tc[i].r + Key.x, tc[i].b + Key.y, tv[i].x + Key.x, tv[i].z + Key.y) ?? 0f;
-            else
-                outVertices[i].y = bottom;
+            {
+                float h = gen?.GetHei(tc[i].r + Key.x, tc[i].b + Key.y, tv[i].x + Key.x, tv[i].z + Key.y) ?? 0f;
+                outVertices[i].y = h;
+                lowestTop = Math.Min(lowestTop, h);
+            }
         }
     }
 

@@ -128,13 +128,15 @@ public class TetraGrid : Behaviour
     protected override void Update()
     {
         if (currQuality != "QualityHigh" && currQuality != "QualityMedium") return;
-        var o = ObserverPositionInCoords;
-        var pivot = new Vector2((float)o.x, (float)o.z)
-            - 0.5f * new Vector2(sectorSize.x * gridSizeX, sectorSize.y * gridSizeZ)
-            + new Vector2(offset.x, offset.z);
-        grid.UpdateSectors(pivot, Time.time);
+        grid.UpdateSectors(WindowPivot(ObserverPositionInCoords), Time.time);
         if (EngineRandom.Range(0, 2) == 0) SectorsQueue.UpdateActionQueue();
     }
+
+    /// <summary>The corner from which the window of sectors is laid out for an observer at <paramref name="o"/>:
+    /// the window centred on the observer's x and z, moved by <see cref="offset"/>.</summary>
+    public Vector2 WindowPivot(Vector3d o) => new Vector2((float)o.x, (float)o.z)
+        - 0.5f * new Vector2(sectorSize.x * gridSizeX, sectorSize.y * gridSizeZ)
+        + new Vector2(offset.x, offset.z);
 
     public void DestroyModule()
     {

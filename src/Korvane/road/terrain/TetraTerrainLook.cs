@@ -8,8 +8,9 @@ public static class TetraTerrainLook
     public const string ShaderName = "terrain";
 
     /// <summary>The chunk object: mesh filter, renderer with the terrain material, two colour reactions that
-    /// drive the faces' and the edges' colours by the song.</summary>
-    public static Template<TetraChunkGo> ChunkTemplate(Color face, Color edge) => new("TetraChunkGo", () =>
+    /// drive the faces' and the edges' colours by the song; <paramref name="body"/> is the lit colour of the
+    /// tetrahedra's faces (the shader's own dark default when null).</summary>
+    public static Template<TetraChunkGo> ChunkTemplate(Color face, Color edge, Color? body = null) => new("TetraChunkGo", () =>
     {
         var go = new GameObject("TetraChunkGo");
         go.AddComponent<MeshFilter>();
@@ -17,6 +18,7 @@ public static class TetraTerrainLook
         var m = new Material(ShaderName) { name = "Terrain" };
         m.SetColor("_Color", face);
         m.SetColor("_EdgeColor", edge);
+        if (body is { } b) m.SetColor("_BaseColor", b);
         r.sharedMaterial = m;
         var chunk = go.AddComponent<TetraChunkGo>();
         chunk.spectrumColorReaction0 = Reaction(go, "_Color", face);

@@ -25,7 +25,7 @@ public static class SeekerLook
     {
         var m = new Material("sky_aurora") { name = "Seeker sky" };
         m.SetColor("_SkyTop", new Color(0.004f, 0.008f, 0.035f, 1f));
-        m.SetColor("_SkyHorizon", new Color(0.03f, 0.09f, 0.12f, 1f));
+        m.SetColor("_SkyHorizon", new Color(0.015f, 0.035f, 0.085f, 1f));
         m.SetColor("_SkyBottom", Night);
         m.SetColor("_AuroraColor", Green);
         m.SetColor("_AuroraColor2", Violet);

@@ -22,12 +22,18 @@ public static class SeekerScene
     /// <summary>Where the aurora veil stands relative to the guide.</summary>
     public static readonly MathUtilsKit.Vector3d VeilOffset = new(0d, 0d, 200d);
 
+    // Cold moonlight from high over the left, in a dark blue fog: the night stays black at the horizon so the
+    // aurora overhead is the scene's light.
     public static readonly SkyLook Sky = new()
     {
-        Fog = new Color(0.02f, 0.05f, 0.07f, 1f), FogDensity = 0.0024f,
-        Ambient = new Color(0.22f, 0.3f, 0.38f, 1f), Light = new Color(0.6f, 0.85f, 1f, 1f), LightIntensity = 0.75f,
-        LightEuler = new Vector3(30f, -25f, 0f),
+        Fog = new Color(0.012f, 0.025f, 0.06f, 1f), FogDensity = 0.0024f,
+        Ambient = new Color(0.18f, 0.22f, 0.36f, 1f), Light = new Color(0.65f, 0.72f, 1f, 1f), LightIntensity = 0.7f,
+        LightEuler = new Vector3(52f, -40f, 0f),
     };
+
+    /// <summary>The camera's place behind and above the car, and its tilt (degrees down): low and level, so the
+    /// aurora fills the upper half of the view.</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 1.7f, -4.4f), CameraTilt = new(5f, 0f, 0f);
 
     public static readonly ContentColors Colors = new()
     {
@@ -43,6 +49,8 @@ public static class SeekerScene
     private static void Build(Scene scene)
     {
         var parts = ThemeSceneKit.Build<SeekerLevelLogic, SeekerContentCreator>(LevelName, Sky, Colors, clearColor: SeekerLook.Night);
+        parts.Fabric.cameraPlace = CameraPlace;
+        parts.Fabric.cameraTilt = CameraTilt;
         var skyMaterial = SeekerLook.SkyMaterial();
         RenderSettings.skybox = skyMaterial;
         var pulse = new GameObject("AuroraPulse").AddComponent<AuroraPulse>();

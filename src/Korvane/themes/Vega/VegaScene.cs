@@ -3,6 +3,7 @@ using Korvane.LevelModules;
 using Korvane.LevelModules.LevelContents;
 using Korvane.Logic;
 using Korvane.Themes;
+using Korvane.Themes.Vega;
 using MathUtilsKit;
 
 namespace Korvane.Scenes;
@@ -10,7 +11,7 @@ namespace Korvane.Scenes;
 /// <summary>
 /// The Vega theme: a deep-blue night with a bright white star low ahead, a live spectrum visualizer standing on
 /// the horizon in front of the car (bars, four traces and two streams of sparks), pale arcs over the strong beats
-/// and dark obelisks with glowing edges scattered around the road, clear of it.
+/// and dark obelisks with glowing edges adrift around the road, clear of it.
 /// </summary>
 public static class VegaScene
 {
@@ -37,21 +38,6 @@ public static class VegaScene
 
     public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);
 
-    /// <summary>An obelisk template: the shaft with its box collider on the root (on a layer the corridor test sees).</summary>
-    private static Template Obelisk(string name, float baseHalf, float shaft, Material material)
-    {
-        var mesh = ThemeMeshes.Obelisk(baseHalf, baseHalf * 0.7f, shaft, baseHalf * 1.2f);
-        return new Template(name, () =>
-        {
-            var go = ThemeLook.Piece(name, 0f, new ThemeLook.Pulse { Axis = new Vector3(0f, 1f, 0f), Coeff = 0.03f, Smooth = 6f }, (mesh, material));
-            go.layer = 0;
-            var box = go.AddComponent<BoxCollider>();
-            box.size = new Vector3(baseHalf * 2f, shaft + baseHalf * 1.2f, baseHalf * 2f);
-            box.center = new Vector3(0f, box.size.y * 0.5f, 0f);
-            return go;
-        });
-    }
-
     private static readonly Lazy<(Template arc, Template ob0, Template ob1)> Pieces = new(() =>
     {
         var arcMat = ThemeLook.Neon("Vega arc", new Color(0.05f, 0.08f, 0.2f, 1f), Pale, 0.25f, 2.2f);
@@ -60,8 +46,10 @@ public static class VegaScene
         var arcLine = ThemeMeshes.ArcBand(11.2f, 0.12f, 0.12f, 0f, MathF.PI, 48);
         var pulse = new ThemeLook.Pulse { Axis = new Vector3(1f, 1f, 0f), Coeff = 0.05f, Smooth = 10f };
         return (new Template("VegaArc", () => ThemeLook.Piece("Arc", 10f, pulse, (arc, arcMat), (arcLine, arcIn))),
-                Obelisk("VegaObelisk0", 2.2f, 26f, ThemeLook.Neon("Vega obelisk", new Color(0.02f, 0.03f, 0.07f, 1f), Blue, 0.05f, 1.8f)),
-                Obelisk("VegaObelisk1", 1.6f, 14f, ThemeLook.Neon("Vega obelisk pale", new Color(0.05f, 0.07f, 0.14f, 1f), Pale, 0.06f, 1.6f)));
+                VegaLook.Obelisk("VegaObelisk0", 2.2f, 26f, ThemeLook.Neon("Vega obelisk", new Color(0.02f, 0.03f, 0.07f, 1f), Blue, 0.05f, 1.8f),
+                    ThemeLook.Glow("Vega obelisk ring", Blue * 0.9f)),
+                VegaLook.Obelisk("VegaObelisk1", 1.6f, 14f, ThemeLook.Neon("Vega obelisk pale", new Color(0.05f, 0.07f, 0.14f, 1f), Pale, 0.06f, 1.6f),
+                    ThemeLook.Glow("Vega obelisk ring pale", Pale * 0.7f)));
     });
 
     private static void Build(Scene scene)

@@ -7,8 +7,10 @@ using Korvane.Themes;
 namespace Korvane.Scenes;
 
 /// <summary>
-/// The Vintra theme: cyan wireframe on the dark. A landscape of inverted tetrahedra rises around the road, a fan
-/// of spectrum waves rings the horizon, and cyan rings, rolled about the road, stand over the stronger beats.
+/// The Vintra theme: a cyan-edged road through faceted hills under a violet-black sky. A landscape of inverted
+/// tetrahedra rises around the road and sinks into a bright teal haze at the horizon, a fan of spectrum waves rings
+/// the open ground beyond it, and cyan rings, rolled about the road, stand over the stronger beats. Seen from high
+/// behind the car.
 /// </summary>
 public static class VintraScene
 {
@@ -19,13 +21,23 @@ public static class VintraScene
     public static readonly Color Ice = new(0.75f, 1f, 1f, 1f);
     public static readonly Color Deep = new(0.01f, 0.03f, 0.05f, 1f);
 
+    /// <summary>The haze the landscape sinks into: the fog's colour, the sky's at the horizon and below it, so the
+    /// terrain's faded rim and the open ground beyond it meet the horizon as one band of light.</summary>
+    public static readonly Color Haze = new(0.06f, 0.22f, 0.27f, 1f);
+
+    // A violet-black sky over a bright teal haze, a low pale sun off to the right, and a light from behind the car,
+    // low over the left shoulder, that picks out the tetrahedra's faces.
     public static readonly SkyLook Sky = new()
     {
-        Top = new Color(0f, 0.005f, 0.012f, 1f), Horizon = new Color(0.02f, 0.12f, 0.16f, 1f), Bottom = new Color(0f, 0.01f, 0.02f, 1f),
-        Sun = Cyan, SunDir = new Vector3(0f, 0.05f, 1f), SunSize = 0.03f, Stars = 0.3f,
-        Fog = new Color(0.01f, 0.05f, 0.07f, 1f), FogDensity = 0.0019f,
-        Ambient = new Color(0.15f, 0.3f, 0.35f, 1f), Light = new Color(0.7f, 0.95f, 1f, 1f), LightIntensity = 0.9f,
+        Top = new Color(0.012f, 0.006f, 0.05f, 1f), Horizon = Haze, Bottom = Haze,
+        Sun = new Color(0.7f, 1f, 1f, 1f), SunDir = new Vector3(0.55f, 0.035f, 1f), SunSize = 0.05f, Stars = 0.2f,
+        Fog = Haze, FogDensity = 0.0021f,
+        Ambient = new Color(0.14f, 0.22f, 0.3f, 1f), Light = new Color(0.75f, 0.95f, 1f, 1f), LightIntensity = 1.25f,
+        LightEuler = new Vector3(22f, 35f, 0f),
     };
+
+    /// <summary>The camera's place behind and above the car, and its tilt (degrees down).</summary>
+    public static readonly Vector3 CameraPlace = new(0f, 3.3f, -6.2f), CameraTilt = new(13f, 0f, 0f);
 
     public static readonly ContentColors Colors = new()
     {
@@ -48,6 +60,9 @@ public static class VintraScene
     private static void Build(Scene scene)
     {
         var parts = ThemeSceneKit.Build<VintraLevelLogic, VintraContentCreator>(LevelName, Sky, Colors);
+        // A high camera, tipped down: the faceted hills fill the lower half of the view, the haze the line between.
+        parts.Fabric.cameraPlace = CameraPlace;
+        parts.Fabric.cameraTilt = CameraTilt;
         var b = (OffsettedSplineBuilder)parts.Builder;
         b.maxHeight = 12f;
         ThemeRoads.Course(b, 0.096f, 160f, 0.062d);
@@ -63,30 +78,35 @@ public static class VintraScene
 
         parts.Creator.ring_prefab = Ring.Value;
 
-        // The terrain, kept clear of the road by its path-corrected heights.
+        // The terrain, kept clear of the road by its path-corrected heights: the road runs along a valley pressed
+        // into broad faceted hills.
         var terrainGo = new GameObject("TetraGrid");
         var generator = terrainGo.AddComponent<TetraChunkPathCorrectedGenerator>();
         generator.pointsCreator = b;
-        generator.amplitude = 7f;
-        generator.xThreshold = w + 4f;
+        generator.frequency = 0.012f;
+        generator.amplitude = 8f;
+        generator.xThreshold = w + 8f;
         generator.yThreshold = 2.5f;
         var grid = terrainGo.AddComponent<TetraGrid>();
         grid.generatorComponent = generator;
         // The car covers several hundred units a second on a loud song and the terrain shows at most one new
         // sector every other frame, so the sectors are large: a row of the window is crossed in ten frames or more.
-        grid.gridSizeX = 4;
+        // The window reaches past the fade's outer radius on both sides and ahead wherever the observer stands in
+        // its sector (a window of n sectors of size s reaches at least n·s/2 − s to one side), so the landscape
+        // has sunk into the haze before its edge: no rim of the window shows against the sky.
+        grid.gridSizeX = 6;
         grid.gridSizeZ = 5;
         grid.sectorSize = new Vector2(200f, 200f);
-        grid.sectorDensX = 48;
-        grid.sectorDensZ = 44;
+        grid.sectorDensX = 40;
+        grid.sectorDensZ = 36;
         grid.height = 4f;
         grid.offset = new Vector3(0f, -6f, 300f);
         grid.sectorLifetime = 1f;
-        grid.fadeRadius0 = 260f;
-        grid.fadeRadius1 = 480f;
-        grid.fadeHeight = 40f;
+        grid.fadeRadius0 = 200f;
+        grid.fadeRadius1 = 380f;
+        grid.fadeHeight = 12f;
         grid.spectrumFlow = parts.Spectrum;
-        grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(new Color(0.02f, 0.12f, 0.16f, 1f), Cyan);
+        grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(new Color(0.02f, 0.12f, 0.16f, 1f), Cyan, new Color(0.07f, 0.2f, 0.27f, 1f));
         logic.tetraGrid = grid;
 
         // The wave fan around the camera.
