@@ -26,16 +26,22 @@ public class SpectrumTests : EngineTest
         return dsp;
     }
 
-    [Fact]
-    public void Effect_reads_the_bins_of_the_sines_each_channel_played()
+    /// <summary>A stereo song at 48 kHz, where with 1024-sample windows bin k is k × 46.875 Hz: bin 32 at amplitude
+    /// 0.5 on the left, bin 100 at 0.25 on the right.</summary>
+    private static Sound TwoSines(int seconds)
     {
-        // at 48 kHz with 1024-sample windows, bin k is k × 46.875 Hz
-        int rate = 48000, frames = rate * 2;
+        int rate = 48000, frames = rate * seconds;
         var l = Sine(frames, rate, 32 * 46.875, 0.5);
         var r = Sine(frames, rate, 100 * 46.875, 0.25);
         var s = new short[frames * 2];
         for (int i = 0; i < frames; i++) { s[2 * i] = l[i]; s[2 * i + 1] = r[i]; }
-        var ch = Play(MakeSound(s, 2, rate));
+        return MakeSound(s, 2, rate);
+    }
+
+    [Fact]
+    public void Effect_reads_the_bins_of_the_sines_each_channel_played()
+    {
+        var ch = Play(TwoSines(seconds: 2));
         var dsp = AddFft(ch);
         ch.SetVolume(0.1f); // the effect describes the signal before the channel's volume
         Step(30);
@@ -112,12 +118,7 @@ public class SpectrumTests : EngineTest
     [Fact]
     public void Effect_reading_only_the_first_channel_gives_its_same_magnitudes_and_zeros_for_the_rest()
     {
-        int rate = 48000, frames = rate;
-        var l = Sine(frames, rate, 32 * 46.875, 0.5);
-        var r = Sine(frames, rate, 100 * 46.875, 0.25);
-        var s = new short[frames * 2];
-        for (int i = 0; i < frames; i++) { s[2 * i] = l[i]; s[2 * i + 1] = r[i]; }
-        var ch = Play(MakeSound(s, 2, rate));
+        var ch = Play(TwoSines(seconds: 1));
         var dsp = AddFft(ch);
         Step(20);
         dsp.GetParameterData(DspFftParam.SpectrumData, out var all);

@@ -54,6 +54,41 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { "A.Start", "B.Start", "A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate" }, Calls);
     }
 
+    private class OnlyLate : Behaviour
+    {
+        public string tag2;
+        protected override void LateUpdate() => Calls.Add($"{tag2}.LateUpdate");
+    }
+
+    private class OnlyFixed : Behaviour
+    {
+        public string tag2;
+        protected override void FixedUpdate() => Calls.Add($"{tag2}.FixedUpdate");
+    }
+
+    [Fact]
+    public void Each_phase_calls_its_behaviours_in_the_order_they_were_added_and_drops_destroyed_ones()
+    {
+        var a = new GameObject("a").AddComponent<Probe>();
+        a.tag2 = "a";
+        new GameObject("l").AddComponent<OnlyLate>().tag2 = "l";
+        new GameObject("f").AddComponent<OnlyFixed>().tag2 = "f";
+        var b = new GameObject("b").AddComponent<Probe>();
+        b.tag2 = "b";
+        var doomed = new GameObject("d").AddComponent<OnlyLate>();
+        doomed.tag2 = "d";
+        Step(1, Time.fixedDeltaTime);
+        Calls.Clear();
+        Step(1, Time.fixedDeltaTime);
+        Assert.Equal(new[] { "f.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "l.LateUpdate", "b.LateUpdate", "d.LateUpdate" }, Calls);
+
+        EngineObject.Destroy(doomed.gameObject);
+        Step(1, Time.fixedDeltaTime);
+        Calls.Clear();
+        Step(1, Time.fixedDeltaTime);
+        Assert.Equal(new[] { "f.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "l.LateUpdate", "b.LateUpdate" }, Calls);
+    }
+
     [Fact]
     public void Object_created_during_update_starts_in_the_next_frame()
     {
