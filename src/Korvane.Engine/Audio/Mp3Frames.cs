@@ -15,23 +15,21 @@ public sealed class Mp3Frames
     /// <summary>Decoded frames (samples per channel) every mp3 frame of this stream holds.</summary>
     public int SamplesPerFrame { get; }
     public int SampleRate { get; }
+    /// <summary>Whether the frames run to the file's very end (no tag or anything else after them).</summary>
+    public bool ReachesEnd { get; }
 
-    private Mp3Frames(List<int> offsets, int samplesPerFrame, int rate)
+    private Mp3Frames(List<int> offsets, int samplesPerFrame, int rate, bool reachesEnd)
     {
         Offsets = offsets;
         SamplesPerFrame = samplesPerFrame;
         SampleRate = rate;
+        ReachesEnd = reachesEnd;
     }
 
     /// <summary>The frames of a file, or null when no chain of frame headers is found (or the stream is free-format).</summary>
     public static Mp3Frames Walk(ReadOnlySpan<byte> b)
     {
-        int p = 0;
-        if (b.Length >= 10 && b[..3].SequenceEqual("ID3"u8))
-        {
-            int size = (b[6] & 0x7F) << 21 | (b[7] & 0x7F) << 14 | (b[8] & 0x7F) << 7 | (b[9] & 0x7F);
-            p = 10 + size + ((b[5] & 0x10) != 0 ? 10 : 0);
-        }
+        int p = AudioProbe.AfterId3Tag(b);
         int searchEnd = Math.Min(b.Length - 4, p + (1 << 16));
         for (; p < searchEnd; p++)
         {
@@ -43,7 +41,7 @@ public sealed class Mp3Frames
                 offsets.Add(q);
                 q += len;
             }
-            if (offsets.Count >= Confirm || (offsets.Count > 0 && q == b.Length)) return new Mp3Frames(offsets, samples, rate);
+            if (offsets.Count >= Confirm || (offsets.Count > 0 && q == b.Length)) return new Mp3Frames(offsets, samples, rate, q == b.Length);
         }
         return null;
     }
