@@ -37,7 +37,9 @@ public sealed class RaylibBackend : IPlatformBackend
     public RaylibBackend(int width = 1280, int height = 720, string title = "Korvane")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling in the window: the cameras draw with it off (and a camera with image effects draws into a
+        // target of its own anyway), so window samples would only cost a resolve of the whole window every frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.vSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), title);
@@ -137,8 +139,10 @@ public sealed class RaylibBackend : IPlatformBackend
             catch (Exception e) { Log.Exception(e, "overlay pass"); }
         }
         Rlgl.DrawRenderBatchActive();
+        DrawPhaseTimings.Mark("interface");
         WriteScreenshots();
         Raylib.EndDrawing();
+        DrawPhaseTimings.FrameDone();
         FramesDrawn++;
     }
 
@@ -181,6 +185,7 @@ public sealed class RaylibBackend : IPlatformBackend
         try { Closing?.Invoke(); } catch (Exception e) { Log.Exception(e, "window closing"); }
         Screen.ResolutionRequested -= OnResolutionRequested;
         ScreenCapture.Supported = false;
+        DrawPhaseTimings.Report(FramesDrawn);
         Scene.Dispose();
         Raylib.CloseWindow();
     }

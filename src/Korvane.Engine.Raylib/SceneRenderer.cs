@@ -21,6 +21,10 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private long _frame;
     private Camera _camera;
     private Vector3 _eye;
+    /// <summary>The sky the camera being drawn still owes (drawn behind what the first opaque draws left).</summary>
+    private Material _pendingSky;
+    /// <summary>The camera's part of the window while its last post effect writes there (null otherwise).</summary>
+    private Rect? _effectScreenRect;
     private readonly List<Item> _opaque = new(), _transparent = new();
 
     private struct Item
@@ -50,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _frame++;
         DrawCalls = 0;
         _gpu.Sweep();
+        DrawPhaseTimings.Mark("between frames (swap, update, interface)");
         var cams = world.CamerasHidden ? Array.Empty<Camera>() : Camera.CamerasInDrawOrder();
         if (cams.Length == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
         foreach (var cam in cams)
@@ -110,16 +115,24 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             if (target is not null) Raylib.EndTextureMode();
             else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
+            DrawPhaseTimings.Mark("world");
             var src = target;
-            foreach (var fx in effects)
+            for (int i = 0; i < effects.Length; i++)
             {
-                var dst = RenderTexture.GetTemporary(src.width, src.height);
+                var fx = effects[i];
+                // The last effect of a camera that draws to the window writes straight into its part of the window.
+                bool toWindow = i == effects.Length - 1 && cam.targetTexture is null;
+                var dst = toWindow ? null : RenderTexture.GetTemporary(src.width, src.height);
+                if (toWindow) _effectScreenRect = cam.pixelRect;
                 try { fx.OnRenderImage(src, dst); }
                 catch (Exception e) { Report(((EngineObject)fx).GetInstanceID(), e, $"post effect {fx.GetType().Name}"); Blit(src, dst, null, -1); }
+                finally { _effectScreenRect = null; }
                 if (src != cam.targetTexture) RenderTexture.ReleaseTemporary(src);
                 src = dst;
             }
-            if (cam.targetTexture is not null)
+            if (effects.Length > 0 && cam.targetTexture is null)
+                Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            else if (cam.targetTexture is not null)
             {
                 if (src != cam.targetTexture) { Blit(src, cam.targetTexture, null, -1); RenderTexture.ReleaseTemporary(src); }
             }
@@ -130,6 +143,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 Blit(src, null, null, -1);
                 Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 RenderTexture.ReleaseTemporary(src);
+                DrawPhaseTimings.Mark("copy to window");
             }
             temp = false;
         }
@@ -158,9 +172,13 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 break;
         }
         if (!offscreen) Rlgl.DisableScissorTest();
-        if (flags == CameraClearFlags.Skybox && RenderSettings.skybox is { } sky) DrawSky(cam, sky);
+        _pendingSky = flags == CameraClearFlags.Skybox ? RenderSettings.skybox : null;
     }
 
+    /// <summary>
+    /// The sky is drawn at the far plane once the opaque surfaces that write depth are in, so only the pixels they
+    /// left open run its shader.
+    /// </summary>
     private void DrawSky(Camera cam, Material sky)
     {
         var p = _shaders.Get(sky.shader);
@@ -170,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         float ty = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
         SetVec3(p, "_CamRight", t.right); SetVec3(p, "_CamUp", t.up); SetVec3(p, "_CamForward", t.forward);
         SetVec2(p, "_CamTan", ty * cam.aspect, ty);
-        FullScreenQuad(p, default, false);
+        FullScreenQuad(p, default, false, atFarPlane: true);
     }
 
     // ---------------- the world ----------------
@@ -190,8 +208,19 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Collect(cam, proj * view);
-        foreach (var it in _opaque) DrawItem(it);
+        DrawPhaseTimings.Mark("collect");
+        foreach (var it in _opaque)
+            if (HidesSky(it.Material)) DrawItem(it);
+        if (_pendingSky is { } sky)
+        {
+            _pendingSky = null;
+            DrawSky(cam, sky);
+            DrawPhaseTimings.Mark("sky");
+        }
+        foreach (var it in _opaque)
+            if (!HidesSky(it.Material)) DrawItem(it);
         foreach (var it in _transparent) DrawItem(it);
+        MarkRun(null);
         Rlgl.DrawRenderBatchActive();
         RestoreState();
         Rlgl.DisableDepthTest();
@@ -250,6 +279,10 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _transparent.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
     }
 
+    /// <summary>Whether a surface of the opaque queue can be drawn before the sky: it covers what is behind it and
+    /// writes its depth, so the sky never shows through it.</summary>
+    private static bool HidesSky(Material m) => m.blendMode == BlendMode.Opaque && m.depthWrite && m.depthTest;
+
     private void Add(in Item it)
     {
         if (it.Queue >= 2500) _transparent.Add(it); else _opaque.Add(it);
@@ -261,8 +294,19 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private static Material _defaultText;
     private static Material DefaultParticle => _defaultParticle ??= new Material(Korvane.Engine.Shader.Find("particle")) { name = "Default particle", blendMode = BlendMode.Additive, cullBack = false, depthWrite = false };
 
+    private string _timedRun;
+
+    /// <summary>With draw timings on, closes the run of draws of one kind (queue, renderer, shader) when the next
+    /// draw is of another kind.</summary>
+    private void MarkRun(string next)
+    {
+        if (_timedRun != null && _timedRun != next) DrawPhaseTimings.Mark(_timedRun);
+        _timedRun = next;
+    }
+
     private void DrawItem(in Item it)
     {
+        if (DrawPhaseTimings.On) MarkRun((it.Queue >= 2500 ? "transparent " : "opaque ") + it.Renderer.GetType().Name + " " + it.Material.shader?.name);
         try
         {
             switch (it.Renderer)
@@ -296,6 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         {
             if (s != subMesh) continue;
             Raylib.DrawMesh(part, _rlMaterial, model);
+            DrawPhaseTimings.AddTriangles(part.TriangleCount);
             DrawCalls++;
         }
         RestoreState();
@@ -483,12 +528,14 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     // ---------------- full-screen passes ----------------
 
-    /// <summary>Draws <paramref name="source"/> over <paramref name="destination"/> (null: the current viewport).</summary>
+    /// <summary>Draws <paramref name="source"/> over <paramref name="destination"/> (null: the current viewport, or the
+    /// camera's part of the window when the camera's last post effect draws).</summary>
     public void Blit(Texture source, RenderTexture destination, Material material, int pass)
     {
         var mat = material ?? Graphics.CopyMaterial;
-        var p = _shaders.Get(mat.shader);
+        var p = _shaders.Get(mat.shader, pass);
         if (destination is not null) Raylib.BeginTextureMode(_gpu.Target(destination));
+        else if (_effectScreenRect is { } r) Rlgl.Viewport((int)r.x, (int)r.y, (int)r.width, (int)r.height);
         try
         {
             SetFrameUniforms(p, null);
@@ -502,17 +549,19 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         finally
         {
             if (destination is not null) Raylib.EndTextureMode();
+            if (DrawPhaseTimings.On) DrawPhaseTimings.Mark($"pass {mat.shader?.name} {pass} {(destination is null ? "window" : $"{destination.width}x{destination.height}")}");
         }
     }
 
-    private void FullScreenQuad(ShaderLibrary.Program p, Raylib_cs.Texture2D tex, bool textured, Material mat = null)
+    private void FullScreenQuad(ShaderLibrary.Program p, Raylib_cs.Texture2D tex, bool textured, Material mat = null, bool atFarPlane = false)
     {
         Rlgl.DrawRenderBatchActive();
         var proj = Rlgl.GetMatrixProjection();
         var mv = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(SysMatrix.Identity);
         Rlgl.SetMatrixModelView(SysMatrix.Identity);
-        Rlgl.DisableDepthTest();
+        // At the far plane the depth test keeps it behind everything drawn (the cleared depth is the far plane).
+        if (atFarPlane) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -535,10 +584,10 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         if (_camera != null) Rlgl.EnableDepthTest();
         DrawCalls++;
 
-        static void Corner(float u, float v)
+        void Corner(float u, float v)
         {
             Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(u * 2f - 1f, v * 2f - 1f, 0f);
+            Rlgl.Vertex3f(u * 2f - 1f, v * 2f - 1f, atFarPlane ? 1f : 0f);
         }
     }
 

@@ -9,6 +9,9 @@ namespace Korvane.Engine.RaylibBackend;
 /// vertex stage: "common.vs", or "screen.vs" when the fragment file says <c>// @vertex screen</c>), resolves
 /// <c>#include "file"</c> lines, and reads <c>// @default NAME v...</c> lines: the values a material gets for
 /// properties it does not set. A shader that is missing or fails to compile falls back to "unlit" (logged once).
+/// A full-screen shader whose passes are chosen by <c>uniform float _Pass;</c> is compiled once per pass, with the
+/// pass number as a constant in place of that uniform: the compiler then drops the other passes' code, which a
+/// software rasteriser would otherwise pay for in every pixel.
 /// </summary>
 internal sealed unsafe class ShaderLibrary : IDisposable
 {
@@ -17,6 +20,8 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         public string Name;
         public Raylib_cs.Shader Shader;
         public bool ScreenPass;
+        /// <summary>Whether the shader picks its pass by <c>_Pass</c> (then each pass has a program of its own).</summary>
+        public bool HasPasses;
         public readonly Dictionary<string, float[]> Defaults = new();
         private readonly Dictionary<string, int> _locs = new();
         /// <summary>The frame and camera whose shared values (light, fog, eye) were last set.</summary>
@@ -37,7 +42,23 @@ internal sealed unsafe class ShaderLibrary : IDisposable
 
     public ShaderLibrary(string folder) { Folder = folder; }
 
+    private static readonly Regex PassUniform = new("^\\s*uniform\\s+float\\s+_Pass\\s*;", RegexOptions.Multiline);
+
     public Program Get(Korvane.Engine.Shader shader) => Get(shader?.name ?? "unlit");
+
+    /// <summary>The program of one pass of a shader (the shader's only program when it has no passes).</summary>
+    public Program Get(Korvane.Engine.Shader shader, int pass)
+    {
+        var name = shader?.name ?? "unlit";
+        var whole = Get(name);
+        if (!whole.HasPasses) return whole;
+        pass = Math.Max(0, pass);
+        var key = name + "#" + pass.ToString(CultureInfo.InvariantCulture);
+        if (_programs.TryGetValue(key, out var p)) return p;
+        p = Load(name, pass) ?? whole;
+        _programs[key] = p;
+        return p;
+    }
 
     /// <summary>Compiles the shader's program if it has not been yet; true when it had to be.</summary>
     public bool Load(Korvane.Engine.Shader shader)
@@ -50,7 +71,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     public Program Get(string name)
     {
         if (_programs.TryGetValue(name, out var p)) return p;
-        p = Load(name);
+        p = Load(name, -1);
         if (p == null)
         {
             if (_reported.Add(name)) Log.Error($"Shader '{name}' could not be loaded; drawing with 'unlit'");
@@ -66,12 +87,15 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         return new Program { Name = "default", Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
     }
 
-    private Program Load(string name)
+    /// <summary>Compiles a shader; for a pass of zero or more, with <c>_Pass</c> fixed to it.</summary>
+    private Program Load(string name, int pass)
     {
         if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..")) return null;
         string fsPath = Path.Combine(Folder, name + ".fs");
         if (!File.Exists(fsPath)) return null;
         string fs = Resolve(File.ReadAllText(fsPath), 0);
+        bool hasPasses = PassUniform.IsMatch(fs);
+        if (pass >= 0) fs = PassUniform.Replace(fs, "const float _Pass = " + pass.ToString(CultureInfo.InvariantCulture) + ".0;");
         bool screen = fs.Contains("// @vertex screen");
         string vsPath = Path.Combine(Folder, name + ".vs");
         if (!File.Exists(vsPath)) vsPath = Path.Combine(Folder, screen ? "screen.vs" : "common.vs");
@@ -79,7 +103,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         string vs = Resolve(File.ReadAllText(vsPath), 0);
         var sh = Raylib.LoadShaderFromMemory(vs, fs);
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault()) return null;
-        var p = new Program { Name = name, Shader = sh, ScreenPass = screen };
+        var p = new Program { Name = name, Shader = sh, ScreenPass = screen, HasPasses = hasPasses && pass < 0 };
         foreach (Match m in Regex.Matches(fs, "//\\s*@default\\s+(\\w+)((?:\\s+[-0-9.eE]+)+)"))
         {
             var vals = m.Groups[2].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)

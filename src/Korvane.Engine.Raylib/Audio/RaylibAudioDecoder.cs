@@ -9,8 +9,9 @@ namespace Korvane.Engine.RaylibBackend;
 /// <para>
 /// A long mp3 is decoded in pieces side by side: every piece is a run of whole frames handed to the loader on its
 /// own, begun a few frames early so that the bit reservoir, the overlap of the transform and the synthesis filter are
-/// what they are in one decode of the whole file; the samples of those lead-in frames are dropped. The pieces join
-/// into exactly the samples of one whole decode.
+/// what they are in one decode of the whole file; the samples of those lead-in frames are dropped. A long Ogg Vorbis
+/// file is cut into stand-alone streams the same way (<see cref="OggPieces"/>). The pieces join into exactly the
+/// samples of one whole decode; whatever does not cut cleanly is decoded whole.
 /// </para>
 /// </summary>
 public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
@@ -63,7 +64,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         }
     }
 
-    /// <summary>Below this many bytes an mp3 is decoded whole.</summary>
+    /// <summary>Below this many bytes an mp3 or Ogg Vorbis file is decoded whole.</summary>
     public const int MinPieceBytes = 1 << 17;
 
     /// <summary>Frames of an mp3 at least decoded only to bring the decoder's state to what it is at a piece's start.</summary>
@@ -215,7 +216,7 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         return w;
     }
 
-    /// <summary>How many frames the bytes [from, to) decode to on their own (-1 when they do not decode).</summary>
+    /// <summary>How many frames the bytes [from, to) decode to on their own (0 when they do not decode).</summary>
     private static long CountFrames(byte[] bytes, int from, int to)
     {
         Wave w;

@@ -82,15 +82,18 @@ public static class AudioProbe
         _ => BitratesV2L23[bitrateIx],
     };
 
+    /// <summary>Where an mp3's frames may start: after its ID3v2 tag (and the tag's footer), else at 0.</summary>
+    internal static int AfterId3Tag(ReadOnlySpan<byte> b)
+    {
+        if (b.Length < 10 || !b[..3].SequenceEqual("ID3"u8)) return 0;
+        int size = (b[6] & 0x7F) << 21 | (b[7] & 0x7F) << 14 | (b[8] & 0x7F) << 7 | (b[9] & 0x7F);
+        return 10 + size + ((b[5] & 0x10) != 0 ? 10 : 0);
+    }
+
     private static bool TryMp3(ReadOnlySpan<byte> b, out AudioHeader h)
     {
         h = default;
-        int p = 0;
-        if (b.Length >= 10 && b[..3].SequenceEqual("ID3"u8))
-        {
-            int size = (b[6] & 0x7F) << 21 | (b[7] & 0x7F) << 14 | (b[8] & 0x7F) << 7 | (b[9] & 0x7F);
-            p = 10 + size + ((b[5] & 0x10) != 0 ? 10 : 0);
-        }
+        int p = AfterId3Tag(b);
         int end = Math.Min(b.Length - 4, p + (1 << 16));
         for (; p < end; p++)
         {

@@ -74,10 +74,28 @@ public static class AudioRuntime
 
     public static int OutputSampleRate => Output.SampleRate;
 
-    internal static IEnumerable<AudioSystem> LiveSystems()
+    internal static LiveSystemList LiveSystems() => default;
+
+    /// <summary>The runtime's systems that are not released, the music's first; walked without garbage.</summary>
+    internal readonly struct LiveSystemList
     {
-        if (_core != null && !_core.IsReleased) yield return _core;
-        if (_engine != null && !_engine.IsReleased) yield return _engine;
+        public Enumerator GetEnumerator() => new();
+
+        public struct Enumerator
+        {
+            private int _at;
+            public AudioSystem Current { get; private set; }
+
+            public bool MoveNext()
+            {
+                while (++_at <= 2)
+                {
+                    var s = _at == 1 ? _core : _engine;
+                    if (s != null && !s.IsReleased) { Current = s; return true; }
+                }
+                return false;
+            }
+        }
     }
 
     internal static void OnSystemReleased(AudioSystem s) { }

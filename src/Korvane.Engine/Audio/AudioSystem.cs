@@ -119,10 +119,10 @@ public sealed class AudioSystem
         return AudioResult.OK;
     }
 
-    internal IEnumerable<Channel> LiveChannels()
+    internal void CollectLiveChannels(List<Channel> into)
     {
         for (int i = 0; i < _channels.Count; i++)
-            if (_channels[i].IsValid) yield return _channels[i];
+            if (_channels[i].IsValid) into.Add(_channels[i]);
     }
 
     internal void StopChannelsOf(Sound s)

@@ -287,8 +287,9 @@ public sealed class FlacDecoder : IAudioDecoder
                 ends[k] = (bits.BytePos, decoded);
             });
         }
-        catch (AggregateException e) when (e.InnerExceptions.All(x => x is Truncated or AudioDecodeException or IndexOutOfRangeException))
+        catch (AggregateException)
         {
+            // a piece that cannot be decoded: the one pass meets the same fault and reports it
             return false;
         }
         for (int k = 0; k < starts.Count; k++)

@@ -26,12 +26,7 @@ public sealed class Mp3Frames
     /// <summary>The frames of a file, or null when no chain of frame headers is found (or the stream is free-format).</summary>
     public static Mp3Frames Walk(ReadOnlySpan<byte> b)
     {
-        int p = 0;
-        if (b.Length >= 10 && b[..3].SequenceEqual("ID3"u8))
-        {
-            int size = (b[6] & 0x7F) << 21 | (b[7] & 0x7F) << 14 | (b[8] & 0x7F) << 7 | (b[9] & 0x7F);
-            p = 10 + size + ((b[5] & 0x10) != 0 ? 10 : 0);
-        }
+        int p = AudioProbe.AfterId3Tag(b);
         int searchEnd = Math.Min(b.Length - 4, p + (1 << 16));
         for (; p < searchEnd; p++)
         {

@@ -40,6 +40,8 @@ public sealed class World
     internal event Action<Scene, Scene> ActiveSceneChanged;
 
     private readonly List<Behaviour> _behaviours = new();
+    // the behaviours that have each per-frame callback, in the order they were added: a frame walks only these
+    private readonly List<Behaviour> _updaters = new(), _lateUpdaters = new(), _fixedUpdaters = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _pendingAwake = new();
     private int _buildDepth;
@@ -85,7 +87,7 @@ public sealed class World
             float clamped = Math.Min(udt, t.MaximumDeltaTime);
             t.DeltaTime = clamped * t.TimeScale;
             t.GameTime += t.DeltaTime;
-            Safe(() => FrameStarted?.Invoke(this), "frame start");
+            Safe(_raiseFrameStarted ??= () => FrameStarted?.Invoke(this), "frame start");
 
             _fixedAccumulator += t.DeltaTime;
             int steps = 0;
@@ -97,8 +99,8 @@ public sealed class World
                 t.InFixedStep = true;
                 try
                 {
-                    foreach (var b in Snapshot())
-                        if (b.HasFixedUpdate && b._started && b.isActiveAndEnabled) CallPhase(b, Phase.FixedUpdate);
+                    foreach (var b in Snapshot(_fixedUpdaters))
+                        if (b._started && b.isActiveAndEnabled) CallPhase(b, Phase.FixedUpdate);
                     FixedStep?.Invoke(this);
                     Routines.RunFixedPhase();
                 }
@@ -108,18 +110,18 @@ public sealed class World
 
             RunStarts();
 
-            foreach (var b in Snapshot())
-                if (b.HasUpdate && b._started && b.isActiveAndEnabled) CallPhase(b, Phase.Update);
+            foreach (var b in Snapshot(_updaters))
+                if (b._started && b.isActiveAndEnabled) CallPhase(b, Phase.Update);
 
             Routines.RunFramePhase();
 
-            foreach (var b in Snapshot())
-                if (b.HasLateUpdate && b._started && b.isActiveAndEnabled) CallPhase(b, Phase.LateUpdate);
+            foreach (var b in Snapshot(_lateUpdaters))
+                if (b._started && b.isActiveAndEnabled) CallPhase(b, Phase.LateUpdate);
 
             RunDestroys();
 
-            Safe(() => BeforeRender?.Invoke(this), "before render");
-            if (Renderer != null) Safe(() => Renderer(this), "render");
+            Safe(_raiseBeforeRender ??= () => BeforeRender?.Invoke(this), "before render");
+            if (Renderer != null) Safe(_render ??= () => Renderer?.Invoke(this), "render");
 
             Routines.RunEndOfFramePhase();
             RunDestroys();
@@ -133,19 +135,22 @@ public sealed class World
         }
     }
 
+    // the frame's hooks, made once (a lambda made in the frame would be garbage every frame)
+    private Action _raiseFrameStarted, _raiseBeforeRender, _render;
+
     /// <summary>Raised on every fixed step after the behaviours' fixed updates (the physics step).</summary>
     public event Action<World> FixedStep;
 
-    // The behaviour list is copied once per phase into a reused buffer, so that callbacks may add and destroy
-    // behaviours freely; destroyed ones are dropped from the list in one sweep per frame.
+    // A phase's list is copied once per phase into a reused buffer, so that callbacks may add and destroy
+    // behaviours freely; destroyed ones are dropped from the lists in one sweep per frame.
     private Behaviour[] _snapshotBuf = Array.Empty<Behaviour>();
     private int _destroyedSinceSweep;
 
-    private ReadOnlySpan<Behaviour> Snapshot()
+    private ReadOnlySpan<Behaviour> Snapshot(List<Behaviour> phase)
     {
-        int n = _behaviours.Count;
+        int n = phase.Count;
         if (_snapshotBuf.Length < n) _snapshotBuf = new Behaviour[Math.Max(n, _snapshotBuf.Length * 2)];
-        _behaviours.CopyTo(_snapshotBuf);
+        phase.CopyTo(_snapshotBuf);
         return new ReadOnlySpan<Behaviour>(_snapshotBuf, 0, n);
     }
 
@@ -159,6 +164,9 @@ public sealed class World
     {
         if (_destroyedSinceSweep == 0) return;
         _behaviours.RemoveAll(b => b._forgotten);
+        _updaters.RemoveAll(b => b._forgotten);
+        _lateUpdaters.RemoveAll(b => b._forgotten);
+        _fixedUpdaters.RemoveAll(b => b._forgotten);
         _destroyedSinceSweep = 0;
         // the copy buffer must not keep destroyed behaviours (and all they hold) alive past their frame
         Array.Clear(_snapshotBuf);
@@ -265,6 +273,9 @@ public sealed class World
     {
         b._order = _order++;
         _behaviours.Add(b);
+        if (b.HasUpdate) _updaters.Add(b);
+        if (b.HasLateUpdate) _lateUpdaters.Add(b);
+        if (b.HasFixedUpdate) _fixedUpdaters.Add(b);
         if (!b.gameObject.activeInHierarchy) return;
         if (_buildDepth > 0) _pendingAwake.Add(b);
         else DoAwake(b);

@@ -75,7 +75,17 @@ public sealed class GameObject : EngineObject
         return null;
     }
     public bool TryGetComponent<T>(out T comp) where T : class { comp = GetComponent<T>(); return comp != null; }
-    public T[] GetComponents<T>() where T : class => _components.Where(c => !c._destroyed).OfType<T>().ToArray();
+    public T[] GetComponents<T>() where T : class
+    {
+        // counted first, so that the answer is the only allocation (none when nothing matches)
+        int n = 0;
+        foreach (var c in _components) if (!c._destroyed && c is T) n++;
+        if (n == 0) return Array.Empty<T>();
+        var found = new T[n];
+        int i = 0;
+        foreach (var c in _components) if (!c._destroyed && c is T t) found[i++] = t;
+        return found;
+    }
 
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -87,6 +87,17 @@ public sealed class Gradient
 
     private Memo _memo;
 
+    /// <summary>
+    /// True when <paramref name="other"/> is known to give the same colour as this one at every position: it is this
+    /// gradient, or both were evaluated with the same keys and mode (and not changed since): they share one memo.
+    /// </summary>
+    public bool SameColoursAs(Gradient other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        var memo = _memo;
+        return memo != null && other is not null && ReferenceEquals(memo, other._memo);
+    }
+
     private Color EvalColor(float t)
     {
         var k = _colorKeys;

@@ -65,37 +65,62 @@ public sealed class UISystem
     /// <summary>Fits the screen canvases to the screen and runs the layout groups and fitters.</summary>
     public void UpdateLayout()
     {
-        foreach (var c in _canvases.ToArray())
+        // The canvases and controllers are gathered into lists kept between calls (this runs twice a frame); a
+        // layout that lays out again from inside gets lists of its own.
+        var canvases = _layoutCanvases ?? new List<Canvas>();
+        var controllers = _layoutControllers ?? new List<(int depth, ILayoutController lc)>();
+        _layoutCanvases = null;
+        _layoutControllers = null;
+        try
         {
-            if (c == null || !c.isActiveAndEnabled) continue;
-            if (c.isRootCanvas) c.UpdateScreenRect();
-        }
-        foreach (var c in _canvases.ToArray())
-        {
-            if (c == null || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            var controllers = new List<(int depth, ILayoutController lc)>();
-            CollectControllers(c.transform, 0, controllers);
-            if (controllers.Count == 0) continue;
-            controllers.Sort((a, b) => b.depth.CompareTo(a.depth));
-            // deepest first; a second pass settles parents that resized children, when the first moved anything
-            for (int pass = 0; pass < 3; pass++)
+            canvases.Clear();
+            canvases.AddRange(_canvases);
+            foreach (var c in canvases)
             {
-                long before = RectTransform.LayoutVersion;
-                foreach (var (_, lc) in controllers)
-                {
-                    try { lc.SetLayout(); }
-                    catch (Exception e) { Log.Exception(e, $"layout of '{((Component)lc).name}'"); }
-                }
-                if (RectTransform.LayoutVersion == before) break;
+                if (c == null || !c.isActiveAndEnabled) continue;
+                if (c.isRootCanvas) c.UpdateScreenRect();
             }
+            foreach (var c in canvases)
+            {
+                if (c == null || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+                controllers.Clear();
+                CollectControllers(c.transform, 0, controllers);
+                if (controllers.Count == 0) continue;
+                controllers.Sort(DeepestFirst);
+                // deepest first; a second pass settles parents that resized children, when the first moved anything
+                for (int pass = 0; pass < 3; pass++)
+                {
+                    long before = RectTransform.LayoutVersion;
+                    foreach (var (_, lc) in controllers)
+                    {
+                        try { lc.SetLayout(); }
+                        catch (Exception e) { Log.Exception(e, $"layout of '{((Component)lc).name}'"); }
+                    }
+                    if (RectTransform.LayoutVersion == before) break;
+                }
+            }
+        }
+        finally
+        {
+            canvases.Clear();
+            controllers.Clear();
+            _layoutCanvases = canvases;
+            _layoutControllers = controllers;
         }
     }
 
+    private List<Canvas> _layoutCanvases = new();
+    private List<(int depth, ILayoutController lc)> _layoutControllers = new();
+    private static readonly Comparison<(int depth, ILayoutController lc)> DeepestFirst = (a, b) => b.depth.CompareTo(a.depth);
+
     private static void CollectControllers(Transform t, int depth, List<(int, ILayoutController)> into)
     {
-        if (!t.gameObject.activeInHierarchy) return;
-        foreach (var lc in t.gameObject.GetComponents<ILayoutController>())
-            if (lc is Behaviour b && b.isActiveAndEnabled) into.Add((depth, lc));
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is { _destroyed: false } c && c is ILayoutController lc && c is Behaviour b && b.isActiveAndEnabled)
+                into.Add((depth, lc));
         for (int i = 0; i < t.childCount; i++) CollectControllers(t.GetChild(i), depth + 1, into);
     }
 
@@ -105,16 +130,57 @@ public sealed class UISystem
     public List<UIDrawItem> BuildDrawList()
     {
         var list = new List<UIDrawItem>();
-        var batches = _canvases.Where(c => c != null && c.isActiveAndEnabled && (c.isRootCanvas || c.overrideSorting))
-            .OrderBy(c => c.rootCanvas.renderMode == RenderMode.WorldSpace ? 0 : 1) // world-space canvases belong to the 3D picture, under the overlays
-            .ThenBy(c => c.overrideSorting || c.isRootCanvas ? c.sortingOrder : 0).ThenBy(c => Depth(c.transform)).ThenBy(c => c._registrationOrder)
-            .ToList();
-        foreach (var c in batches) Collect(c, c.transform, null, list, true);
+        FillDrawList(list, null);
         return list;
+    }
+
+    /// <summary>
+    /// The canvases drawn as batches of their own, in drawing order: world-space canvases first (they belong to the
+    /// 3D picture, under the overlays), then by sorting order, depth and registration (unique, so the order is total).
+    /// </summary>
+    private void SortedBatches(List<Canvas> into)
+    {
+        var keyed = _batchKeys;
+        keyed.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c == null || !c.isActiveAndEnabled) continue;
+            bool root = c.isRootCanvas;
+            if (!root && !c.overrideSorting) continue;
+            keyed.Add(new BatchKey(c.rootCanvas.renderMode == RenderMode.WorldSpace ? 0 : 1, c.overrideSorting || root ? c.sortingOrder : 0, Depth(c.transform), c._registrationOrder, c));
+        }
+        keyed.Sort(BatchKey.Order);
+        foreach (var k in keyed) into.Add(k.Canvas);
+        keyed.Clear();
+    }
+
+    private readonly record struct BatchKey(int Space, int Sorting, int Depth, int Registration, Canvas Canvas)
+    {
+        public static readonly Comparison<BatchKey> Order = (a, b) =>
+        {
+            int d = a.Space.CompareTo(b.Space);
+            if (d == 0) d = a.Sorting.CompareTo(b.Sorting);
+            if (d == 0) d = a.Depth.CompareTo(b.Depth);
+            return d != 0 ? d : a.Registration.CompareTo(b.Registration);
+        };
+    }
+    private readonly List<BatchKey> _batchKeys = new();
+    private readonly List<Canvas> _batches = new();
+
+    // Fills a draw list; with quads given, the items' corner arrays come from (and go back to) that pool.
+    private void FillDrawList(List<UIDrawItem> list, List<Vector2[]> quads)
+    {
+        var batches = _batches.Count == 0 ? _batches : new List<Canvas>();
+        try
+        {
+            SortedBatches(batches);
+            foreach (var c in batches) Collect(c, c.rootCanvas, c.transform, null, list, true, quads);
+        }
+        finally { batches.Clear(); }
     }
     private static int Depth(Transform t) { int d = 0; for (var p = t.parent; p != null; p = p.parent) d++; return d; }
 
-    private void Collect(Canvas canvas, Transform t, Rect? clip, List<UIDrawItem> into, bool isBatchRoot)
+    private void Collect(Canvas canvas, Canvas root, Transform t, Rect? clip, List<UIDrawItem> into, bool isBatchRoot, List<Vector2[]> quads)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -125,20 +191,27 @@ public sealed class UISystem
         }
         var mask = go.GetComponent<RectMask2D>();
         Rect? childClip = clip;
-        if (mask != null && mask.enabled && t is RectTransform mrt && ScreenQuad(mrt, out var mq))
+        if (mask != null && mask.enabled && t is RectTransform mrt && ScreenQuad(mrt, root, _maskQuad))
         {
-            var b = Bounds(mq);
+            var b = Bounds(_maskQuad);
             childClip = clip.HasValue ? Intersect(clip.Value, b) : b;
         }
-        foreach (var g in go.GetComponents<Graphic>())
+        if (t is RectTransform rt && !(mask is Mask m && !m.showMaskGraphic && m.enabled))
         {
-            if (!g.enabled || t is not RectTransform rt) continue;
-            if (mask is Mask m && !m.showMaskGraphic && m.enabled) continue;
-            if (!ScreenQuad(rt, out var q)) continue;
-            into.Add(new UIDrawItem(g, q, clip, canvas));
+            var components = go.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic g || g._destroyed || !g.enabled) continue;
+                var q = quads == null ? new Vector2[4] : into.Count < quads.Count ? quads[into.Count] : null;
+                if (q == null) quads.Add(q = new Vector2[4]);
+                if (!ScreenQuad(rt, root, q)) continue;
+                into.Add(new UIDrawItem(g, q, clip, canvas));
+            }
         }
-        for (int i = 0; i < t.childCount; i++) Collect(canvas, t.GetChild(i), childClip, into, false);
+        for (int i = 0; i < t.childCount; i++) Collect(canvas, root, t.GetChild(i), childClip, into, false, quads);
     }
+
+    private readonly Vector2[] _maskQuad = new Vector2[4];
 
     // ---------------- geometry ----------------
 
@@ -149,8 +222,13 @@ public sealed class UISystem
     public static bool ScreenQuad(RectTransform rt, out Vector2[] quad)
     {
         quad = new Vector2[4];
+        return ScreenQuad(rt, rt.GetComponentInParent<Canvas>()?.rootCanvas, quad);
+    }
+
+    // The same with the root canvas above the rectangle already known, into a given array of four.
+    private static bool ScreenQuad(RectTransform rt, Canvas canvas, Vector2[] quad)
+    {
         rt.GetWorldCorners(Corners);
-        var canvas = rt.GetComponentInParent<Canvas>()?.rootCanvas;
         if (canvas == null || canvas.renderMode != RenderMode.WorldSpace)
         {
             for (int i = 0; i < 4; i++) quad[i] = new Vector2(Corners[i].x, Corners[i].y);
@@ -292,10 +370,24 @@ public sealed class UISystem
     private void ProcessPointers()
     {
         if (_canvases.Count == 0 && _pointers.Count == 0) return;
-        _frameList = BuildDrawList(); // one hit-test list for every pointer of this frame
+        // one hit-test list for every pointer of this frame, its items' corners kept for the next frame's list
+        var list = _hitList ?? new List<UIDrawItem>();
+        _hitList = null;
+        list.Clear();
+        FillDrawList(list, _hitQuads);
+        _frameList = list;
         try { ProcessPointersNow(); }
-        finally { _frameList = null; }
+        finally
+        {
+            _frameList = null;
+            list.Clear();
+            _hitList = list;
+        }
     }
+
+    private List<UIDrawItem> _hitList = new();
+    private readonly List<Vector2[]> _hitQuads = new();
+    private readonly List<int> _vanished = new();
 
     private void ProcessPointersNow()
     {
@@ -321,7 +413,10 @@ public sealed class UISystem
             }
         }
         // fingers that vanished without an end (the back end lost them) are released
-        foreach (var id in _pointers.Keys.Where(k => !_seenThisFrame.Contains(k)).ToArray())
+        _vanished.Clear();
+        foreach (var k in _pointers.Keys)
+            if (!_seenThisFrame.Contains(k)) _vanished.Add(k);
+        foreach (var id in _vanished)
         {
             var p = _pointers[id];
             ProcessPointer(p, p.position, false, true, false);

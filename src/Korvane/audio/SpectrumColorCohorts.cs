@@ -62,20 +62,27 @@ internal sealed class SpectrumColorCohorts
         var c = r.Cohort;
         if (c == null) return r.T;
         var members = c.Members;
-        int i = r.CohortSlot;
-        var last = members[^1];
-        members[i] = last;
-        last.CohortSlot = i;
-        members.RemoveAt(members.Count - 1);
+        members.RemoveAt(r.CohortSlot);
+        Renumber(members, r.CohortSlot);
         r.Cohort = null;
         return c.T;
     }
 
+    // Members are kept in the order the reactions were made, which is close to their order in memory: walking them
+    // so reads ahead well, where a shuffled order waits on memory at every member.
     private static void Enter(Cohort c, SpectrumColorReaction r)
     {
+        var members = c.Members;
+        int at = members.Count;
+        while (at > 0 && members[at - 1].Sequence > r.Sequence) at--;
+        members.Insert(at, r);
         r.Cohort = c;
-        r.CohortSlot = c.Members.Count;
-        c.Members.Add(r);
+        Renumber(members, at);
+    }
+
+    private static void Renumber(List<SpectrumColorReaction> members, int from)
+    {
+        for (int i = from; i < members.Count; i++) members[i].CohortSlot = i;
     }
 
     /// <summary>
@@ -91,9 +98,7 @@ internal sealed class SpectrumColorCohorts
             float from = c.T;
             float t = from + (sum * c.TCoeff - from) * Math.Min(Math.Max(c.LerpSpeed * dt, 0f), 1f);
             c.T = t;
-            Gradient lastGradient = null;
-            float lastMultiplier = 0f;
-            Color colour = default;
+            _colours.Clear();
             for (int i = 0; i < members.Count; i++)
             {
                 var r = members[i];
@@ -104,21 +109,48 @@ internal sealed class SpectrumColorCohorts
                     continue;
                 }
                 if (!r.Paints) continue;
-                try
-                {
-                    if (lastGradient == null || !ReferenceEquals(r.gradient, lastGradient) || !Same(r.multiplier, lastMultiplier))
-                    {
-                        lastGradient = r.gradient;
-                        lastMultiplier = r.multiplier;
-                        colour = r.gradient.Evaluate(t) * r.multiplier;
-                    }
-                    r.Paint(colour);
-                }
+                try { r.Paint(_colours.At(r.gradient, r.multiplier, t)); }
                 catch (Exception e) { Fault(r, e); }
             }
         }
         if (_strays.Count > 0) StepStrays(sum, dt);
         Regroup();
+    }
+
+    private readonly ColourMemo _colours = new();
+
+    /// <summary>
+    /// The colours worked out for one cohort's position this frame, by gradient and multiplier: the members of a
+    /// cohort take turns between a few looks (the layers of a road), each evaluated once.
+    /// </summary>
+    private sealed class ColourMemo
+    {
+        private const int Size = 8;
+        private readonly Gradient[] _gradients = new Gradient[Size];
+        private readonly float[] _multipliers = new float[Size];
+        private readonly Color[] _colours = new Color[Size];
+        private int _count, _next;
+
+        public void Clear()
+        {
+            Array.Clear(_gradients);
+            _count = _next = 0;
+        }
+
+        public Color At(Gradient g, float multiplier, float t)
+        {
+            for (int i = 0; i < _count; i++)
+                if (ReferenceEquals(_gradients[i], g) && Same(_multipliers[i], multiplier)) return _colours[i];
+            for (int i = 0; i < _count; i++)
+                if (Same(_multipliers[i], multiplier) && g.SameColoursAs(_gradients[i])) return _colours[i];
+            var c = g.Evaluate(t) * multiplier;
+            _gradients[_next] = g;
+            _multipliers[_next] = multiplier;
+            _colours[_next] = c;
+            _next = (_next + 1) % Size;
+            _count = Math.Max(_count, _next == 0 ? Size : _next);
+            return c;
+        }
     }
 
     private void StepStrays(float sum, float dt)
@@ -154,8 +186,7 @@ internal sealed class SpectrumColorCohorts
             var key = Key(c.TCoeff, c.LerpSpeed, c.T);
             if (_byPosition.TryGetValue(key, out var into))
             {
-                foreach (var r in c.Members) Enter(into, r);
-                c.Members.Clear();
+                Merge(into, c);
                 _spare.Push(c);
                 continue;
             }
@@ -163,5 +194,25 @@ internal sealed class SpectrumColorCohorts
             _cohorts[kept++] = c;
         }
         _cohorts.RemoveRange(kept, _cohorts.Count - kept);
+    }
+
+    private readonly List<SpectrumColorReaction> _merged = new();
+
+    // Moves every member of one cohort into another, both in the order the reactions were made.
+    private void Merge(Cohort into, Cohort from)
+    {
+        var a = into.Members;
+        var b = from.Members;
+        var m = _merged;
+        m.Clear();
+        int i = 0, j = 0;
+        while (i < a.Count || j < b.Count)
+            m.Add(j >= b.Count || (i < a.Count && a[i].Sequence < b[j].Sequence) ? a[i++] : b[j++]);
+        a.Clear();
+        a.AddRange(m);
+        m.Clear();
+        b.Clear();
+        foreach (var r in a) r.Cohort = into;
+        Renumber(a, 0);
     }
 }

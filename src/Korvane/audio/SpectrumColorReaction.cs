@@ -27,6 +27,9 @@ public class SpectrumColorReaction : Behaviour, ISpectrumObserver
     private SpectrumFlow _steppedBy;
     internal SpectrumColorCohorts.Cohort Cohort;
     internal int CohortSlot;
+    // the order reactions were made in (on the main thread)
+    internal readonly long Sequence = Interlocked.Increment(ref _made);
+    private static long _made;
 
     public Renderer Rend { get; set; }
     public Material TargetMaterial { get => targetMaterial; set => targetMaterial = value; }

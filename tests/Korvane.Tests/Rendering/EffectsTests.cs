@@ -150,10 +150,19 @@ public class EffectsTests : EngineTest
     {
         var a = Gradient.Between(Color.red, Color.blue);
         var b = Gradient.Between(Color.red, Color.blue);
+        var other = Gradient.Between(Color.red, Color.green);
         Assert.Equal(a.Evaluate(0.25f), b.Evaluate(0.25f));
         Assert.Equal(a.Evaluate(0.75f), b.Evaluate(0.75f));
+        other.Evaluate(0.25f);
+        Assert.True(a.SameColoursAs(b));
+        Assert.True(a.SameColoursAs(a));
+        Assert.False(a.SameColoursAs(other));
+        Assert.False(a.SameColoursAs(null));
 
         b.colorKeys = new[] { new GradientColorKey(Color.green, 0f), new GradientColorKey(Color.green, 1f) };
+        Assert.False(a.SameColoursAs(b)); // not known alike any more, before and after it is asked again
+        b.Evaluate(0.5f);
+        Assert.False(a.SameColoursAs(b));
         Assert.Equal(Color.green.g, b.Evaluate(0.25f).g, 5);
         Assert.Equal(0.75f, a.Evaluate(0.25f).r, 5); // the twin keeps its own keys
         b.alphaKeys = new[] { new GradientAlphaKey(0.5f, 0f), new GradientAlphaKey(0.5f, 1f) };

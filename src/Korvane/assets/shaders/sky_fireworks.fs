@@ -71,7 +71,7 @@ vec3 night(vec3 dir, bool mirrored)
             // In the water only the lit windows show, stretched by the ripples; the dark blocks melt into it.
             if (!mirrored) col = _Skyline.rgb * (row == 0 ? 1.4 : 1.0);
             // Windows: a grid on each block, some of them lit.
-            vec2 w = vec2(fract(x) * 6.0, h * 900.0);
+            vec2 w = vec2(fract(x) * 6.0, h * 260.0);
             vec2 wc = floor(w);
             float lit = step(0.62, hash2(wc + id * 7.0 + float(row) * 13.0));
             float inside = step(0.25, fract(w.x)) * step(fract(w.x), 0.75) * step(0.3, fract(w.y)) * step(fract(w.y), 0.8);

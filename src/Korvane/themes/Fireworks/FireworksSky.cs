@@ -27,7 +27,7 @@ public class FireworksSky : Behaviour, ISpectrumObserver
     public float minInterval = 0.16f, maxInterval = 0.55f;
     public float jump = 1.3f;
     /// <summary>Where the bursts go, from the camera: ahead along its level heading, to either side, and above it.</summary>
-    public float aheadMin = 340f, aheadMax = 560f, side = 380f, heightMin = 40f, heightMax = 160f;
+    public float aheadMin = 340f, aheadMax = 560f, side = 380f, heightMin = 60f, heightMax = 170f;
     public Color[] palette =
     {
         new(1f, 0.72f, 0.25f, 1f), new(1f, 0.3f, 0.2f, 1f), new(0.85f, 0.35f, 1f, 1f), new(0.35f, 0.75f, 1f, 1f),
@@ -58,13 +58,17 @@ public class FireworksSky : Behaviour, ISpectrumObserver
         {
             var go = new GameObject("Shell" + i);
             go.transform.SetParent(transform, false);
-            var ps = ThemeParticles.Burster(go, material, 700, 1.4f, 2.6f, 2.2f, 4.5f, 0.3f);
+            var ps = ThemeParticles.Burster(go, material, 700, 1.4f, 2.6f, 2.0f, 3.8f, 0.3f);
             ps.main.simulationSpace = ParticleSystemSimulationSpace.Local;
+            // Sparks start small and grow as they fly apart, so a fresh burst is a spray rather than a solid ball.
+            ps.sizeOverLifetime.enabled = true;
+            ps.sizeOverLifetime.size = new ParticleSystem.MinMaxCurve(1f, a => 0.2f + 0.8f * Mathf.SmoothStep(0f, 1f, a / 0.2f));
             ps.main.startSpeed = new ParticleSystem.MinMaxCurve(26f, 44f);
             var renderer = go.GetComponent<ParticleSystemRenderer>();
             renderer.renderMode = ParticleSystemRenderMode.Stretch;
-            renderer.lengthScale = 1f;
-            renderer.velocityScale = 0.12f;
+            // A spark is drawn about two to three times as long as it is wide, along its flight.
+            renderer.lengthScale = 1.4f;
+            renderer.velocityScale = 0.02f;
             ps.Play();
             _systems[i] = ps;
         }

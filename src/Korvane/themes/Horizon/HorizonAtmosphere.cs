@@ -9,7 +9,8 @@ public class HorizonAtmosphere : Behaviour
         RenderSettings.fog = true;
         RenderSettings.fogColor = HorizonLook.Fog;
         RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogDensity = 0.0016f;
+        // Thin enough that a pillar appearing far down the road already shows through it.
+        RenderSettings.fogDensity = 0.0012f;
         RenderSettings.ambientLight = new Color(0.46f, 0.28f, 0.3f, 1f);
         var light = gameObject.AddComponent<Light>();
         light.type = LightType.Directional;

@@ -56,9 +56,7 @@ public static class New_KyotoScene
                     for (int x = 1; x < 3; x++)
                         px[(cy * 4 + y) * W + cx * 4 + x] = c == wall ? wall : new Color(c.r * dim, c.g * dim, c.b * dim, 1f);
             }
-        tex.SetPixels(px);
-        tex.Apply();
-        return tex;
+        return Sharp(tex, px, W, H);
     }
 
     /// <summary>
@@ -92,9 +90,24 @@ public static class New_KyotoScene
                 }
             }
         }
-        tex.SetPixels(px);
-        tex.Apply();
-        return tex;
+        return Sharp(tex, px, Up, Across);
+    }
+
+    /// <summary>
+    /// The texels made four times finer (each drawn as a block of four by four) and filtered through mipmaps: near by a
+    /// window keeps its sharp edge, far off the grid of windows blends instead of shimmering.
+    /// </summary>
+    private static Texture2D Sharp(Texture2D tex, Color[] px, int w, int h)
+    {
+        const int K = 4;
+        var big = new Texture2D(w * K, h * K) { name = tex.name, wrapMode = tex.wrapMode, filterMode = FilterMode.Trilinear };
+        var fine = new Color[w * K * h * K];
+        for (int y = 0; y < h * K; y++)
+            for (int x = 0; x < w * K; x++)
+                fine[y * w * K + x] = px[(y / K) * w + x / K];
+        big.SetPixels(fine);
+        big.Apply();
+        return big;
     }
 
     private static Material Sign(string name, int seed, Color glow)

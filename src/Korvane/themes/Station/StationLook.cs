@@ -13,7 +13,7 @@ public static class StationLook
 {
     public static readonly Color Amber = new(0.9f, 0.52f, 0.15f, 1f);
     public static readonly Color Cyan = new(0.3f, 0.85f, 1f, 1f);
-    public static readonly Color Lamp = new(0.62f, 0.68f, 0.78f, 1f);
+    public static readonly Color Lamp = new(0.42f, 0.54f, 0.72f, 1f);
     public static readonly Color Steel = new(0.42f, 0.46f, 0.52f, 1f);
     public static readonly Color Hull = new(0.2f, 0.22f, 0.26f, 1f);
     public static readonly Color Space = new(0.005f, 0.008f, 0.02f, 1f);
@@ -96,6 +96,8 @@ public static class StationLook
         m.SetVector("_PlanetDir", new Vector4(PlanetDir.x, PlanetDir.y, PlanetDir.z, PlanetRadius));
         m.SetColor("_PlanetColor", new Color(0.42f, 0.58f, 0.85f, 1f));
         m.SetColor("_PlanetColor2", new Color(0.2f, 0.28f, 0.5f, 1f));
+        // Lit from the side and a little from behind the station: a broad lit face with a dark limb.
+        m.SetVector("_PlanetLight", new Vector4(-0.55f, 0.4f, -0.75f, 0f));
     }
 
     /// <summary>The planet's direction from the station and its angular radius (radians).</summary>

@@ -21,7 +21,8 @@ public static class Vintra_2Scene
     public static readonly SkyLook Sky = new()
     {
         Top = new Color(0.06f, 0.0f, 0.1f, 1f), Horizon = new Color(0.55f, 0.08f, 0.45f, 1f), Bottom = new Color(0.08f, 0f, 0.08f, 1f),
-        Sun = Pink, SunDir = new Vector3(0f, 0.12f, 1f), SunSize = 0.1f, Stars = 0.4f,
+        // The sun stands off to the right of the road's way, so a pillar far ahead is not lost in its glare.
+        Sun = Pink, SunDir = new Vector3(0.45f, 0.16f, 1f), SunSize = 0.1f, Stars = 0.4f,
         Fog = new Color(0.22f, 0.03f, 0.22f, 1f), FogDensity = 0.0025f,
         Ambient = new Color(0.35f, 0.2f, 0.4f, 1f), Light = new Color(1f, 0.7f, 0.95f, 1f), LightIntensity = 1f,
     };
@@ -29,7 +30,7 @@ public static class Vintra_2Scene
     public static readonly ContentColors Colors = new()
     {
         CrystalBody = new Color(1f, 0.7f, 1f, 1f), CrystalGlow = Pink, CrystalPeak = Color.white,
-        PillarWarning = new Color(1f, 0.85f, 0.2f, 1f), WallGlow = Magenta,
+        PillarWarning = new Color(1f, 0.85f, 0.2f, 1f), WallGlow = Magenta, PillarBodyFog = 0.4f,
     };
 
     public static void Register() => ThemeSceneKit.Register(LevelName, Name, Build);

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Korvane.Engine.RaylibBackend;
+
+/// <summary>
+/// Where the drawing time of a frame goes, for finding what to make cheaper: with KORVANE_DRAW_TIMINGS=1 every phase
+/// of the frame (sky, each run of draws with one shader, each full-screen pass, the user interface, the swap) waits
+/// for the device to finish and its time is added up; the table of milliseconds per frame is logged when the window
+/// closes. Waiting after every phase costs parallelism in the device, so the sum is larger than a normal frame; the
+/// shares are what it is for. With KORVANE_DRAW_TIMINGS=frames nothing waits and only the whole frames' times from
+/// the 300th frame on are kept (mean and 95th percentile logged at the close), for quick comparisons of two builds.
+/// Off (no waits, nothing kept) unless asked for.
+/// </summary>
+internal static class DrawPhaseTimings
+{
+    private static readonly string Mode = Environment.GetEnvironmentVariable("KORVANE_DRAW_TIMINGS");
+    public static readonly bool On = Mode == "1";
+    private static readonly bool FramesOnly = Mode == "frames";
+    private const int SettleFrames = 300;
+    private static readonly List<double> FrameMs = new();
+    private static double _lastFrame;
+    private static long _frames;
+    private static TimeSpan _cpuAtSettle;
+
+    /// <summary>Called once a frame (frame mode: keeps the time since the last call).</summary>
+    public static void FrameDone()
+    {
+        if (!FramesOnly) return;
+        double now = Clock.Elapsed.TotalMilliseconds;
+        if (++_frames > SettleFrames) FrameMs.Add(now - _lastFrame);
+        else _cpuAtSettle = Process.GetCurrentProcess().TotalProcessorTime;
+        _lastFrame = now;
+    }
+
+    private static readonly Dictionary<string, (double ms, long count, long triangles)> Totals = new();
+    private static long _triangles;
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+    private static double _last;
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void Finish();
+
+    /// <summary>Counts triangles sent to the device toward the phase that the next mark closes.</summary>
+    public static void AddTriangles(int n)
+    {
+        if (On) _triangles += n;
+    }
+
+    /// <summary>Adds the time since the last mark to <paramref name="phase"/>, once the device has drawn it.</summary>
+    public static void Mark(string phase)
+    {
+        if (!On) return;
+        Rlgl.DrawRenderBatchActive();
+        try { Finish(); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+        double now = Clock.Elapsed.TotalMilliseconds;
+        Totals.TryGetValue(phase, out var t);
+        Totals[phase] = (t.ms + now - _last, t.count + 1, t.triangles + _triangles);
+        _triangles = 0;
+        _last = now;
+    }
+
+    /// <summary>Logs the table (milliseconds, runs and triangles per frame of each phase, largest first).</summary>
+    public static void Report(long frames)
+    {
+        if (FramesOnly && FrameMs.Count > 0)
+        {
+            FrameMs.Sort();
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Frame times over {FrameMs.Count} frames: mean {FrameMs.Average():F2} ms, p95 {FrameMs[(int)(FrameMs.Count * 0.95)]:F2} ms, processor time {(Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSettle).TotalMilliseconds / FrameMs.Count:F2} ms a frame (all threads)"));
+        }
+        if (!On || frames <= 0 || Totals.Count == 0) return;
+        var lines = Totals.OrderByDescending(kv => kv.Value.ms)
+            .Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{kv.Key,-44} {kv.Value.ms / frames,8:F2} ms {kv.Value.count / (double)frames,6:F2} /frame {kv.Value.triangles / frames,9} triangles"));
+        Log.Info($"Draw phases over {frames} frames:\n" + string.Join("\n", lines));
+    }
+}
