@@ -90,24 +90,17 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         if (pieces < 2) return null;
         RaylibLog.Quiet();
 
-        if (!AudioProbe.TryRead(bytes, out var header) || header.Channels <= 0) return null;
-        int channels = header.Channels, rate = header.SampleRate, perFrame = frames.SamplesPerFrame;
-
-        // Piece k holds the frames [first[k], first[k + 1]); the first piece starts at the file's start (its tags and
-        // all) and the last one runs to the file's end, so that the decoder sees every byte it would see whole. Every
-        // piece goes into the song's array at its frames' place as soon as it is decoded; only a last piece that
-        // gives other than its frames' samples (a tag or junk after them) waits, for an array of the right length.
+        // piece k holds the frames [first[k], first[k + 1]); the first piece starts at the file's start (its tags and
+        // all) and the last one runs to the file's end, so that the decoder sees every byte it would see whole
         var first = new int[pieces + 1];
         for (int k = 0; k <= pieces; k++) first[k] = (int)((long)at.Count * k / pieces);
-        var samples = GC.AllocateUninitializedArray<short>((int)((long)at.Count * perFrame * channels));
-        Wave last = default;
-        long lastKeep = 0;
-        bool ok = true;
+        var waves = new Wave[pieces];
+        var keep = new long[pieces];
         try
         {
+            bool ok = true;
             Parallel.For(0, pieces, k =>
             {
-                if (!Volatile.Read(ref ok)) return;
                 int lead = first[k];
                 if (k > 0)
                 {
@@ -118,46 +111,38 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                 int from = k == 0 ? 0 : at[lead];
                 int to = k + 1 < pieces ? at[first[k + 1]] : bytes.Length;
                 long dropped = lead < first[k] ? CountFrames(bytes, from, at[first[k]]) : 0;
-                var w = LoadWave(bytes, from, to);
-                try
-                {
-                    long keep = (w.Data == null ? -1 : w.SampleCount) - dropped;
-                    // every piece gives the samples of its frames; the last one too when nothing follows them (after
-                    // a tag or junk the decoder may keep or drop the frame before it)
-                    long expected = (long)((k + 1 < pieces ? first[k + 1] : at.Count) - first[k]) * perFrame;
-                    bool whole = k + 1 < pieces || frames.ReachesEnd ? keep == expected : keep > 0;
-                    if (!whole || w.Channels != channels || w.SampleRate != rate)
-                    {
-                        Volatile.Write(ref ok, false);
-                        return;
-                    }
-                    var got = new ReadOnlySpan<short>((short*)w.Data + dropped * channels, (int)(keep * channels));
-                    if (keep != expected)
-                    {
-                        (last, lastKeep) = (w, keep);
-                        w = default;
-                        return;
-                    }
-                    got.CopyTo(samples.AsSpan((int)((long)first[k] * perFrame * channels)));
-                }
-                finally
-                {
-                    if (w.Data != null) Raylib.UnloadWave(w);
-                }
+                waves[k] = LoadWave(bytes, from, to);
+                long got = waves[k].Data == null ? -1 : waves[k].SampleCount;
+                keep[k] = got - dropped;
+                // every piece gives the samples of its frames; the last one too when nothing follows them (after a tag
+                // or junk the decoder may keep or drop the frame before it)
+                long expected = (long)((k + 1 < pieces ? first[k + 1] : at.Count) - first[k]) * frames.SamplesPerFrame;
+                bool whole = k + 1 < pieces || frames.ReachesEnd ? keep[k] == expected : keep[k] > 0;
+                if (dropped < 0 || !whole) Volatile.Write(ref ok, false);
             });
             if (!ok) return null;
-            if (last.Data != null)
+            for (int k = 1; k < pieces; k++)
+                if (waves[k].Channels != waves[0].Channels || waves[k].SampleRate != waves[0].SampleRate) return null;
+            int channels = (int)waves[0].Channels, rate = (int)waves[0].SampleRate;
+            long total = 0;
+            foreach (long n in keep) total += n;
+            var samples = GC.AllocateUninitializedArray<short>((int)(total * channels));
+            long o = 0;
+            for (int k = 0; k < pieces; k++)
             {
-                long at0 = (long)first[pieces - 1] * perFrame * channels;
-                Array.Resize(ref samples, (int)(at0 + lastKeep * channels));
-                new ReadOnlySpan<short>((short*)last.Data + (last.SampleCount - lastKeep) * channels, (int)(lastKeep * channels))
-                    .CopyTo(samples.AsSpan((int)at0));
+                var w = waves[k];
+                long skip = (w.SampleCount - keep[k]) * channels, n = keep[k] * channels;
+                new ReadOnlySpan<short>((short*)w.Data + skip, (int)n).CopyTo(samples.AsSpan((int)o));
+                o += n;
+                Raylib.UnloadWave(w);
+                waves[k] = default;
             }
             return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = rate, Type = SoundType.Mp3 };
         }
         finally
         {
-            if (last.Data != null) Raylib.UnloadWave(last);
+            foreach (var w in waves)
+                if (w.Data != null) Raylib.UnloadWave(w);
         }
     }
 
@@ -176,44 +161,45 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
         if (cut == null) return null;
         RaylibLog.Quiet();
         var parts = cut.Pieces;
-        // Every piece's place is known from the positions: each goes into the song's array as soon as it is decoded
-        // and its native buffer is freed, keeping aside only the part that runs past its share, for the seam check.
-        if (!AudioProbe.TryRead(bytes, out var header) || header.Channels <= 0) return null;
-        int channels = header.Channels, rate = header.SampleRate;
-        var samples = GC.AllocateUninitializedArray<short>((int)(cut.Frames * channels));
-        var tails = new short[parts.Count][];
-        bool ok = true;
-        Parallel.For(0, parts.Count, k =>
+        var waves = new Wave[parts.Count];
+        try
         {
-            if (!Volatile.Read(ref ok)) return;
-            var piece = cut.Bytes(k);
-            Wave w;
-            fixed (byte* type = OggType)
-            fixed (byte* data = piece)
-                w = Raylib.LoadWaveFromMemory((sbyte*)type, data, piece.Length);
-            try
+            bool ok = true;
+            Parallel.For(0, parts.Count, k =>
             {
-                var part = parts[k];
-                if (w.Data == null || w.SampleSize != 16 || w.Channels != channels || w.SampleRate != rate || w.SampleCount != part.End - part.Start)
-                {
-                    Volatile.Write(ref ok, false);
-                    return;
-                }
-                long share = (k + 1 < parts.Count ? parts[k + 1].Start : cut.Frames) - part.Start;
-                var got = new ReadOnlySpan<short>(w.Data, (int)(w.SampleCount * channels));
-                got[..(int)(share * channels)].CopyTo(samples.AsSpan((int)(part.Start * channels)));
-                tails[k] = got[(int)(share * channels)..].ToArray();
+                var piece = cut.Bytes(k);
+                fixed (byte* type = OggType)
+                fixed (byte* data = piece)
+                    waves[k] = Raylib.LoadWaveFromMemory((sbyte*)type, data, piece.Length);
+                var w = waves[k];
+                if (w.Data == null || w.SampleSize != 16 || w.SampleCount != parts[k].End - parts[k].Start) Volatile.Write(ref ok, false);
+            });
+            if (!ok) return null;
+            int channels = (int)waves[0].Channels, rate = (int)waves[0].SampleRate;
+            for (int k = 1; k < parts.Count; k++)
+            {
+                if (waves[k].Channels != channels || waves[k].SampleRate != waves[0].SampleRate) return null;
+                // the part of the piece before that runs past its share is the next piece's start
+                var before = new ReadOnlySpan<short>((short*)waves[k - 1].Data + (parts[k].Start - parts[k - 1].Start) * channels,
+                    (int)((parts[k - 1].End - parts[k].Start) * channels));
+                var after = new ReadOnlySpan<short>(waves[k].Data, Math.Min(before.Length, (int)waves[k].SampleCount * channels));
+                if (!before.SequenceEqual(after)) return null;
             }
-            finally
+            var samples = GC.AllocateUninitializedArray<short>((int)(cut.Frames * channels));
+            for (int k = 0; k < parts.Count; k++)
             {
+                long share = (k + 1 < parts.Count ? parts[k + 1].Start : cut.Frames) - parts[k].Start;
+                new ReadOnlySpan<short>(waves[k].Data, (int)(share * channels)).CopyTo(samples.AsSpan((int)(parts[k].Start * channels)));
+                Raylib.UnloadWave(waves[k]);
+                waves[k] = default;
+            }
+            return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = rate, Type = SoundType.Ogg };
+        }
+        finally
+        {
+            foreach (var w in waves)
                 if (w.Data != null) Raylib.UnloadWave(w);
-            }
-        });
-        if (!ok) return null;
-        // the part of a piece that runs past its share is the next piece's start
-        for (int k = 0; k + 1 < parts.Count; k++)
-            if (!tails[k].AsSpan().SequenceEqual(samples.AsSpan((int)(parts[k + 1].Start * channels), tails[k].Length))) return null;
-        return new DecodedAudio { Samples = samples, Channels = channels, SampleRate = rate, Type = SoundType.Ogg };
+        }
     }
 
     /// <summary>The bytes [from, to) decoded as an mp3 of their own, as 16-bit samples (no data when they do not decode).</summary>
