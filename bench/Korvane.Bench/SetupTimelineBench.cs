@@ -99,11 +99,11 @@ internal static class SetupTimelineBench
         }
         var setup = timed.Frames.Where(f => f.what != "race").ToList();
         var level = timed.Frames.Where(f => f.what == "level set-up").ToList();
+        string jit = level.Count > 0 ? $", {timed.JitDuringSetup.ToString("F0", inv)} ms of compiling on the main thread during the level set-up" : "";
         // The window's own first frame (its creation) is left out of the longest.
         Console.WriteLine(string.Create(inv,
             $"first race frame shown at {timed.FirstRaceFrameAt:F0} ms; {setup.Count} frames before it, longest {setup.Skip(2).Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
             $"{level.Count} level set-up frames ({level.Sum(f => f.ms):F0} ms), longest {level.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
-            $"{timed.WarmUpAtRace.compiled} methods compiled ahead by then{(timed.WarmUpAtRace.done ? " (all)" : "")}, " +
-            $"{timed.JitDuringSetup:F0} ms of compiling on the main thread during the level set-up"));
+            $"{timed.WarmUpAtRace.compiled} methods compiled ahead by then{(timed.WarmUpAtRace.done ? " (all)" : "")}{jit}"));
     }
 }

@@ -27,6 +27,20 @@ public class SpreadSetupTests : LevelFlowFixture
         [VegaScene.LevelName] = VegaScene.Register,
     };
 
+    // What the fixture's own start-up left behind (a default race of a level an earlier test registered may have been
+    // refused there, ending the run without a menu once) is not this test's.
+    private readonly int _errorsAtStart;
+
+    public SpreadSetupTests()
+    {
+        _errorsAtStart = LogCapture.Errors.Count();
+        StartMenuState.PendingNotice = null;
+    }
+
+    private static bool BackAtTheMenu => MainManager.MainStateMachine.State is StartMenuState;
+
+    private IEnumerable<string> NewErrors => LogCapture.Errors.Skip(_errorsAtStart);
+
     private void Spread(bool on) => GameServices.Current.Set(new LevelSetupOptions { SpreadOverFrames = on });
 
     private MusicalLevelState Start(string level, string song)
@@ -98,7 +112,7 @@ public class SpreadSetupTests : LevelFlowFixture
         Assert.Equal(once.crystals, spread.crystals);
         Assert.True(once.content.Count > 0, "the song has crystals");
         Assert.Equal(once.content, spread.content);
-        Assert.Empty(LogCapture.Errors);
+        Assert.False(NewErrors.Any(), string.Join(" | ", NewErrors));
     }
 
     [Fact]
@@ -127,7 +141,7 @@ public class SpreadSetupTests : LevelFlowFixture
         Assert.Equal(0f, logic.AudioPlayerObj.Time_sec);
         Step();
         Assert.False(mm.loadingScreen.activeSelf);
-        Assert.Empty(LogCapture.Errors);
+        Assert.False(NewErrors.Any(), string.Join(" | ", NewErrors));
     }
 
     [Fact]
@@ -143,8 +157,8 @@ public class SpreadSetupTests : LevelFlowFixture
         Assert.Null(MainManager.Instance.SettingUp);
         Assert.False(World.CamerasHidden);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal(1, NoMenuCalls);
-        Assert.Empty(LogCapture.Errors);
+        Assert.True(BackAtTheMenu);
+        Assert.False(NewErrors.Any(), string.Join(" | ", NewErrors));
     }
 
     [Fact]
@@ -154,7 +168,7 @@ public class SpreadSetupTests : LevelFlowFixture
         var path = Path.Combine(DataDir, "silent.wav");
         WavDecoder.Write(path, new short[44100 * 2 * 20], 2, 44100);
         Start(HorizonScene.LevelName, path);
-        StepWhileSettingUp(() => NoMenuCalls > 0, "the way back to the menu");
+        StepWhileSettingUp(() => BackAtTheMenu, "the way back to the menu");
         Assert.Contains("silent", StartMenuState.PendingNotice);
         Assert.Null(MainManager.Instance.SettingUp);
         Assert.False(World.CamerasHidden);
