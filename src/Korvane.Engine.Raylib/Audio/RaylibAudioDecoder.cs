@@ -114,7 +114,10 @@ public sealed unsafe class RaylibAudioDecoder : IAudioDecoder
                 waves[k] = LoadWave(bytes, from, to);
                 long got = waves[k].Data == null ? -1 : waves[k].SampleCount;
                 keep[k] = got - dropped;
-                bool whole = k + 1 < pieces ? keep[k] == (long)(first[k + 1] - first[k]) * frames.SamplesPerFrame : keep[k] > 0;
+                // every piece gives the samples of its frames; the last one too when nothing follows them (after a tag
+                // or junk the decoder may keep or drop the frame before it)
+                long expected = (long)((k + 1 < pieces ? first[k + 1] : at.Count) - first[k]) * frames.SamplesPerFrame;
+                bool whole = k + 1 < pieces || frames.ReachesEnd ? keep[k] == expected : keep[k] > 0;
                 if (dropped < 0 || !whole) Volatile.Write(ref ok, false);
             });
             if (!ok) return null;

@@ -15,12 +15,15 @@ public sealed class Mp3Frames
     /// <summary>Decoded frames (samples per channel) every mp3 frame of this stream holds.</summary>
     public int SamplesPerFrame { get; }
     public int SampleRate { get; }
+    /// <summary>Whether the frames run to the file's very end (no tag or anything else after them).</summary>
+    public bool ReachesEnd { get; }
 
-    private Mp3Frames(List<int> offsets, int samplesPerFrame, int rate)
+    private Mp3Frames(List<int> offsets, int samplesPerFrame, int rate, bool reachesEnd)
     {
         Offsets = offsets;
         SamplesPerFrame = samplesPerFrame;
         SampleRate = rate;
+        ReachesEnd = reachesEnd;
     }
 
     /// <summary>The frames of a file, or null when no chain of frame headers is found (or the stream is free-format).</summary>
@@ -38,7 +41,7 @@ public sealed class Mp3Frames
                 offsets.Add(q);
                 q += len;
             }
-            if (offsets.Count >= Confirm || (offsets.Count > 0 && q == b.Length)) return new Mp3Frames(offsets, samples, rate);
+            if (offsets.Count >= Confirm || (offsets.Count > 0 && q == b.Length)) return new Mp3Frames(offsets, samples, rate, q == b.Length);
         }
         return null;
     }

@@ -77,7 +77,7 @@ public sealed class OggPieces
         // Every page's position must be the samples its packets give, counted from the first: each packet gives a
         // quarter of its block and of the block before it. Only the last page may end short (the song's end).
         var id = PacketBytes(b, pages, packets[0]);
-        if (id.Length < 30) return null;
+        if (id.Length < 30 || id[0] != 1 || !id.AsSpan(1, 6).SequenceEqual("vorbis"u8)) return null;
         int shortBlock = 1 << (id[28] & 15), longBlock = 1 << (id[28] >> 4);
         long position = 0;
         int previous = 0;
