@@ -90,15 +90,16 @@ public static class VintraScene
         var grid = terrainGo.AddComponent<TetraGrid>();
         grid.generatorComponent = generator;
         // The car covers several hundred units a second on a loud song and the terrain shows at most one new
-        // sector every other frame, so the sectors are large: a row of the window is crossed in ten frames or more.
+        // sector every other frame, so the sectors are large and few to a row: a row of four is crossed in a second
+        // or more, which a slow machine drawing eight frames a second still keeps up with.
         // The window reaches past the fade's outer radius on both sides and ahead wherever the observer stands in
         // its sector (a window of n sectors of size s reaches at least n·s/2 − s to one side), so the landscape
         // has sunk into the haze before its edge: no rim of the window shows against the sky.
-        grid.gridSizeX = 6;
-        grid.gridSizeZ = 5;
-        grid.sectorSize = new Vector2(200f, 200f);
-        grid.sectorDensX = 40;
-        grid.sectorDensZ = 36;
+        grid.gridSizeX = 4;
+        grid.gridSizeZ = 3;
+        grid.sectorSize = new Vector2(400f, 400f);
+        grid.sectorDensX = 62;
+        grid.sectorDensZ = 56;
         grid.height = 4f;
         grid.offset = new Vector3(0f, -6f, 300f);
         grid.sectorLifetime = 1f;
