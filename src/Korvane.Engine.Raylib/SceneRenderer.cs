@@ -213,6 +213,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             if (HidesSky(it.Material)) DrawItem(it);
         if (_pendingSky is { } sky)
         {
+            MarkRun(null);
             _pendingSky = null;
             DrawSky(cam, sky);
             DrawPhaseTimings.Mark("sky");
