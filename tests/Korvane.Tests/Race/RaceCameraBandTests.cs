@@ -9,21 +9,8 @@ namespace Korvane.Tests.Race;
 /// Whole headless races of every theme on a song whose loudness swells and falls, so that the steepest roads climb and
 /// dive: the playing camera must stay behind and above the car, over the road, looking the car's way, all the time.
 /// </summary>
-public class RaceCameraBandTests : EngineTest
+public class RaceCameraBandTests : HeadlessRaceTest
 {
-    private readonly Action<string> _oldOutput = HeadlessRaceReport.Output;
-    private readonly List<string> _lines = new();
-
-    public RaceCameraBandTests() => HeadlessRaceReport.Output = _lines.Add;
-
-    public override void Dispose()
-    {
-        HeadlessRaceReport.Output = _oldOutput;
-        GameSetup.Configure(new CommandLine());
-        MainScene.EntryState = () => PlaceholderState.Template;
-        base.Dispose();
-    }
-
     /// <summary>Sixteen seconds of noise beating four times a second under a slow swell from near silence to full.</summary>
     private string SwellingSong()
     {
@@ -45,12 +32,10 @@ public class RaceCameraBandTests : EngineTest
     [MemberData(nameof(Themes))]
     public void The_playing_camera_keeps_its_place_behind_and_above_the_car_over_a_whole_race(string theme)
     {
-        GameSetup.Configure(CommandLine.Parse(new[] { "--headless", "--level", theme, "--song", SwellingSong() }));
-        GameSetup.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
+        StartRace(theme, SwellingSong());
 
         int playingFrames = 0;
-        for (int f = 0; f < 60 * 30 && _lines.Count == 0; f++)
+        for (int f = 0; f < 60 * 30 && ReportLines.Count == 0; f++)
         {
             Step();
             var module = SplineCarUIModule.instance;

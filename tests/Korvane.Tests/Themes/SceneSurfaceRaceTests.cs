@@ -10,21 +10,8 @@ namespace Korvane.Tests.Themes;
 /// Whole headless races that look at what the player sees of a theme's surroundings: New_Kyoto's towers standing
 /// up straight in the frame, and Fireworks' sky never without bursts in view.
 /// </summary>
-public class SceneSurfaceRaceTests : EngineTest
+public class SceneSurfaceRaceTests : HeadlessRaceTest
 {
-    private readonly Action<string> _oldOutput = HeadlessRaceReport.Output;
-    private readonly List<string> _lines = new();
-
-    public SceneSurfaceRaceTests() => HeadlessRaceReport.Output = _lines.Add;
-
-    public override void Dispose()
-    {
-        HeadlessRaceReport.Output = _oldOutput;
-        GameSetup.Configure(new CommandLine());
-        MainScene.EntryState = () => PlaceholderState.Template;
-        base.Dispose();
-    }
-
     /// <summary>
     /// Eighteen seconds of noise: six seconds whispering, then six loud and beating four times a second, then six
     /// swelling and falling, so the road climbs, dives and bends and the music has quiet and loud stretches.
@@ -45,11 +32,9 @@ public class SceneSurfaceRaceTests : EngineTest
     /// <summary>Races the theme and calls <paramref name="look"/> on every frame of play (outside a crash's kick).</summary>
     private int Race(string theme, Action<SplineCarUIModule, Camera, double> look)
     {
-        GameSetup.Configure(CommandLine.Parse(new[] { "--headless", "--level", theme, "--song", Song() }));
-        GameSetup.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
+        StartRace(theme, Song());
         int frames = 0;
-        for (int f = 0; f < 60 * 30 && _lines.Count == 0; f++)
+        for (int f = 0; f < 60 * 30 && ReportLines.Count == 0; f++)
         {
             Step();
             var module = SplineCarUIModule.instance;

@@ -5,21 +5,8 @@ using Korvane.Scenes;
 namespace Korvane.Tests.Themes;
 
 /// <summary>Whole headless races of the themes on a short song, looked at halfway and at the end.</summary>
-public class ThemeRaceTests : EngineTest
+public class ThemeRaceTests : HeadlessRaceTest
 {
-    private readonly Action<string> _oldOutput = HeadlessRaceReport.Output;
-    private readonly List<string> _lines = new();
-
-    public ThemeRaceTests() => HeadlessRaceReport.Output = _lines.Add;
-
-    public override void Dispose()
-    {
-        HeadlessRaceReport.Output = _oldOutput;
-        GameSetup.Configure(new CommandLine());
-        MainScene.EntryState = () => PlaceholderState.Template;
-        base.Dispose();
-    }
-
     /// <summary>Twenty seconds of noise pulsing four times a second.</summary>
     private string Song()
     {
@@ -38,9 +25,7 @@ public class ThemeRaceTests : EngineTest
     [InlineData("Station")]
     public void The_theme_races_a_song_to_its_end_with_its_scenery_along_the_road(string theme)
     {
-        GameSetup.Configure(CommandLine.Parse(new[] { "--headless", "--level", theme, "--song", Song() }));
-        GameSetup.RegisterScenes();
-        SceneManager.LoadScene(MainScene.Name);
+        StartRace(theme, Song());
         Step(60 * 12);
         Assert.Empty(LogCapture.Errors);
         var logic = EngineObject.FindObjectOfType<MusicalLevelLogic>();
@@ -70,7 +55,7 @@ public class ThemeRaceTests : EngineTest
         }
 
         Step(60 * 16);
-        var line = Assert.Single(_lines);
+        var line = Assert.Single(ReportLines);
         var j = JsonDocument.Parse(line).RootElement;
         Assert.Equal(theme, j.GetProperty("level").GetString());
         Assert.True(j.GetProperty("max_crystals").GetInt32() > 0);

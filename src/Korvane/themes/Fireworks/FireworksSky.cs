@@ -24,7 +24,7 @@ public class FireworksSky : Behaviour, ISpectrumObserver
     public Material sky;
     public int shells = 16;
     /// <summary>Shortest time between two bursts on loud moments, and longest time without any burst.</summary>
-    public float minInterval = 0.16f, maxInterval = 0.55f;
+    public float minInterval = 0.16f, maxInterval = 0.45f;
     public float jump = 1.3f;
     /// <summary>Where the bursts go, from the camera: ahead along its level heading, to either side, and above it.</summary>
     public float aheadMin = 340f, aheadMax = 560f, side = 380f, heightMin = 60f, heightMax = 170f;
@@ -58,7 +58,7 @@ public class FireworksSky : Behaviour, ISpectrumObserver
         {
             var go = new GameObject("Shell" + i);
             go.transform.SetParent(transform, false);
-            var ps = ThemeParticles.Burster(go, material, 700, 1.4f, 2.6f, 2.0f, 3.8f, 0.3f);
+            var ps = ThemeParticles.Burster(go, material, 700, 1.4f, 2.6f, 2.6f, 4.8f, 0.3f);
             ps.main.simulationSpace = ParticleSystemSimulationSpace.Local;
             // Sparks start small and grow as they fly apart, so a fresh burst is a spray rather than a solid ball.
             ps.sizeOverLifetime.enabled = true;
@@ -111,7 +111,7 @@ public class FireworksSky : Behaviour, ISpectrumObserver
         var c = palette[EngineRandom.Range(0, palette.Length)];
         ps.main.startColor = new ParticleSystem.MinMaxGradient(c, Color.Lerp(c, Color.white, 0.35f));
         float strength = Math.Clamp(0.45f + loudness * 0.35f, 0.45f, 1f);
-        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(30f + 24f * strength, 40f + 30f * strength);
+        ps.main.startSpeed = new ParticleSystem.MinMaxCurve(36f + 26f * strength, 48f + 32f * strength);
         ps.Emit(160 + (int)(strength * 340f));
         _recent.Add((pos, c, strength, Time.time));
         if (_recent.Count > SkyBursts) _recent.RemoveAt(0);
