@@ -87,11 +87,15 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     // ---------------- cameras ----------------
 
+    // the cameras' image effects, filled anew for each camera (cameras are drawn one after another)
+    private readonly List<IPostEffect> _effects = new();
+
     private void DrawCamera(Camera cam)
     {
-        var effects = cam.PostEffects();
+        var effects = _effects;
+        cam.PostEffects(effects);
         bool scaled = RenderScale < 0.999f && cam.targetTexture is null;
-        bool offscreen = cam.targetTexture is not null || effects.Length > 0 || scaled;
+        bool offscreen = cam.targetTexture is not null || effects.Count > 0 || scaled;
         RenderTexture target = cam.targetTexture;
         bool temp = false;
         if (offscreen && target is null)
@@ -99,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             int w = Math.Max(1, (int)(cam.pixelWidth * (scaled ? RenderScale : 1f)));
             int h = Math.Max(1, (int)(cam.pixelHeight * (scaled ? RenderScale : 1f)));
             // A camera with image effects draws into half floats: its bloom sees the highlights past 1 and tone-maps them.
-            target = RenderTexture.GetTemporary(w, h, 24, hdr: effects.Length > 0);
+            target = RenderTexture.GetTemporary(w, h, 24, hdr: effects.Count > 0);
             temp = true;
         }
         try
@@ -117,11 +121,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
             DrawPhaseTimings.Mark("world");
             var src = target;
-            for (int i = 0; i < effects.Length; i++)
+            for (int i = 0; i < effects.Count; i++)
             {
                 var fx = effects[i];
                 // The last effect of a camera that draws to the window writes straight into its part of the window.
-                bool toWindow = i == effects.Length - 1 && cam.targetTexture is null;
+                bool toWindow = i == effects.Count - 1 && cam.targetTexture is null;
                 var dst = toWindow ? null : RenderTexture.GetTemporary(src.width, src.height);
                 if (toWindow) _effectScreenRect = cam.pixelRect;
                 try { fx.OnRenderImage(src, dst); }
@@ -130,7 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 if (src != cam.targetTexture) RenderTexture.ReleaseTemporary(src);
                 src = dst;
             }
-            if (effects.Length > 0 && cam.targetTexture is null)
+            if (effects.Count > 0 && cam.targetTexture is null)
                 Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             else if (cam.targetTexture is not null)
             {

@@ -87,6 +87,14 @@ public sealed class GameObject : EngineObject
         return found;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the components of type <typeparamref name="T"/>,
+    /// for callers that ask every frame and keep one list.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components) if (!c._destroyed && c is T t) into.Add(t);
+    }
+
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;

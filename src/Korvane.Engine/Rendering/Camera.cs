@@ -139,6 +139,10 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The post effects on this camera's object in component order (enabled ones only).</summary>
-    public IPostEffect[] PostEffects() =>
-        gameObject.GetComponents<IPostEffect>().Where(e => e is not Behaviour b || b.isActiveAndEnabled).ToArray();
+    /// <summary>Fills <paramref name="into"/> with the camera's enabled image effects, in their order.</summary>
+    public void PostEffects(List<IPostEffect> into)
+    {
+        gameObject.GetComponents(into);
+        into.RemoveAll(e => e is Behaviour b && !b.isActiveAndEnabled);
+    }
 }

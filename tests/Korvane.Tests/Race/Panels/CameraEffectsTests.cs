@@ -67,7 +67,9 @@ public class CameraEffectsTests : EngineTest
         var blur = go.AddComponent<GaussianBlur>();
         Step();
         Assert.False(blur.enabled);
-        Assert.DoesNotContain(blur, go.GetComponent<Camera>().PostEffects());
+        var effects = new List<IPostEffect>();
+        go.GetComponent<Camera>().PostEffects(effects);
+        Assert.DoesNotContain(blur, effects);
     }
 
     [Theory]
