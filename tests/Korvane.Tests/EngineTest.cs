@@ -4,7 +4,7 @@ namespace Korvane.Tests;
 
 /// <summary>
 /// Base of tests that use the engine: every test gets a fresh world, an in-memory preference store, a private
-/// data directory and a log capture.
+/// data directory, a log capture and the game's default entry state.
 /// </summary>
 public abstract class EngineTest : IDisposable
 {
@@ -25,6 +25,13 @@ public abstract class EngineTest : IDisposable
         Directory.CreateDirectory(DataDir);
         DataPaths.SetRoot(DataDir);
         LogCapture = Log.Capture();
+        // What an earlier test's run left process-wide: the game's entry state (a race refused for want of a song
+        // would otherwise start the next test's main scene), a notice for the menu and the run's exit code.
+        Korvane.Scenes.MainScene.EntryState = () => Korvane.Scenes.PlaceholderState.Template;
+        Korvane.Scenes.MainScene.FallbackState = () => null;
+        Korvane.Logic.StartMenuState.PendingNotice = null;
+        Korvane.Logic.StartMenuState.PendingNoticePhrase = Korvane.Logic.StartMenuState.PendingNoticeDetail = null;
+        GameSetup.ExitCode = 0;
     }
 
     /// <summary>Runs frames with a fixed time step.</summary>
