@@ -115,6 +115,29 @@ public class SpectrumTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData(1024, DspFftWindow.Rect)]
+    [InlineData(1024, DspFftWindow.Hanning)]
+    [InlineData(128, DspFftWindow.BlackmanHarris)]
+    [InlineData(4096, DspFftWindow.Triangle)]
+    public void Level_spectrum_reads_the_plain_transforms_magnitudes_bit_for_bit(int window, DspFftWindow type)
+    {
+        var (_, _) = Level(); // installs the game's live transform and its one-pass magnitudes
+        var live = DSP.Transform;
+        var ch = Play(TwoSines(seconds: 1));
+        var dsp = AddFft(ch, window, type);
+        Step(20);
+        Assert.Equal(AudioResult.OK, dsp.GetParameterData(DspFftParam.SpectrumData, out var fast));
+        var fastMags = fast.spectrum.Select(m => (float[])m.Clone()).ToArray();
+        DSP.Transform = FFT.CalculateFFT; // the plain transform, through the complex buffer
+        Assert.Equal(AudioResult.OK, dsp.GetParameterData(DspFftParam.SpectrumData, out var plain));
+        Assert.True(plain.spectrum[0][window / 32] > 0.01f || plain.spectrum[1].Max() > 0.01f);
+        for (int c = 0; c < plain.numchannels; c++)
+            for (int k = 0; k < plain.length; k++)
+                Assert.Equal(BitConverter.SingleToInt32Bits(plain.spectrum[c][k]), BitConverter.SingleToInt32Bits(fastMags[c][k]));
+        DSP.Transform = live;
+    }
+
     [Fact]
     public void Effect_reading_only_the_first_channel_gives_its_same_magnitudes_and_zeros_for_the_rest()
     {
