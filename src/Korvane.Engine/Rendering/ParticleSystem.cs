@@ -203,6 +203,7 @@ public sealed class ParticleSystem : Behaviour
         _time = 0; _nextBurst = 0; _emitAccumulator = 0; _distanceAccumulator = 0;
         _delayLeft = main.startDelay.Evaluate(0, Rand());
         _lastPosition = transform.position;
+        _positionStale = false;
         if (main.prewarm && main.loop) for (int i = 0; i < 60; i++) Step(main.duration / 60f);
     }
 
@@ -265,7 +266,7 @@ public sealed class ParticleSystem : Behaviour
             _count = count;
         }
 
-        if (!_playing || !_emitting) { _lastPosition = transform.position; return; }
+        if (!_playing || !_emitting) { TrackPosition(); return; }
         if (_delayLeft > 0) { _delayLeft -= dt; if (_delayLeft > 0) return; dt = -_delayLeft; _delayLeft = 0; }
 
         float prev = _time;
@@ -288,9 +289,15 @@ public sealed class ParticleSystem : Behaviour
             }
             float t01 = Mathf.Clamp01(_time / dur);
             _emitAccumulator += emission.rateOverTime.Evaluate(t01, Rand()) * dt;
-            var pos = transform.position;
-            _distanceAccumulator += emission.rateOverDistance.Evaluate(t01) * (pos - _lastPosition).magnitude;
-            _lastPosition = pos;
+            float byDistance = emission.rateOverDistance.Evaluate(t01);
+            if (EmitsByDistance)
+            {
+                var pos = transform.position;
+                if (_positionStale) { _lastPosition = pos; _positionStale = false; }
+                _distanceAccumulator += byDistance * (pos - _lastPosition).magnitude;
+                _lastPosition = pos;
+            }
+            else _positionStale = true;
             int n = (int)_emitAccumulator + (int)_distanceAccumulator;
             _emitAccumulator -= (int)_emitAccumulator;
             _distanceAccumulator -= (int)_distanceAccumulator;
@@ -303,6 +310,27 @@ public sealed class ParticleSystem : Behaviour
     }
 
     private static readonly Vector3 Physics3Gravity = new(0, -9.81f, 0);
+
+    // Where the system was last frame matters only to emission by distance: a system whose rate over distance is the
+    // constant 0 (the usual case) does not work out its position every frame. Once such a rate is set, the distance
+    // counts from the first frame that has it.
+    private bool _positionStale;
+
+    private bool EmitsByDistance
+    {
+        get
+        {
+            var r = emission.rateOverDistance;
+            return r.curve != null || r.twoConstants || r.constantMax != 0f;
+        }
+    }
+
+    private void TrackPosition()
+    {
+        if (!EmitsByDistance) { _positionStale = true; return; }
+        _lastPosition = transform.position;
+        _positionStale = false;
+    }
 
     private void MoveWithVelocityModule(float dt, Vector3 fall)
     {

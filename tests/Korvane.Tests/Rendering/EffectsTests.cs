@@ -51,6 +51,26 @@ public class EffectsTests : EngineTest
     }
 
     [Fact]
+    public void Emission_by_distance_counts_the_way_moved_from_the_first_frame_with_a_rate()
+    {
+        var ps = NewSystem(p => { p.main.startLifetime = 100f; p.emission.rateOverTime = 0f; p.main.startSpeed = 0f; });
+        for (int i = 0; i < 10; i++) { ps.transform.position += new Vector3(0, 0, 1f); Step(1); }
+        Assert.Equal(0, ps.particleCount); // 10 m at no rate: nothing, and nothing owed for later
+        ps.emission.rateOverDistance = 2f;
+        Step(1);
+        Assert.Equal(0, ps.particleCount);
+        for (int i = 0; i < 10; i++) { ps.transform.position += new Vector3(0, 0, 1f); Step(1); }
+        Assert.Equal(20, ps.particleCount); // two a metre
+        ps.Stop();
+        ps.transform.position += new Vector3(0, 0, 5f);
+        Step(1);
+        ps.Play(); // counts from where it starts again
+        ps.transform.position += new Vector3(0, 0, 1f);
+        Step(1);
+        Assert.Equal(22, ps.particleCount);
+    }
+
+    [Fact]
     public void Bursts_come_once_per_loop_and_colour_follows_the_life_gradient()
     {
         var ps = NewSystem(p =>
