@@ -262,7 +262,17 @@ public sealed class World
         return _defaultScene;
     }
 
-    internal void RemoveRoot(GameObject go) { go._scene?.Roots.Remove(go); }
+    internal void RemoveRoot(GameObject go) => RemoveRootOf(go);
+
+    // A scene holds each root once; most roots that leave it (parented right after they are made) were made last,
+    // so the search starts from the end.
+    private static void RemoveRootOf(GameObject go)
+    {
+        var roots = go._scene?.Roots;
+        if (roots == null) return;
+        int i = roots.LastIndexOf(go);
+        if (i >= 0) roots.RemoveAt(i);
+    }
     internal void AddRoot(GameObject go, Scene preferred)
     {
         var s = preferred ?? go._scene ?? ActiveScene ?? DefaultScene();
@@ -428,7 +438,7 @@ public sealed class World
         {
             var p = go.transform.parent;
             if (p != null) p.Children.Remove(go.transform);
-            else go._scene?.Roots.Remove(go);
+            else RemoveRootOf(go);
         }
     }
 

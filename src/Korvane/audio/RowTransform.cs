@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using MathUtilsKit;
 using Vector2 = Korvane.Engine.Vector2;
 
@@ -97,7 +98,18 @@ internal sealed class RowTransform
     {
         int n = _n;
         int width = Vector<float>.Count;
-        for (int h = 1; h < n; h <<= 1)
+        int h0 = 1;
+        if (n >= 4)
+        {
+            FirstTwoStages(re, im);
+            h0 = 4;
+            if (n >= 8 && width > 4 && Vector128.IsHardwareAccelerated)
+            {
+                StageOfFour(re, im);
+                h0 = 8;
+            }
+        }
+        for (int h = h0; h < n; h <<= 1)
         {
             int step = h << 1;
             if (h < width || !Vector.IsHardwareAccelerated)
@@ -138,6 +150,52 @@ internal sealed class RowTransform
                     imA[v] = ai + ti;
                 }
             }
+        }
+    }
+
+    // The same butterflies as the stages of half-size 1 and 2, one group of four values at a time in registers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FirstTwoStages(float[] re, float[] im)
+    {
+        int n = _n;
+        float w1r = _wr[1], w1i = _wi[1], w2r = _wr[2], w2i = _wi[2], w3r = _wr[3], w3i = _wi[3];
+        for (int g = 0; g + 3 < n; g += 4)
+        {
+            float r0 = re[g], i0 = im[g], r1 = re[g + 1], i1 = im[g + 1], r2 = re[g + 2], i2 = im[g + 2], r3 = re[g + 3], i3 = im[g + 3];
+            // half-size 1: (0, 1) and (2, 3)
+            float tr = w1r * r1 - w1i * i1, ti = w1r * i1 + w1i * r1;
+            r1 = r0 - tr; i1 = i0 - ti; r0 += tr; i0 += ti;
+            tr = w1r * r3 - w1i * i3; ti = w1r * i3 + w1i * r3;
+            r3 = r2 - tr; i3 = i2 - ti; r2 += tr; i2 += ti;
+            // half-size 2: (0, 2) and (1, 3)
+            tr = w2r * r2 - w2i * i2; ti = w2r * i2 + w2i * r2;
+            re[g + 2] = r0 - tr; im[g + 2] = i0 - ti; re[g] = r0 + tr; im[g] = i0 + ti;
+            tr = w3r * r3 - w3i * i3; ti = w3r * i3 + w3i * r3;
+            re[g + 3] = r1 - tr; im[g + 3] = i1 - ti; re[g + 1] = r1 + tr; im[g + 1] = i1 + ti;
+        }
+    }
+
+    // The stage of half-size 4, four butterflies at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void StageOfFour(float[] re, float[] im)
+    {
+        int n = _n;
+        var wr = Vector128.Create(_wr[4], _wr[5], _wr[6], _wr[7]);
+        var wi = Vector128.Create(_wi[4], _wi[5], _wi[6], _wi[7]);
+        ref float r = ref MemoryMarshal.GetArrayDataReference(re);
+        ref float m = ref MemoryMarshal.GetArrayDataReference(im);
+        for (int g = 0; g + 7 < n; g += 8)
+        {
+            var ar = Vector128.LoadUnsafe(ref r, (nuint)g);
+            var ai = Vector128.LoadUnsafe(ref m, (nuint)g);
+            var br = Vector128.LoadUnsafe(ref r, (nuint)(g + 4));
+            var bi = Vector128.LoadUnsafe(ref m, (nuint)(g + 4));
+            var tr = wr * br - wi * bi;
+            var ti = wr * bi + wi * br;
+            (ar - tr).StoreUnsafe(ref r, (nuint)(g + 4));
+            (ai - ti).StoreUnsafe(ref m, (nuint)(g + 4));
+            (ar + tr).StoreUnsafe(ref r, (nuint)g);
+            (ai + ti).StoreUnsafe(ref m, (nuint)g);
         }
     }
 
