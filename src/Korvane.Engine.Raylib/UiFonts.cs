@@ -206,6 +206,27 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         return adv * px / baseSize;
     }
 
+    /// <summary>The sizes whose atlases of the plain and bold faces are made ahead when there is time (a loading
+    /// screen): the sizes the race's screens and most panels use.</summary>
+    private static readonly int[] AheadBuckets = { 16, 20, 24, 32, 40, 48 };
+
+    public bool PrepareAhead(double milliseconds)
+    {
+        var clock = Stopwatch.StartNew();
+        foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
+        {
+            var face = BaseFace(null, style);
+            if (face == null) continue;
+            foreach (var b in AheadBuckets)
+            {
+                if (face.Loaded.ContainsKey(b) && !face.Stale.Contains(b)) continue;
+                if (clock.Elapsed.TotalMilliseconds >= milliseconds) return false;
+                Get(face, b, 'A');
+            }
+        }
+        return true;
+    }
+
     /// <summary>Registers the characters of a text with their faces, so that one reload covers them all.</summary>
     public void Prepare(string text, Korvane.Engine.Font font, FontStyle style)
     {
