@@ -7,7 +7,8 @@ namespace Korvane.Engine.RaylibBackend;
 /// <summary>
 /// Where the drawing time of a frame goes, for finding what to make cheaper: with KORVANE_DRAW_TIMINGS=1 every phase
 /// of the frame (sky, each run of draws with one shader, each full-screen pass, the user interface, the swap) waits
-/// for the device to finish and its time is added up; the table of milliseconds per frame is logged when the window
+/// for the device to finish and its time is added up, with the fragments it wrote (those that passed the depth test:
+/// what overdraw and draw order change); the table of milliseconds per frame is logged when the window
 /// closes. Waiting after every phase costs parallelism in the device, so the sum is larger than a normal frame; the
 /// shares are what it is for. With KORVANE_DRAW_TIMINGS=frames nothing waits and only the whole frames' times from
 /// the 300th frame on are kept (mean and 95th percentile logged at the close), for quick comparisons of two builds.
@@ -34,13 +35,54 @@ internal static class DrawPhaseTimings
         _lastFrame = now;
     }
 
-    private static readonly Dictionary<string, (double ms, long count, long triangles)> Totals = new();
+    private static readonly Dictionary<string, (double ms, long count, long triangles, long fragments)> Totals = new();
     private static long _triangles;
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private static double _last;
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void Finish();
+
+    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+    private static uint _query;
+    private static bool _queryFailed;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    private static extern void GenQueries(int n, out uint ids);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    private static extern void BeginQuery(uint target, uint id);
+
+    [DllImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    private static extern void EndQuery(uint target);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")]
+    private static extern void GetQueryObject(uint id, uint name, out uint value);
+
+    /// <summary>Fragments that passed the depth test since the last mark (what the device shaded and wrote), and a
+    /// new count started for the next phase.</summary>
+    private static long TakeFragments()
+    {
+        if (_queryFailed) return 0;
+        try
+        {
+            long n = 0;
+            if (_query == 0) GenQueries(1, out _query);
+            else
+            {
+                EndQuery(SamplesPassed);
+                GetQueryObject(_query, QueryResult, out uint v);
+                n = v;
+            }
+            BeginQuery(SamplesPassed, _query);
+            return n;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _queryFailed = true;
+            return 0;
+        }
+    }
 
     /// <summary>Counts triangles sent to the device toward the phase that the next mark closes.</summary>
     public static void AddTriangles(int n)
@@ -57,8 +99,9 @@ internal static class DrawPhaseTimings
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
         double now = Clock.Elapsed.TotalMilliseconds;
+        long fragments = TakeFragments();
         Totals.TryGetValue(phase, out var t);
-        Totals[phase] = (t.ms + now - _last, t.count + 1, t.triangles + _triangles);
+        Totals[phase] = (t.ms + now - _last, t.count + 1, t.triangles + _triangles, t.fragments + fragments);
         _triangles = 0;
         _last = now;
     }
@@ -75,7 +118,7 @@ internal static class DrawPhaseTimings
         if (!On || frames <= 0 || Totals.Count == 0) return;
         var lines = Totals.OrderByDescending(kv => kv.Value.ms)
             .Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{kv.Key,-44} {kv.Value.ms / frames,8:F2} ms {kv.Value.count / (double)frames,6:F2} /frame {kv.Value.triangles / frames,9} triangles"));
+                $"{kv.Key,-44} {kv.Value.ms / frames,8:F2} ms {kv.Value.count / (double)frames,6:F2} /frame {kv.Value.triangles / frames,9} triangles {kv.Value.fragments / frames,9} fragments"));
         Log.Info($"Draw phases over {frames} frames:\n" + string.Join("\n", lines));
     }
 }
