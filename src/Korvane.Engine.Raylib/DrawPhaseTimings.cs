@@ -11,7 +11,8 @@ namespace Korvane.Engine.RaylibBackend;
 /// what overdraw and draw order change); the table of milliseconds per frame is logged when the window
 /// closes. Waiting after every phase costs parallelism in the device, so the sum is larger than a normal frame; the
 /// shares are what it is for. With KORVANE_DRAW_TIMINGS=frames nothing waits and only the whole frames' times from
-/// the 300th frame on are kept (mean and 95th percentile logged at the close), for quick comparisons of two builds.
+/// the 300th frame on are kept (mean and 95th percentile logged at the close, with the processor time and the managed
+/// memory allocated per frame), for quick comparisons of two builds.
 /// Off (no waits, nothing kept) unless asked for.
 /// </summary>
 internal static class DrawPhaseTimings
@@ -24,6 +25,8 @@ internal static class DrawPhaseTimings
     private static double _lastFrame;
     private static long _frames;
     private static TimeSpan _cpuAtSettle;
+    private static long _allocatedAtSettle;
+    private static int _collectionsAtSettle;
 
     /// <summary>Called once a frame (frame mode: keeps the time since the last call).</summary>
     public static void FrameDone()
@@ -31,7 +34,12 @@ internal static class DrawPhaseTimings
         if (!FramesOnly) return;
         double now = Clock.Elapsed.TotalMilliseconds;
         if (++_frames > SettleFrames) FrameMs.Add(now - _lastFrame);
-        else _cpuAtSettle = Process.GetCurrentProcess().TotalProcessorTime;
+        else
+        {
+            _cpuAtSettle = Process.GetCurrentProcess().TotalProcessorTime;
+            _allocatedAtSettle = GC.GetTotalAllocatedBytes();
+            _collectionsAtSettle = GC.CollectionCount(0);
+        }
         _lastFrame = now;
     }
 
@@ -113,7 +121,7 @@ internal static class DrawPhaseTimings
         {
             FrameMs.Sort();
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Frame times over {FrameMs.Count} frames: mean {FrameMs.Average():F2} ms, p95 {FrameMs[(int)(FrameMs.Count * 0.95)]:F2} ms, processor time {(Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSettle).TotalMilliseconds / FrameMs.Count:F2} ms a frame (all threads)"));
+                $"Frame times over {FrameMs.Count} frames: mean {FrameMs.Average():F2} ms, p95 {FrameMs[(int)(FrameMs.Count * 0.95)]:F2} ms, processor time {(Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSettle).TotalMilliseconds / FrameMs.Count:F2} ms a frame (all threads), {(GC.GetTotalAllocatedBytes() - _allocatedAtSettle) / 1024.0 / FrameMs.Count:F1} KB allocated a frame, {GC.CollectionCount(0) - _collectionsAtSettle} collections"));
         }
         if (!On || frames <= 0 || Totals.Count == 0) return;
         var lines = Totals.OrderByDescending(kv => kv.Value.ms)
