@@ -73,7 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         foreach (var mat in mr.DrawMaterials)
         {
             if (mat is null) continue;
-            made |= _shaders.Load(mat.shader);
+            made |= _shaders.Load(mat);
             _gpu.Texture(mat.mainTexture);
             foreach (var (_, tex) in Textures(mat)) _gpu.Texture(tex);
         }
@@ -185,7 +185,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     /// </summary>
     private void DrawSky(Camera cam, Material sky)
     {
-        var p = _shaders.Get(sky.shader);
+        var p = _shaders.Get(sky);
         SetFrameUniforms(p, cam);
         SetMaterialUniforms(p, sky);
         var t = cam.transform;
@@ -335,7 +335,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         var mesh = mr.Filter.sharedMesh;
         var gpu = _gpu.Mesh(mesh);
         if (gpu.Parts.Count == 0) return;
-        var p = _shaders.Get(mat.shader);
+        var p = _shaders.Get(mat);
         SetFrameUniforms(p, _camera);
         SetMaterialUniforms(p, mat);
         ApplyState(mat);
@@ -381,7 +381,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private void DrawImmediate(RibbonGeometry g, Material mat, bool screenSpace, uint textureOverride = 0)
     {
         if (g.Triangles.Length == 0) return;
-        var p = _shaders.Get(mat.shader);
+        var p = _shaders.Get(mat);
         Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(p, _camera);
         SetMaterialUniforms(p, mat);
