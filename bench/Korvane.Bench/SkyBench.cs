@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Korvane.Engine.RaylibBackend;
 using Raylib_cs;
-using Material = Korvane.Engine.Material;
 using Color = Korvane.Engine.Color;
+using Material = Korvane.Engine.Material;
 using Texture2D = Korvane.Engine.Texture2D;
 
 namespace Korvane.Bench;
@@ -73,7 +73,7 @@ internal static class SkyBench
     {
         var src = ShaderSource.Load(folder, sky.shader.name);
         if (src == null) return new Compiled { Error = "missing" };
-        var key = new float[src.VariantKeys.Count];
+        var key = new float[src.KeyLength];
         src.KeyOf(sky.Properties, Korvane.Engine.Shader.Globals, key);
         var fs = key.Length > 0 ? src.VariantText(key) : src.Text;
         var vs = ShaderSource.Resolve(folder, File.ReadAllText(Path.Combine(folder, "screen.vs")), 0);

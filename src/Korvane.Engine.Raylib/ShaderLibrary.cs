@@ -37,21 +37,8 @@ internal sealed unsafe class ShaderLibrary : IDisposable
 
     private readonly Dictionary<string, Program> _programs = new();
     private readonly Dictionary<string, ShaderSource> _sources = new();
-    private readonly Dictionary<string, Family> _families = new();
+    private readonly Dictionary<string, ShaderVariants<Program>> _families = new();
     private readonly HashSet<string> _reported = new();
-
-    /// <summary>More programs than this of one shader means a key changes all the time: later values draw with the
-    /// uniform-driven program instead of compiling on and on.</summary>
-    public const int MaxVariants = 24;
-
-    /// <summary>The programs of one shader with variant keys, by the key values they were compiled for.</summary>
-    private sealed class Family
-    {
-        public ShaderSource Source;
-        public readonly List<(float[] Key, Program Program)> Variants = new();
-        public float[] Scratch;
-        public bool Full;
-    }
 
     public string Folder { get; }
 
@@ -68,20 +55,10 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         var name = material?.shader?.name ?? "unlit";
         var family = FamilyOf(name);
         if (family == null) return Get(name);
-        var key = family.Scratch;
-        family.Source.KeyOf(material?.Properties, Korvane.Engine.Shader.Globals, key);
-        foreach (var (k, prog) in family.Variants)
-            if (k.AsSpan().SequenceEqual(key)) return prog;
-        if (family.Full || !ShaderSource.Writable(key)) return Get(name);
-        if (family.Variants.Count >= MaxVariants)
-        {
-            family.Full = true;
-            Log.Error($"Shader '{name}': more than {MaxVariants} sets of variant values; drawing the rest with one program");
-            return Get(name);
-        }
-        var saved = (float[])key.Clone();
-        var p = Compile(name, family.Source, family.Source.VariantText(saved), false) ?? Get(name);
-        family.Variants.Add((saved, p));
+        bool wasFull = family.Full;
+        var p = family.Get(material?.Properties, Korvane.Engine.Shader.Globals);
+        if (family.Full && !wasFull)
+            Log.Error($"Shader '{name}': more than {ShaderVariants<Program>.MaxVariants} sets of variant values; drawing the rest with one program");
         return p;
     }
 
@@ -106,9 +83,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         var name = material?.shader?.name ?? "unlit";
         if (FamilyOf(name) is { } family)
         {
-            int before = family.Variants.Count;
+            int before = family.Count;
             Get(material);
-            return family.Variants.Count != before;
+            return family.Count != before;
         }
         if (_programs.ContainsKey(name)) return false;
         Get(name);
@@ -143,13 +120,20 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         return s;
     }
 
-    private Family FamilyOf(string name)
+    private ShaderVariants<Program> FamilyOf(string name)
     {
         if (_families.TryGetValue(name, out var f)) return f;
         var src = Source(name);
-        f = src != null && src.VariantKeys.Count > 0 ? new Family { Source = src, Scratch = new float[src.VariantKeys.Count] } : null;
+        f = src != null && src.VariantKeys.Count > 0 ? new ShaderVariants<Program>(src, fs => CompileVariant(name, src, fs), () => Get(name)) : null;
         _families[name] = f;
         return f;
+    }
+
+    private Program CompileVariant(string name, ShaderSource src, string fs)
+    {
+        var p = Compile(name, src, fs, false);
+        if (p == null) Log.Error($"Shader '{name}': a variant did not compile; it draws with the uniform-driven program");
+        return p;
     }
 
     private Program Fallback()
@@ -181,7 +165,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             if (p.Shader.Id != Rlgl.GetShaderIdDefault() && p.Shader.Id != 0) Raylib.UnloadShader(p.Shader);
         foreach (var f in _families.Values)
             if (f != null)
-                foreach (var (_, p) in f.Variants)
+                foreach (var p in f.Programs)
                     if (p.Shader.Id != Rlgl.GetShaderIdDefault() && p.Shader.Id != 0 && !_programs.ContainsValue(p)) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
         _families.Clear();

@@ -13,6 +13,8 @@
 // @default _MoonColor 0.75 0.85 1 1
 // Stars or none pick the program (_Aurora swells with the music, so it stays a uniform).
 // @variant _Stars
+// The moon's direction too: what follows from it alone is worked out once, not in every pixel.
+// @variant _MoonDir
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;

@@ -15,6 +15,8 @@
 // @default _BurstCount 0
 // Stars or none pick the program.
 // @variant _Stars
+// The moon's direction too: what follows from it alone is worked out once, not in every pixel.
+// @variant _MoonDir
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;

@@ -16,6 +16,8 @@
 // @variant _SunSize
 // @variant _Clouds
 // @variant _Stars
+// The sun's direction too: what follows from it alone is worked out once, not in every pixel.
+// @variant _SunDir
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;

@@ -12,6 +12,11 @@
 // @default _PlanetColor2 0.2 0.3 0.55 1
 // @default _PlanetLight -0.7 0.45 0.3 0
 // @default _Stars 1
+// The directions of the band, the planet and its light pick the program: the planet's frame (two cross products,
+// normalisations, a tangent) is then worked out once, not in every pixel.
+// @variant _NebulaAxis
+// @variant _PlanetDir
+// @variant _PlanetLight
 uniform vec4 _SpaceDeep;
 uniform vec4 _SpaceHaze;
 uniform vec4 _NebulaColor;
