@@ -25,6 +25,9 @@ internal static class SetupTimelineBench
         public readonly List<(double at, double ms, string what)> Frames = new();
         public double FirstRaceFrameAt = -1;
         public (int compiled, bool done) WarmUpAtRace;
+        public SoundUtils.SongPreparation Preparation;
+        public double Ms(long timestamp) => timestamp == 0 ? -1 : (timestamp - _startedAt) * 1000.0 / Stopwatch.Frequency;
+        private readonly long _startedAt = Stopwatch.GetTimestamp();
         public double JitDuringSetup;
         private double _jitAtSetup;
 
@@ -36,6 +39,8 @@ internal static class SetupTimelineBench
         {
             double now = _clock.Elapsed.TotalMilliseconds;
             var logic = Korvane.Logic.MusicalLevelLogic.instance;
+            if (Preparation == null && Korvane.Managers.MainManager.MainStateMachine?.State is Korvane.Logic.StartMenuState { Preparing: { } p })
+                Preparation = p;
             // Each row is the frame that has just ended, named by the state it began in: the frame that finishes the
             // set-up (and draws the race for the first time) is a set-up frame.
             if (_lastWhat != null) Frames.Add((_last, now - _last, _lastWhat));
@@ -105,5 +110,14 @@ internal static class SetupTimelineBench
             $"first race frame shown at {timed.FirstRaceFrameAt:F0} ms; {setup.Count} frames before it, longest {setup.Skip(2).Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
             $"{level.Count} level set-up frames ({level.Sum(f => f.ms):F0} ms), longest {level.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
             $"{timed.WarmUpAtRace.compiled} methods compiled ahead by then{(timed.WarmUpAtRace.done ? " (all)" : "")}{jit}"));
+        if (timed.Preparation is { } prep)
+        {
+            double chosen = timed.Ms(prep.StartedAt), ready = timed.Ms(prep.FinishedAt);
+            var after = timed.Frames.Where(f => f.at >= chosen && f.what != "race").ToList();
+            Console.WriteLine(string.Create(inv,
+                $"from the choice (song's preparation began at {chosen:F0} ms) to the first race frame: {timed.FirstRaceFrameAt - chosen:F0} ms; " +
+                $"song decoded and analysed after {ready - chosen:F0} ms, then {timed.FirstRaceFrameAt - ready:F0} ms to the race; " +
+                $"longest frame after the choice {after.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms"));
+        }
     }
 }

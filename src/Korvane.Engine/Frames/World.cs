@@ -457,18 +457,35 @@ public sealed class World
     {
         if (mode == LoadSceneMode.Single)
             foreach (var s in LoadedScenes.ToArray()) DoUnload(s, null);
-        var scene = new Scene(sceneName);
-        LoadedScenes.Add(scene);
-        var previousBuilding = _buildingScene;
-        _buildingScene = scene;
-        BeginBuild();
-        try { SceneBuilders[sceneName](scene); }
-        catch (Exception e) { Log.Exception(e, $"Building scene '{sceneName}'"); }
-        finally
+        Scene scene;
+        if (_preloaded.Remove(sceneName, out var ready))
         {
-            _buildingScene = previousBuilding;
+            // Built earlier and held: it joins the loaded scenes now, and its behaviours wake in the order they
+            // were made, as they would have at the end of its build.
+            scene = ready.Scene;
+            LoadedScenes.Add(scene);
+            foreach (var (root, active) in ready.Roots)
+                if (!root.IsDestroyed) root.SetActiveFlag(active);
             scene.isLoaded = true;
+            BeginBuild();
+            _pendingAwake.AddRange(ready.Sleeping);
             EndBuild();
+        }
+        else
+        {
+            scene = new Scene(sceneName);
+            LoadedScenes.Add(scene);
+            var previousBuilding = _buildingScene;
+            _buildingScene = scene;
+            BeginBuild();
+            try { SceneBuilders[sceneName](scene); }
+            catch (Exception e) { Log.Exception(e, $"Building scene '{sceneName}'"); }
+            finally
+            {
+                _buildingScene = previousBuilding;
+                scene.isLoaded = true;
+                EndBuild();
+            }
         }
         if (ActiveScene == null || !ActiveScene.isLoaded || ActiveScene == _defaultScene && _defaultScene.Roots.Count == 0)
             SetActiveScene(scene);
@@ -477,6 +494,79 @@ public sealed class World
             foreach (Action<Scene, LoadSceneMode> d in h.GetInvocationList())
                 Safe(() => d(scene, mode), "scene loaded handler");
         op?.Complete();
+    }
+
+    private sealed class Preloaded
+    {
+        public Scene Scene;
+        public List<Behaviour> Sleeping;
+        public List<(GameObject root, bool active)> Roots;
+    }
+
+    private readonly Dictionary<string, Preloaded> _preloaded = new();
+
+    /// <summary>
+    /// Builds the named scene's objects now but holds them: no behaviour wakes, nothing of it is drawn, updated or
+    /// found, and it is not among the loaded scenes. The next load of that name takes the held scene instead of
+    /// building it again (its behaviours then wake in the order they were made). False when the name is unknown,
+    /// already held or loaded, or a build is in progress.
+    /// </summary>
+    internal bool Preload(string sceneName)
+    {
+        if (!SceneBuilders.ContainsKey(sceneName) || _preloaded.ContainsKey(sceneName) || _buildDepth > 0) return false;
+        if (LoadedScenes.Any(s => s.name == sceneName)) return false;
+        var scene = new Scene(sceneName);
+        var previousBuilding = _buildingScene;
+        _buildingScene = scene;
+        BeginBuild();
+        try { SceneBuilders[sceneName](scene); }
+        catch (Exception e) { Log.Exception(e, $"Building scene '{sceneName}'"); }
+        finally
+        {
+            _buildingScene = previousBuilding;
+            var held = new Preloaded { Scene = scene, Sleeping = new List<Behaviour>(_pendingAwake), Roots = new() };
+            _pendingAwake.Clear();
+            foreach (var root in scene.Roots)
+            {
+                held.Roots.Add((root, root.activeSelf));
+                root.SetActiveFlag(false);
+            }
+            _preloaded[sceneName] = held;
+            EndBuild();
+        }
+        return true;
+    }
+
+    internal bool IsPreloaded(string sceneName) => _preloaded.ContainsKey(sceneName);
+
+    /// <summary>Drops a held scene: its objects are destroyed without ever having woken.</summary>
+    internal void DropPreloaded(string sceneName)
+    {
+        if (!_preloaded.Remove(sceneName, out var held)) return;
+        foreach (var (root, _) in held.Roots) DestroyNow(root);
+        held.Scene.Roots.Clear();
+    }
+
+    /// <summary>The root objects of a held scene (inactive while held).</summary>
+    internal GameObject[] PreloadedRoots(string sceneName) =>
+        _preloaded.TryGetValue(sceneName, out var held) ? held.Roots.Select(r => r.root).Where(r => !r.IsDestroyed).ToArray() : Array.Empty<GameObject>();
+
+    /// <summary>The renderers of a held scene that will be drawn once it is loaded (enabled, on objects that will be
+    /// active), in the order of its objects.</summary>
+    internal List<Renderer> PreloadedRenderers(string sceneName)
+    {
+        var list = new List<Renderer>();
+        if (!_preloaded.TryGetValue(sceneName, out var held)) return list;
+        void Walk(GameObject go)
+        {
+            foreach (var c in go.ComponentList)
+                if (c is Renderer r && r.enabled && !r.IsDestroyed) list.Add(r);
+            foreach (var child in go.transform.Children)
+                if (child.gameObject.activeSelf && !child.gameObject.IsDestroyed) Walk(child.gameObject);
+        }
+        foreach (var (root, active) in held.Roots)
+            if (active && !root.IsDestroyed) Walk(root);
+        return list;
     }
 
     private void DoUnload(Scene s, AsyncOperation op)
@@ -521,7 +611,7 @@ public sealed class World
     /// <summary>Marks every object of this world destroyed without running callbacks (the world is dropped).</summary>
     private void Abandon()
     {
-        foreach (var s in LoadedScenes.Concat(new[] { KeptScene }))
+        foreach (var s in LoadedScenes.Concat(new[] { KeptScene }).Concat(_preloaded.Values.Select(p => p.Scene)))
             foreach (var r in s.Roots.ToArray()) MarkDestroyed(r);
     }
     private static void MarkDestroyed(GameObject go)

@@ -46,6 +46,9 @@ public sealed class GameObject : EngineObject
         if (wasActive != nowActive) World.Current.OnActiveChanged(this, nowActive);
     }
 
+    /// <summary>Sets the active flag without any callback: for a tree none of whose behaviours has woken yet.</summary>
+    internal void SetActiveFlag(bool value) => _activeSelf = value;
+
     internal IReadOnlyList<Component> ComponentList => _components;
 
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));

@@ -42,6 +42,19 @@ public static class SceneManager
     }
     public static AsyncOperation UnloadSceneAsync(Scene s) => s == null || !s.isLoaded ? null : W.QueueUnload(s);
 
+    /// <summary>
+    /// Builds a scene's objects now and holds them, asleep and not drawn, until the next load of that name takes
+    /// them (so that a later load costs only their waking). False when it cannot be held (unknown name, already held
+    /// or loaded, called inside a build).
+    /// </summary>
+    public static bool PreloadScene(string n) => W.Preload(n);
+    public static bool IsPreloaded(string n) => W.IsPreloaded(n);
+    /// <summary>Drops a held scene unloaded (nothing of it ever woke).</summary>
+    public static void DropPreloadedScene(string n) => W.DropPreloaded(n);
+    /// <summary>The renderers a held scene will draw once loaded: their device copies can be made meanwhile.</summary>
+    public static IReadOnlyList<Renderer> PreloadedRenderers(string n) => W.PreloadedRenderers(n);
+    public static GameObject[] PreloadedRoots(string n) => W.PreloadedRoots(n);
+
     public static void MoveGameObjectToScene(GameObject go, Scene s) => W.MoveToScene(go, s);
 
     internal static T FindFirstOfType<T>(bool includeInactive) where T : class

@@ -24,6 +24,10 @@ public sealed class SongPreparation
     /// <summary>Why there is no song, for the player.</summary>
     public string Why { get; private set; }
     public string Path { get; }
+    /// <summary>When the preparation began and when it finished (<see cref="System.Diagnostics.Stopwatch"/> ticks; 0
+    /// until then), for the set-up timings.</summary>
+    public long StartedAt { get; private set; }
+    public long FinishedAt { get; private set; }
 
     private SongPreparation(string path) { Path = path; }
 
@@ -31,7 +35,7 @@ public sealed class SongPreparation
     /// is done before this returns.</summary>
     public static SongPreparation Start(string path, bool background)
     {
-        var p = new SongPreparation(path);
+        var p = new SongPreparation(path) { StartedAt = System.Diagnostics.Stopwatch.GetTimestamp() };
         if (background) Task.Run(p.Run);
         else p.Run();
         return p;
@@ -58,7 +62,11 @@ public sealed class SongPreparation
             Log.Exception(e, $"preparing the song {Path}");
             Fail($"{Path}: {e.Message}");
         }
-        finally { _finished = true; }
+        finally
+        {
+            FinishedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            _finished = true;
+        }
     }
 
     private void Fail(string why)

@@ -15,27 +15,46 @@ public static class CodeWarmUp
     /// <summary>Methods compiled so far and whether the warm-up has gone through everything (for benches).</summary>
     public static int Compiled => _compiled;
     public static bool Done => _done;
-    private static volatile int _compiled;
+    /// <summary>Started and not yet through: code run now may still be compiled on its own thread first.</summary>
+    public static bool Running => Volatile.Read(ref _started) != 0 && !_done;
+    private static int _compiled;
     private static volatile bool _done;
+    private static int _threadsLeft;
 
-    /// <summary>Starts compiling the given assemblies' methods in their order, once per process.</summary>
+    /// <summary>Starts compiling the given assemblies' methods, once per process, on a few background threads that
+    /// share the types between them (so that it is through well before a race chosen early, such as one named on
+    /// the command line).</summary>
     public static void Start(params Assembly[] assemblies)
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
-        var thread = new Thread(() => Run(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
-        thread.Start();
+        int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        _threadsLeft = threads;
+        Thread Make(ThreadStart work) => new(work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
+        Make(() =>
+        {
+            var types = new List<Type>();
+            foreach (var asm in assemblies)
+            {
+                try { types.AddRange(asm.GetTypes()); }
+                catch (ReflectionTypeLoadException e) { types.AddRange(e.Types.Where(t => t != null)); }
+            }
+            for (int k = 1; k < threads; k++)
+            {
+                int first = k;
+                Make(() => Run(types, first, threads)).Start();
+            }
+            Run(types, 0, threads);
+        }).Start();
     }
 
-    private static void Run(Assembly[] assemblies)
+    private static void Run(List<Type> types, int first, int step)
     {
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var asm in assemblies)
+        try
         {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
-            foreach (var type in types)
+            for (int i = first; i < types.Count; i += step)
             {
+                var type = types[i];
                 if (type.ContainsGenericParameters) continue;
                 MethodBase[] methods;
                 try { methods = type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)).ToArray(); }
@@ -48,7 +67,7 @@ public static class CodeWarmUp
                     try
                     {
                         RuntimeHelpers.PrepareMethod(m.MethodHandle);
-                        _compiled++;
+                        Interlocked.Increment(ref _compiled);
                     }
                     catch (Exception)
                     {
@@ -57,6 +76,9 @@ public static class CodeWarmUp
                 }
             }
         }
-        _done = true;
+        finally
+        {
+            if (Interlocked.Decrement(ref _threadsLeft) == 0) _done = true;
+        }
     }
 }

@@ -49,4 +49,10 @@ public sealed class LevelSetupOptions
     public double UploadMillisecondsPerFrame { get; set; } = 12;
 
     public bool Spread => SpreadOverFrames ?? StartMenuState.PrepareInBackground;
+
+    /// <summary>Whether a race's level scene is built (and its device copies made) while its song is decoded and
+    /// analysed on a worker (null, the default: yes).</summary>
+    public bool? PreloadScene { get; set; }
+
+    public bool Preload => PreloadScene ?? true;
 }

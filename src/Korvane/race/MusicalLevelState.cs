@@ -57,6 +57,8 @@ public class MusicalLevelState : Behaviour, ILevelState, IState
         if (_loadedHandlerOn) { SceneManager.sceneLoaded -= OnSceneLoaded; _loadedHandlerOn = false; }
         if (_unloadedHandlerOn) { SceneManager.sceneUnloaded -= OnSceneUnloaded; _unloadedHandlerOn = false; }
         SceneManager.UnloadSceneAsync(sceneName);
+        // a level scene built ahead for this race but never loaded goes too
+        SceneManager.DropPreloadedScene(sceneName);
         sound?.Release();
         sound = null;
         Destroy(gameObject);

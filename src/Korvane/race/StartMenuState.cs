@@ -68,6 +68,14 @@ public class StartMenuState : Behaviour, IState
         if (_preparing != null)
         {
             if (_preparing.IsFinished) FinishHandOver();
+            else if (_preloadDue && !CodeWarmUp.Running)
+            {
+                // While the song is decoded and analysed the level scene is built (once the code is compiled ahead,
+                // so that building it is quick), then its device copies are made a few a frame.
+                _preloadDue = false;
+                _preload = LevelPreload.Begin(levelStatePrefab);
+            }
+            else _preload?.PrepareSome(GameServices.Current.Get<LevelSetupOptions>().UploadMillisecondsPerFrame);
             return;
         }
         if (!_devPending) return;
@@ -81,6 +89,7 @@ public class StartMenuState : Behaviour, IState
 
     public int Exit()
     {
+        DropPreload();
         if (_loadedHandlerOn) { SceneManager.sceneLoaded -= OnSceneLoaded; _loadedHandlerOn = false; }
         if (_unloadedHandlerOn) { SceneManager.sceneUnloaded -= OnSceneUnloaded; _unloadedHandlerOn = false; }
         Destroy(gameObject);
@@ -141,6 +150,19 @@ public class StartMenuState : Behaviour, IState
         HandOver();
     }
 
+    private LevelPreload _preload;
+    private bool _preloadDue;
+
+    /// <summary>The level scene held for the race while its song is made ready, or null.</summary>
+    public LevelPreload Preload => _preload;
+
+    private void DropPreload()
+    {
+        _preloadDue = false;
+        _preload?.Drop();
+        _preload = null;
+    }
+
     /// <summary>The song being decoded and analysed for the race, while the loading screen shows how far it got.</summary>
     public SongPreparation Preparing => _preparing;
     private SongPreparation _preparing;
@@ -165,6 +187,7 @@ public class StartMenuState : Behaviour, IState
             var mm = MainManager.Instance;
             mm?.ShowLoadingScreen();
             mm?.FollowPreparation(_preparing);
+            _preloadDue = GameServices.Current.Get<LevelSetupOptions>().Preload;
             return;
         }
         FinishHandOver();
@@ -183,6 +206,7 @@ public class StartMenuState : Behaviour, IState
             sound = prepared.Sound;
             if (sound == null)
             {
+                DropPreload();
                 Refuse(SongRefusedPhrase, SongRefusedText, prepared.Why);
                 if (PrepareInBackground) MainManager.Instance?.HideLoadingScreen();
                 LoadScene();
@@ -196,6 +220,9 @@ public class StartMenuState : Behaviour, IState
             if (levelState == null) throw new InvalidCastException($"Level state template '{levelStatePrefab.Name}' does not hold an ILevelState");
             levelState.LevelArgs = lastArgs;
             entered = (IState)levelState;
+            // The held level scene goes with the race: the level state's load takes it (or its exit drops it).
+            _preloadDue = false;
+            _preload = null;
             Owner.State = entered;
         }
         catch (Exception e) when (e is InvalidCastException or KeyNotFoundException or NullReferenceException or ArgumentException or InvalidOperationException)
@@ -210,6 +237,7 @@ public class StartMenuState : Behaviour, IState
                 return;
             }
             if (sound != null && !sound.IsReleased) sound.Release();
+            DropPreload();
             Refuse(RaceRefusedPhrase, RaceRefusedText, $"{e.GetType().Name}: {e.Message}");
             LoadScene();
         }

@@ -87,4 +87,90 @@ public class SceneTests : EngineTest
         var go = new Template("t", () => new GameObject("copy")).Instantiate();
         Assert.Equal("B", go.scene.name);
     }
+
+    /// <summary>Records the order in which behaviours wake, start and update.</summary>
+    private class Sleeper : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string id;
+        protected override void Awake() => Calls.Add("awake " + id);
+        protected override void Start() => Calls.Add("start " + id);
+        protected override void Update() => Calls.Add("update " + id);
+        protected override void OnDestroy() => Calls.Add("destroy " + id);
+    }
+
+    private static void BuildHeld(Scene s)
+    {
+        var root = new GameObject("root");
+        root.AddComponent<Sleeper>().id = "root";
+        // a second root made before the first one's child: creation order, not tree order, decides the waking
+        new GameObject("late").AddComponent<Sleeper>().id = "late";
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        child.AddComponent<Sleeper>().id = "child";
+        child.AddComponent<MeshRenderer>();
+        var off = new GameObject("off");
+        off.transform.SetParent(root.transform, false);
+        off.AddComponent<MeshRenderer>();
+        off.SetActive(false);
+    }
+
+    [Fact]
+    public void A_preloaded_scene_sleeps_unseen_until_a_load_takes_it_and_then_wakes_in_creation_order()
+    {
+        Sleeper.Calls.Clear();
+        SceneManager.Register("Held", BuildHeld);
+        Assert.True(SceneManager.PreloadScene("Held"));
+        Assert.False(SceneManager.PreloadScene("Held"), "a scene is held once");
+        var renderers = SceneManager.PreloadedRenderers("Held");
+        // the renderer under the inactive child will not be drawn once loaded either
+        Assert.Equal(new[] { "child" }, renderers.Select(r => r.gameObject.name));
+        Step(3);
+        Assert.Empty(Sleeper.Calls);
+        Assert.Null(SceneManager.GetSceneByName("Held"));
+        Assert.Null(EngineObject.FindObjectOfType<Sleeper>());
+        Assert.False(renderers[0].isVisible);
+
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (s, m) => loaded.Add(s.name + " " + s.rootCount);
+        SceneManager.LoadScene("Held", LoadSceneMode.Additive);
+        Step();
+        Assert.Equal(new[] { "Held 2" }, loaded);
+        Assert.False(SceneManager.IsPreloaded("Held"));
+        Assert.Same(SceneManager.GetSceneByName("Held"), renderers[0].gameObject.scene);
+        Assert.True(renderers[0].isVisible);
+        Assert.False(renderers[0].gameObject.transform.parent.Find("off").gameObject.activeSelf);
+        Assert.Equal(new[] { "awake root", "awake late", "awake child", "start root", "start late", "start child",
+                             "update root", "update late", "update child" }, Sleeper.Calls);
+
+        // once taken it is an ordinary scene: the next load builds a new copy
+        SceneManager.UnloadSceneAsync("Held");
+        Step();
+        Sleeper.Calls.Clear();
+        SceneManager.LoadScene("Held", LoadSceneMode.Additive);
+        Step();
+        Assert.Contains("awake root", Sleeper.Calls);
+        Assert.NotSame(renderers[0], EngineObject.FindObjectOfType<MeshRenderer>());
+    }
+
+    [Fact]
+    public void A_dropped_preload_leaves_nothing_and_runs_no_callback_and_a_loaded_scene_is_not_held()
+    {
+        Sleeper.Calls.Clear();
+        SceneManager.Register("Held", BuildHeld);
+        int before = Renderer.All.Count;
+        Assert.True(SceneManager.PreloadScene("Held"));
+        var held = SceneManager.PreloadedRenderers("Held")[0];
+        SceneManager.DropPreloadedScene("Held");
+        Assert.False(SceneManager.IsPreloaded("Held"));
+        Assert.True(held.IsDestroyed);
+        Assert.Equal(before, Renderer.All.Count);
+        Step();
+        Assert.Empty(Sleeper.Calls);
+
+        SceneManager.LoadScene("A", LoadSceneMode.Additive);
+        Step();
+        Assert.False(SceneManager.PreloadScene("A"), "a loaded scene is not built again beside itself");
+        Assert.False(SceneManager.PreloadScene("Unknown"));
+    }
 }

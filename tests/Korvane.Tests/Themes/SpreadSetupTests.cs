@@ -174,4 +174,91 @@ public class SpreadSetupTests : LevelFlowFixture
         Assert.False(World.CamerasHidden);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    /// <summary>Decodes ".held" files (WAV inside) only once the test lets it, so that the song's preparation is
+    /// still under way for as many frames as the test wants; a held file named "bad…" does not decode.</summary>
+    private sealed class HeldDecoder : IAudioDecoder
+    {
+        public static readonly ManualResetEventSlim Gate = new(false);
+        public bool CanDecode(string path, ReadOnlySpan<byte> head) => path.EndsWith(".held", StringComparison.Ordinal);
+        public DecodedAudio Decode(string path)
+        {
+            Assert.True(Gate.Wait(TimeSpan.FromMinutes(1)), "the held song was let go");
+            if (Path.GetFileName(path).StartsWith("bad", StringComparison.Ordinal)) throw new InvalidDataException("damaged");
+            return WavDecoder.Decode(path, File.ReadAllBytes(path));
+        }
+    }
+
+    /// <summary>A race started as in a window, whose song's preparation waits for <see cref="HeldDecoder.Gate"/>.</summary>
+    private void StartHeld(string level, string heldSong)
+    {
+        HeldDecoder.Gate.Reset();
+        AudioRuntime.RegisterDecoder(new HeldDecoder());
+        // a drawn world: the song is prepared on a worker and the set-up is spread over frames
+        World.Renderer = _ => { };
+        Spread(true);
+        Start(level, heldSong);
+    }
+
+    public static TheoryData<string, string> HeldScenes => new()
+    {
+        { HorizonScene.LevelName, HorizonScene.Name },
+        { VintraScene.LevelName, VintraScene.Name },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldScenes))]
+    public void A_level_scene_built_while_its_song_is_made_ready_races_as_one_built_when_the_song_was_ready(string level, string scene)
+    {
+        var song = WriteSong("race.wav", 30f);
+        Spread(false);
+        var first = Start(level, song);
+        var once = Built(Logic);
+        first.GoToMenu();
+        Step(2);
+
+        var held = Path.ChangeExtension(song, ".held");
+        File.Copy(song, held);
+        StartHeld(level, held);
+        Step(3);
+        Assert.True(SceneManager.IsPreloaded(scene), "the level scene is built while the song is decoded");
+        Assert.Null(MusicalLevelLogic.instance);
+        Assert.True(MainManager.MainStateMachine.State is StartMenuState, "the level state is entered only with the song");
+        var roots = SceneManager.PreloadedRoots(scene);
+        Assert.NotEmpty(roots);
+        Assert.All(roots, r => Assert.False(r.activeInHierarchy));
+        Assert.All(SceneManager.PreloadedRenderers(scene), r => Assert.False(r.isVisible));
+
+        HeldDecoder.Gate.Set();
+        WaitForRace($"{level} built ahead");
+        Assert.False(SceneManager.IsPreloaded(scene));
+        Assert.All(roots, r => Assert.Same(SceneManager.GetSceneByName(scene), r.scene));
+        var ahead = Built(Logic);
+        Assert.Equal(once.road, ahead.road);
+        Assert.Equal(once.fine, ahead.fine);
+        Assert.Equal(once.crystals, ahead.crystals);
+        Assert.Equal(once.content, ahead.content);
+        Assert.False(NewErrors.Any(), string.Join(" | ", NewErrors));
+    }
+
+    [Fact]
+    public void A_song_that_fails_while_its_level_scene_is_built_ahead_drops_the_scene_and_says_why()
+    {
+        var held = Path.Combine(DataDir, "bad.held");
+        File.Copy(WriteSong("race.wav", 30f), held);
+        int renderersBefore = Renderer.All.Count;
+        StartHeld(HorizonScene.LevelName, held);
+        Step(3);
+        Assert.True(SceneManager.IsPreloaded(HorizonScene.Name));
+        var roots = SceneManager.PreloadedRoots(HorizonScene.Name);
+        Assert.NotEmpty(roots);
+        HeldDecoder.Gate.Set();
+        StepWhileSettingUp(() => StartMenuState.PendingNotice != null, "the refusal");
+        Step();
+        Assert.Contains("damaged", StartMenuState.PendingNotice);
+        Assert.False(SceneManager.IsPreloaded(HorizonScene.Name));
+        Assert.Null(MusicalLevelLogic.instance);
+        Assert.All(roots, r => Assert.True(r.IsDestroyed));
+        Assert.Equal(renderersBefore, Renderer.All.Count);
+    }
 }

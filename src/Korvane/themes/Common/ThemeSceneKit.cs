@@ -24,14 +24,19 @@ public static class ThemeSceneKit
     public const float RoadHalfWidth = 4.8f;
 
     /// <summary>The level-state template that loads the named level scene.</summary>
-    public static Template<MusicalLevelState> LevelState(string levelName, string sceneName) => new(levelName + "LevelState", () =>
+    public static Template<MusicalLevelState> LevelState(string levelName, string sceneName)
     {
-        var go = new GameObject(levelName + "LevelState");
-        var s = go.AddComponent<MusicalLevelState>();
-        s.sceneName = sceneName;
-        s.startMenuState_prefab = RaceSetup.MenuState;
-        return go;
-    });
+        var template = new Template<MusicalLevelState>(levelName + "LevelState", () =>
+        {
+            var go = new GameObject(levelName + "LevelState");
+            var s = go.AddComponent<MusicalLevelState>();
+            s.sceneName = sceneName;
+            s.startMenuState_prefab = RaceSetup.MenuState;
+            return go;
+        });
+        LevelPreload.Loads(template, sceneName);
+        return template;
+    }
 
     /// <summary>Registers a theme's level scene and its level under the theme's name.</summary>
     public static void Register(string levelName, string sceneName, Action<Scene> build) =>
