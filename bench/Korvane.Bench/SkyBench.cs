@@ -15,8 +15,8 @@ namespace Korvane.Bench;
 /// drawn full screen at 1280x720 with a fixed camera and clock, from this build's shaders and, when asked, from a
 /// second shader folder (an older build's), each compiled as the game compiles it (the program the material's
 /// values pick). Prints the milliseconds and processor milliseconds of one full-screen sky, the largest and mean
-/// difference between the two pictures in 8-bit levels and the share of pixels more than 2 levels apart, and writes
-/// both pictures side by side as PNG files.
+/// difference between the two pictures in 8-bit levels, the share of pixels more than 2 levels apart and the
+/// milliseconds of each program's compile and first draw, and writes both pictures side by side as PNG files.
 /// dotnet run -c Release --project bench/Korvane.Bench -- sky-cost [--base SHADER_FOLDER] [--out DIR] [--draws N]
 ///     [--rounds N] [--themes A,B]
 /// </summary>
@@ -67,9 +67,10 @@ internal static class SkyBench
     {
         public Raylib_cs.Shader Shader;
         public string Error;
+        public double CompileMs;
     }
 
-    private static Compiled Compile(string folder, Material sky)
+    private static unsafe Compiled Compile(string folder, Material sky)
     {
         var src = ShaderSource.Load(folder, sky.shader.name);
         if (src == null) return new Compiled { Error = "missing" };
@@ -77,10 +78,14 @@ internal static class SkyBench
         src.KeyOf(sky.Properties, Korvane.Engine.Shader.Globals, key);
         var fs = key.Length > 0 ? src.VariantText(key) : src.Text;
         var vs = ShaderSource.Resolve(folder, File.ReadAllText(Path.Combine(folder, "screen.vs")), 0);
+        var clock = Stopwatch.StartNew();
         var sh = Raylib.LoadShaderFromMemory(vs, fs);
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault()) return new Compiled { Error = "does not compile" };
         Uniforms(sh, src, sky);
-        return new Compiled { Shader = sh };
+        // llvmpipe compiles the program's code at its first draw
+        Quad(sh);
+        Finish();
+        return new Compiled { Shader = sh, CompileMs = clock.Elapsed.TotalMilliseconds };
     }
 
     /// <summary>What the renderer gives a sky: the defaults it does not set, its own values, the camera and the clock.</summary>
@@ -183,7 +188,7 @@ internal static class SkyBench
             var target = Raylib.LoadRenderTexture(Width, Height);
             Console.WriteLine(baseFolder == null
                 ? $"{"theme",-13} {"shader",-14} {"ms",7} {"cpu ms",7}"
-                : $"{"theme",-13} {"shader",-14} {"base ms",7} {"cpu",7} {"ms",7} {"cpu",7} {"max",4} {"mean",6} {">2",7}");
+                : $"{"theme",-13} {"shader",-14} {"base ms",7} {"cpu",7} {"ms",7} {"cpu",7} {"max",4} {"mean",6} {">2",7} {"compile",7} {"base",5}");
             foreach (var (theme, sky) in Skies())
             {
                 if (only != null && !only.Contains(theme)) continue;
@@ -208,7 +213,7 @@ internal static class SkyBench
                 var pa = Pixels(target);
                 if (b == null)
                 {
-                    Console.WriteLine(string.Create(inv, $"{theme,-13} {sky.shader.name,-14} {mineWall,7:F2} {mineCpu,7:F2}"));
+                    Console.WriteLine(string.Create(inv, $"{theme,-13} {sky.shader.name,-14} {mineWall,7:F2} {mineCpu,7:F2} compile {a.CompileMs:F0} ms"));
                     if (outDir != null) Save(Path.Combine(outDir, theme + ".png"), pa, null);
                 }
                 else
@@ -224,7 +229,7 @@ internal static class SkyBench
                         max = Math.Max(max, d); sum += d; if (d > 2) over++;
                     }
                     Console.WriteLine(string.Create(inv,
-                        $"{theme,-13} {sky.shader.name,-14} {baseWall,7:F2} {baseCpu,7:F2} {mineWall,7:F2} {mineCpu,7:F2} {max,4} {sum * 3.0 / pa.Length,6:F3} {over * 300.0 / pa.Length,6:F3}%"));
+                        $"{theme,-13} {sky.shader.name,-14} {baseWall,7:F2} {baseCpu,7:F2} {mineWall,7:F2} {mineCpu,7:F2} {max,4} {sum * 3.0 / pa.Length,6:F3} {over * 300.0 / pa.Length,6:F3}% {a.CompileMs,7:F0} {b.CompileMs,5:F0}"));
                     if (outDir != null) Save(Path.Combine(outDir, theme + ".png"), pb, pa);
                     Raylib.UnloadShader(b.Shader);
                 }
