@@ -238,7 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     {
         _opaque.Clear(); _transparent.Clear();
         Span<Vector4> planes = stackalloc Vector4[6];
-        FrustumPlanes(clip, planes);
+        ViewFrustum.Planes(clip, planes);
         foreach (var r in Renderer.All)
         {
             if (!r.isVisible || (cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
@@ -250,7 +250,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                     var mesh = mr.Filter?.sharedMesh;
                     if (mesh is null || mesh.IsDestroyed || mesh.vertexCount == 0 || mats.Length == 0) continue;
                     var b = mr.bounds;
-                    if (!Visible(planes, b)) continue;
+                    if (!ViewFrustum.Visible(planes, b)) continue;
                     float d = (b.center - _eye).sqrMagnitude;
                     for (int s = 0; s < mesh.subMeshCount; s++)
                     {
@@ -263,7 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 case LineRenderer lr when lr.positionCount >= 2:
                 {
                     var b = lr.bounds;
-                    if (!Visible(planes, b)) continue;
+                    if (!ViewFrustum.Visible(planes, b)) continue;
                     var m = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultLine;
                     Add(new Item { Renderer = r, Material = m, Distance = (b.center - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 2500) });
                     break;
@@ -597,26 +597,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     }
 
     // ---------------- helpers ----------------
-
-    private static void FrustumPlanes(Matrix4x4 m, Span<Vector4> planes)
-    {
-        Vector4 r0 = new(m.m00, m.m01, m.m02, m.m03), r1 = new(m.m10, m.m11, m.m12, m.m13),
-                r2 = new(m.m20, m.m21, m.m22, m.m23), r3 = new(m.m30, m.m31, m.m32, m.m33);
-        planes[0] = r3 + r0; planes[1] = r3 - r0; planes[2] = r3 + r1; planes[3] = r3 - r1; planes[4] = r3 + r2; planes[5] = r3 - r2;
-    }
-
-    private static bool Visible(ReadOnlySpan<Vector4> planes, Bounds b)
-    {
-        var c = b.center; var e = b.extents;
-        foreach (var pl in planes)
-        {
-            // The box corner farthest along the plane's normal decides.
-            float d = pl.x * c.x + pl.y * c.y + pl.z * c.z + pl.w;
-            float r = MathF.Abs(pl.x) * e.x + MathF.Abs(pl.y) * e.y + MathF.Abs(pl.z) * e.z;
-            if (d + r < 0) return false;
-        }
-        return true;
-    }
 
     internal static SysMatrix ToSys(Matrix4x4 m) => new(
         m.m00, m.m01, m.m02, m.m03,

@@ -94,6 +94,64 @@ public class TerrainModuleTests : EngineTest
         }
     }
 
+    /// <summary>Every point the terrain shader can draw from the chunk: each vertex, from where it stands down to
+    /// where the full fade has sunk it.</summary>
+    private static void AssertBoundsHoldTheDrawnShape(TetraChunkGo chunk, float fadeHeight)
+    {
+        var b = chunk.GetComponent<MeshRenderer>().bounds;
+        var box = new Bounds(b.center, b.size + Vector3.one * 1e-3f); // rounding of the box's centre and extents
+        var origin = chunk.transform.position;
+        var verts = chunk.Mf.sharedMesh.vertices;
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var v in verts)
+        {
+            var p = origin + v;
+            Assert.True(box.Contains(p) && box.Contains(p - new Vector3(0, fadeHeight, 0)), $"{p} sunk by up to {fadeHeight} is outside {b.min}..{b.max}");
+            lo = Math.Min(lo, v.y); hi = Math.Max(hi, v.y);
+        }
+        // no taller than that, or culling could never leave the chunk out
+        Assert.True(b.size.y <= hi - lo + Math.Abs(fadeHeight) + 1e-3f, $"bounds {b.size.y} high for a shape of {hi - lo}");
+    }
+
+    [Fact]
+    public void A_chunks_bounds_hold_all_it_draws_when_new_and_when_reused()
+    {
+        var grid = Module("QualityHigh");
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed));
+        foreach (var c in Chunks()) AssertBoundsHoldTheDrawnShape(c, grid.fadeHeight);
+        // reused chunks get new heights: the box follows them
+        grid.ObserverPositionInCoords = new MathUtilsKit.Vector3d(1000, 0, 1000);
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed && s.Key.x > 900));
+        grid.ObserverPositionInCoords = new MathUtilsKit.Vector3d(-1000, 0, 0);
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed && s.Key.x < -900));
+        foreach (var s in grid.Grid.Sectors.Cast<TetraChunkSector>()) AssertBoundsHoldTheDrawnShape(s.Chunk, grid.fadeHeight);
+    }
+
+    /// <summary>A camera tipped down as the terrain's theme has it, a little above the chunks, looking along +z from
+    /// (<paramref name="x"/>, <paramref name="z"/>) measured from the window's corner (the window is 40 x 40): which
+    /// chunks, in order of key z then x, the renderer's culling keeps.</summary>
+    [Theory]
+    [InlineData(20f, -60f, new[] { true, true, true, true })] // all four ahead
+    [InlineData(20f, 70f, new[] { false, false, false, false })] // all four behind
+    [InlineData(20f, 25f, new[] { false, false, true, true })] // over the second row: the first lies behind
+    [InlineData(420f, -60f, new[] { false, false, false, false })] // far off to the right
+    public void Chunks_out_of_view_are_culled_and_those_in_view_kept(float x, float z, bool[] visible)
+    {
+        var grid = Module("QualityHigh");
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed));
+        var sectors = grid.Grid.Sectors.Cast<TetraChunkSector>().OrderBy(s => s.Key.y).ThenBy(s => s.Key.x).ToArray();
+        var corner = sectors[0].Chunk.transform.position;
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        cam.aspect = 16f / 9f;
+        cam.farClipPlane = 4000f;
+        cam.transform.position = corner + new Vector3(x, 9f, z);
+        cam.transform.rotation = Quaternion.Euler(13f, 0f, 0f);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewFrustum.Planes(cam, planes);
+        for (int i = 0; i < sectors.Length; i++)
+            Assert.True(visible[i] == ViewFrustum.Visible(planes, sectors[i].Chunk.GetComponent<MeshRenderer>().bounds), $"sector {sectors[i].Key}");
+    }
+
     [Fact]
     public void Neighbouring_sectors_agree_on_their_shared_edge_and_builds_are_repeatable()
     {

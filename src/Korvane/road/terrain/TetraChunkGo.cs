@@ -41,7 +41,7 @@ public class TetraChunkGo : CoordsTr, IPoolable
         mesh.MarkDynamic();
         md.ToMesh(mesh);
         mesh.uv2 = CentresOf(md);
-        GrowBounds(mesh);
+        FitBounds(mesh);
         Mf.sharedMesh = mesh;
     }
 
@@ -68,8 +68,7 @@ public class TetraChunkGo : CoordsTr, IPoolable
         var mesh = Mf.sharedMesh;
         mesh.vertices = vertices;
         mesh.normals = normals;
-        mesh.RecalculateBounds();
-        GrowBounds(mesh);
+        FitBounds(mesh);
     }
 
     // The tetrahedron centres travel in the colour channels of the template; the device gets them as a float
@@ -81,11 +80,26 @@ public class TetraChunkGo : CoordsTr, IPoolable
         return c;
     }
 
-    private static void GrowBounds(Mesh mesh)
+    private Bounds _shapeBounds;
+    private float _fadeHeight;
+
+    /// <summary>The mesh's bounds for culling: the box of its vertices as displaced, taken down (or up) by the fade
+    /// height, so that it holds every point the terrain shader can draw however far the tetrahedra have sunk.</summary>
+    private void FitBounds(Mesh mesh)
     {
-        var b = mesh.bounds;
-        b.extents += new Vector3(0, 1000000, 0);
-        mesh.bounds = b;
+        mesh.RecalculateBounds();
+        _shapeBounds = mesh.bounds;
+        mesh.bounds = DrawnBounds(_shapeBounds, _fadeHeight);
+    }
+
+    /// <summary>The box that holds everything drawn from vertices within <paramref name="shape"/>: the shader moves
+    /// a vertex down by up to <paramref name="fadeHeight"/> (up for a negative height) and leaves x and z alone.</summary>
+    public static Bounds DrawnBounds(Bounds shape, float fadeHeight)
+    {
+        var b = shape;
+        b.Encapsulate(shape.min - new Vector3(0f, fadeHeight, 0f));
+        b.Encapsulate(shape.max - new Vector3(0f, fadeHeight, 0f));
+        return b;
     }
 
     internal void MakeOwnMaterial(float r0, float r1, float h)
@@ -103,6 +117,8 @@ public class TetraChunkGo : CoordsTr, IPoolable
         m.SetFloat("_FadeRadius0", r0);
         m.SetFloat("_FadeRadius1", r1);
         m.SetFloat("_FadeHeight", h);
+        _fadeHeight = h;
+        if (Mf != null && Mf.sharedMesh != null) Mf.sharedMesh.bounds = DrawnBounds(_shapeBounds, h);
     }
 
     public void UpdateMaterial()
