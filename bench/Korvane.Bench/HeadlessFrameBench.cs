@@ -30,13 +30,26 @@ internal static class HeadlessFrameBench
 
         public TimedHeadless(int frames) { _frames = frames; }
         public bool IsHeadless => true;
-        public bool ShouldClose => FrameMs.Count >= _frames;
+        public bool ShouldClose
+        {
+            get
+            {
+                bool done = FrameMs.Count >= _frames;
+                if (done && Marks && !_marked) { _marked = true; Console.Error.WriteLine($"race-end {Stopwatch.GetTimestamp()}"); }
+                return done;
+            }
+        }
+        private bool _marked;
+        // KORVANE_BENCH_MARKS=1: the monotonic clock at each race's first and last timed frame, on the error stream, to
+        // cut a profile taken with `perf record -k CLOCK_MONOTONIC` down to the race frames
+        private static readonly bool Marks = Environment.GetEnvironmentVariable("KORVANE_BENCH_MARKS") == "1";
 
         public float BeginFrame()
         {
             if (_sw.IsRunning) FrameMs.Add(_sw.Elapsed.TotalMilliseconds);
             if (!_sw.IsRunning && Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true })
             {
+                if (Marks) Console.Error.WriteLine($"race-start {Stopwatch.GetTimestamp()}");
                 _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
                 _cpuAtStart = ThreadCpuMs();
             }

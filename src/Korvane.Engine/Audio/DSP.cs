@@ -13,6 +13,27 @@ public sealed class DSP
     /// </summary>
     public static Action<Vector2[]> Transform { get; set; }
 
+    /// <summary>
+    /// The magnitudes of one window in one pass: <paramref name="samples"/> times <paramref name="window"/>,
+    /// transformed forward and scaled by 1/n, and the length of each of the first <paramref name="magnitudes"/>.Length
+    /// values (n = the samples' length).
+    /// </summary>
+    public delegate void MagnitudeTransform(float[] samples, float[] window, float[] magnitudes);
+
+    private static Action<Vector2[]> _magnitudesOf;
+    private static MagnitudeTransform _magnitudes;
+
+    /// <summary>
+    /// A shorter way to the very values <paramref name="sameAs"/> gives (window, transform and lengths without the
+    /// complex buffer in between), used while <see cref="Transform"/> is <paramref name="sameAs"/>: a read through any
+    /// other transform is not affected.
+    /// </summary>
+    public static void UseMagnitudes(Action<Vector2[]> sameAs, MagnitudeTransform magnitudes)
+    {
+        _magnitudesOf = sameAs;
+        _magnitudes = magnitudes;
+    }
+
     public const int MinWindowSize = 128;
     public const int MaxWindowSize = 16384;
 
@@ -100,9 +121,17 @@ public sealed class DSP
         var window = WindowValues(n);
         int read = Math.Min(sound.Channels, Math.Max(0, ChannelsRead));
         for (int c = read; c < sound.Channels; c++) Array.Clear(result.spectrum[c]);
+        var magnitudes = _magnitudes != null && transform.Equals(_magnitudesOf) ? _magnitudes : null;
         for (int c = 0; c < read; c++)
         {
             owner.ReadHistory(c, _history, rate);
+            if (magnitudes != null)
+            {
+                var mags0 = result.spectrum[c];
+                magnitudes(_history, window, mags0);
+                for (int k = 1; k < half; k++) mags0[k] = 2f * mags0[k];
+                continue;
+            }
             for (int j = 0; j < n; j++) _buffer[j] = new Vector2(_history[j] * window[j], 0f);
             transform(_buffer);
             var mags = result.spectrum[c];

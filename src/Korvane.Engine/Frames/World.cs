@@ -144,13 +144,14 @@ public sealed class World
     // A phase's list is copied once per phase into a reused buffer, so that callbacks may add and destroy
     // behaviours freely; destroyed ones are dropped from the lists in one sweep per frame.
     private Behaviour[] _snapshotBuf = Array.Empty<Behaviour>();
-    private int _destroyedSinceSweep;
+    private int _destroyedSinceSweep, _forgottenInAll, _snapshotUsed;
 
     private ReadOnlySpan<Behaviour> Snapshot(List<Behaviour> phase)
     {
         int n = phase.Count;
         if (_snapshotBuf.Length < n) _snapshotBuf = new Behaviour[Math.Max(n, _snapshotBuf.Length * 2)];
         phase.CopyTo(_snapshotBuf);
+        if (n > _snapshotUsed) _snapshotUsed = n;
         return new ReadOnlySpan<Behaviour>(_snapshotBuf, 0, n);
     }
 
@@ -163,13 +164,21 @@ public sealed class World
     private void SweepBehaviours()
     {
         if (_destroyedSinceSweep == 0) return;
-        _behaviours.RemoveAll(b => b._forgotten);
+        // The list of every behaviour is walked only on pause and quit (which skip destroyed ones): it is swept once
+        // the destroyed ones are a quarter of it, not on every frame in which one was destroyed.
+        _forgottenInAll += _destroyedSinceSweep;
+        if (_forgottenInAll * 4 >= _behaviours.Count)
+        {
+            _behaviours.RemoveAll(b => b._forgotten);
+            _forgottenInAll = 0;
+        }
         _updaters.RemoveAll(b => b._forgotten);
         _lateUpdaters.RemoveAll(b => b._forgotten);
         _fixedUpdaters.RemoveAll(b => b._forgotten);
         _destroyedSinceSweep = 0;
         // the copy buffer must not keep destroyed behaviours (and all they hold) alive past their frame
-        Array.Clear(_snapshotBuf);
+        Array.Clear(_snapshotBuf, 0, _snapshotUsed);
+        _snapshotUsed = 0;
     }
 
     private enum Phase { Update, LateUpdate, FixedUpdate }
@@ -632,5 +641,5 @@ public sealed class World
         foreach (var b in _behaviours.ToArray()) if (b._awoken && !b.IsDestroyed) Call(b, b.OnApplicationQuit, "OnApplicationQuit");
     }
 
-    public int BehaviourCount => _behaviours.Count - _destroyedSinceSweep;
+    public int BehaviourCount => _behaviours.Count - _destroyedSinceSweep - _forgottenInAll;
 }

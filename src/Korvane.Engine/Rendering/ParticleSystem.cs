@@ -230,6 +230,11 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt, bool withChildren = false, bool restart = false)
     {
         if (restart) { _count = 0; _time = 0; _nextBurst = 0; _playing = true; _emitting = true; }
+        if (!withChildren)
+        {
+            if (!_paused) Step(dt);
+            return;
+        }
         foreach (var ps in Tree(withChildren)) if (!ps._paused) ps.Step(dt);
     }
 
@@ -238,27 +243,26 @@ public sealed class ParticleSystem : Behaviour
         if (dt <= 0) return;
         // Age and move the living particles.
         var grav = Physics3Gravity * main.gravityModifier.Evaluate(0);
-        bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
-        for (int i = 0; i < _count; i++)
+        var fall = grav * dt;
+        if (velocityOverLifetime.enabled) MoveWithVelocityModule(dt, fall);
+        else
         {
-            ref var p = ref _particles[i];
-            p.remainingLifetime -= dt;
-            if (p.remainingLifetime <= 0)
+            var particles = _particles;
+            int count = Math.Min(_count, particles.Length);
+            for (int i = 0; i < count; i++)
             {
-                _particles[i] = _particles[--_count];
-                i--;
-                continue;
+                ref var p = ref particles[i];
+                p.remainingLifetime -= dt;
+                if (p.remainingLifetime <= 0)
+                {
+                    p = particles[--count];
+                    i--;
+                    continue;
+                }
+                p.velocity += fall;
+                p.position += p.velocity * dt;
             }
-            p.velocity += grav * dt;
-            var v = p.velocity;
-            if (velocityOverLifetime.enabled)
-            {
-                float t = p.NormalizedAge;
-                var extra = new Vector3(velocityOverLifetime.x.Evaluate(t), velocityOverLifetime.y.Evaluate(t), velocityOverLifetime.z.Evaluate(t));
-                if (world && velocityOverLifetime.space == ParticleSystemSimulationSpace.Local) extra = transform.TransformDirection(extra);
-                v += extra;
-            }
-            p.position += v * dt;
+            _count = count;
         }
 
         if (!_playing || !_emitting) { _lastPosition = transform.position; return; }
@@ -299,6 +303,29 @@ public sealed class ParticleSystem : Behaviour
     }
 
     private static readonly Vector3 Physics3Gravity = new(0, -9.81f, 0);
+
+    private void MoveWithVelocityModule(float dt, Vector3 fall)
+    {
+        bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.remainingLifetime -= dt;
+            if (p.remainingLifetime <= 0)
+            {
+                _particles[i] = _particles[--_count];
+                i--;
+                continue;
+            }
+            p.velocity += fall;
+            var v = p.velocity;
+            float t = p.NormalizedAge;
+            var extra = new Vector3(velocityOverLifetime.x.Evaluate(t), velocityOverLifetime.y.Evaluate(t), velocityOverLifetime.z.Evaluate(t));
+            if (world && velocityOverLifetime.space == ParticleSystemSimulationSpace.Local) extra = transform.TransformDirection(extra);
+            v += extra;
+            p.position += v * dt;
+        }
+    }
 
     private float Rand() => (float)_rng.NextDouble();
 

@@ -219,4 +219,32 @@ internal sealed class RowTransform
         float inv = 1f / n;
         for (int i = 0; i < n; i++) samples[i] = new Vector2(re[i] * inv, im[i] * inv);
     }
+
+    /// <summary>
+    /// What <see cref="InPlace"/> and the lengths of its values give, value for value, for the windowed samples
+    /// (<paramref name="samples"/>[j] × <paramref name="window"/>[j]), without the complex buffer in between: the
+    /// live spectrum's path (<see cref="Korvane.Engine.Audio.DSP.UseMagnitudes"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Magnitudes(float[] samples, float[] window, float[] magnitudes)
+    {
+        int len = samples.Length;
+        if (len < 2 || !BitOperations.IsPow2(len))
+        {
+            var plain = new Vector2[len];
+            for (int j = 0; j < len; j++) plain[j] = new Vector2(samples[j] * window[j], 0f);
+            InPlace(plain);
+            for (int k = 0; k < magnitudes.Length && k < len; k++) magnitudes[k] = MathF.Sqrt(plain[k].x * plain[k].x + plain[k].y * plain[k].y);
+            return;
+        }
+        var t = For(len);
+        var buffer = _inPlace;
+        if (buffer == null || buffer.Re.Length != len) _inPlace = buffer = new Buffer { Re = new float[len], Im = new float[len] };
+        var re = buffer.Re;
+        var reversed = t._reversed;
+        for (int j = 0; j < len; j++) re[reversed[j]] = samples[j] * window[j];
+        Array.Clear(buffer.Im);
+        t.Stages(re, buffer.Im);
+        t.WriteRow(buffer, magnitudes);
+    }
 }

@@ -27,6 +27,7 @@ public class SpectrumFlow : Behaviour
         var core = AudioSystemManager.coreSystem;
         if (core == null || core.IsReleased) core = AudioRuntime.CoreSystem;
         DSP.Transform ??= RowTransform.InPlace;
+        DSP.UseMagnitudes(RowTransform.InPlace, RowTransform.Magnitudes);
         core.CreateDSPByType(DspType.Fft, out spectrumDSP);
         spectrumDSP?.SetParameterInt(DspFftParam.WindowSize, FFT_SIZE);
         spectrumDSP?.SetParameterInt(DspFftParam.WindowType, (int)DspFftWindow.Rect);

@@ -115,6 +115,29 @@ public class SpectrumTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData(1024, DspFftWindow.Rect)]
+    [InlineData(1024, DspFftWindow.Hanning)]
+    [InlineData(128, DspFftWindow.BlackmanHarris)]
+    [InlineData(4096, DspFftWindow.Triangle)]
+    public void Level_spectrum_reads_the_plain_transforms_magnitudes_bit_for_bit(int window, DspFftWindow type)
+    {
+        var (_, _) = Level(); // installs the game's live transform and its one-pass magnitudes
+        var live = DSP.Transform;
+        var ch = Play(TwoSines(seconds: 1));
+        var dsp = AddFft(ch, window, type);
+        Step(20);
+        Assert.Equal(AudioResult.OK, dsp.GetParameterData(DspFftParam.SpectrumData, out var fast));
+        var fastMags = fast.spectrum.Select(m => (float[])m.Clone()).ToArray();
+        DSP.Transform = FFT.CalculateFFT; // the plain transform, through the complex buffer
+        Assert.Equal(AudioResult.OK, dsp.GetParameterData(DspFftParam.SpectrumData, out var plain));
+        Assert.True(plain.spectrum[0][window / 32] > 0.01f || plain.spectrum[1].Max() > 0.01f);
+        for (int c = 0; c < plain.numchannels; c++)
+            for (int k = 0; k < plain.length; k++)
+                Assert.Equal(BitConverter.SingleToInt32Bits(plain.spectrum[c][k]), BitConverter.SingleToInt32Bits(fastMags[c][k]));
+        DSP.Transform = live;
+    }
+
     [Fact]
     public void Effect_reading_only_the_first_channel_gives_its_same_magnitudes_and_zeros_for_the_rest()
     {
@@ -438,6 +461,71 @@ public class SpectrumTests : EngineTest
         }
         Assert.True(all[6].Reaction == null);
         Assert.All(all.Where(e => e.Reaction != null), e => Assert.True(e.Started));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colour_reactions_sharing_a_material_paint_it_in_step_order_and_a_write_stands_until_the_next_step(bool fastCohortFirst)
+    {
+        var flow = FixedSum(1f);
+        if (fastCohortFirst)
+        {
+            // a reaction elsewhere that eases like the fast one, made first: their cohort is stepped before the slow one's
+            var other = new GameObject("other");
+            other.AddComponent<MeshRenderer>().sharedMaterial = new Material("Standard");
+            var o = other.AddComponent<SpectrumColorReaction>();
+            o.lerpSpeed = 30f;
+            o.SpectrumFlowBehaviour = flow;
+        }
+        var go = new GameObject("segment");
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Standard");
+        // two reactions on one renderer (one copy of its material): only one can follow by link, the other is painted
+        var slow = go.AddComponent<SpectrumColorReaction>();
+        slow.gradient = BlackToWhite();
+        slow.lerpSpeed = 1f;
+        var fast = go.AddComponent<SpectrumColorReaction>();
+        fast.gradient = Gradient.Between(Color.red, Color.blue);
+        fast.lerpSpeed = 30f;
+        slow.SpectrumFlowBehaviour = flow;
+        fast.SpectrumFlowBehaviour = flow;
+        float dt = 1f / 60f;
+        var sums = new[] { 0.2f, 0.9f, 0.5f, 0.1f, 0.7f };
+        Material m = null;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            flow.spectrum_sum = sums[frame % sums.Length];
+            Step(1, dt);
+            m ??= go.GetComponent<MeshRenderer>().sharedMaterial; // the renderer's own copy, made when they started
+            // the reaction stepped last wrote last; its colour is what the material shows
+            var last = fastCohortFirst ? slow : fast;
+            Assert.Equal(last.gradient.Evaluate(last.T) * last.multiplier, m.GetColor("_EmissionColor"));
+            if (frame == 20)
+            {
+                m.SetColor("_EmissionColor", Color.green);
+                Assert.Equal(Color.green, m.GetColor("_EmissionColor"));
+            }
+        }
+
+        // switched off: the material keeps the colour of its last step, whoever painted it
+        var before = m.GetColor("_EmissionColor");
+        float slowAt = slow.T;
+        slow.enabled = false;
+        fast.enabled = false;
+        flow.spectrum_sum = 3f;
+        Step(3, dt);
+        Assert.Equal(before, m.GetColor("_EmissionColor"));
+        Assert.Equal(slowAt, slow.T);
+
+        // told to paint a target instead: from the next step on, only the target moves
+        var target = new Material("Standard");
+        fast.useTargetMaterial = true;
+        fast.TargetMaterial = target;
+        fast.enabled = true;
+        slow.enabled = true;
+        Step(1, dt);
+        Assert.Equal(fast.gradient.Evaluate(fast.T) * fast.multiplier, target.GetColor("_EmissionColor"));
+        Assert.Equal(slow.gradient.Evaluate(slow.T) * slow.multiplier, m.GetColor("_EmissionColor"));
     }
 
     [Fact]

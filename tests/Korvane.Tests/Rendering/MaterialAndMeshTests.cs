@@ -11,6 +11,73 @@ public class MaterialAndMeshTests : EngineTest
         return r;
     }
 
+    /// <summary>A colour painted by hand: each <see cref="Paint"/> is a new painting.</summary>
+    private sealed class Painter : IPaintedColour
+    {
+        public long PaintStamp { get; private set; } = 1;
+        public Color PaintedColour { get; private set; }
+        public int Reads;
+        public void Paint(Color c) { PaintedColour = c; PaintStamp++; }
+        Color IPaintedColour.PaintedColour { get { Reads++; return PaintedColour; } }
+    }
+
+    [Fact]
+    public void A_linked_colour_reads_the_latest_of_the_last_painting_and_the_last_write()
+    {
+        var m = new Material("lit");
+        m.SetColor("_EmissionColor", Color.black);
+        var p = new Painter();
+        Assert.True(m.Properties.Link("_EmissionColor", p));
+        Assert.Equal(Color.black, m.GetColor("_EmissionColor")); // nothing painted since the link
+        p.Paint(Color.red);
+        Assert.Equal(Color.red, m.GetColor("_EmissionColor"));
+        Assert.Equal(Color.red, m.Properties.Colors["_EmissionColor"]); // what the renderer enumerates
+        m.SetColor("_EmissionColor", Color.blue); // a write after the painting stands
+        Assert.Equal(Color.blue, m.GetColor("_EmissionColor"));
+        m.SetColor("_Color", Color.green); // other names leave the link alone
+        Assert.Equal(Color.blue, m.GetColor("_EmissionColor"));
+        p.Paint(Color.white); // until the next painting
+        Assert.Equal(Color.white, m.GetColor("_EmissionColor"));
+        int reads = p.Reads;
+        for (int i = 0; i < 5; i++) m.GetColor("_EmissionColor");
+        Assert.Equal(reads, p.Reads); // worked out once per painting
+
+        var copy = new Material(m); // a copy takes the colour as it stands, not the link
+        p.Paint(Color.cyan);
+        Assert.Equal(Color.white, copy.GetColor("_EmissionColor"));
+        m.CopyPropertiesFromMaterial(copy); // copied over: stands until the next painting
+        Assert.Equal(Color.white, m.GetColor("_EmissionColor"));
+        p.Paint(Color.yellow);
+        Assert.Equal(Color.yellow, m.GetColor("_EmissionColor"));
+
+        m.Properties.Unlink(p); // keeps what it stands at
+        p.Paint(Color.magenta);
+        Assert.Equal(Color.yellow, m.GetColor("_EmissionColor"));
+        Assert.False(m.Properties.IsLinkedTo(p));
+    }
+
+    [Fact]
+    public void A_material_follows_one_source_for_one_name()
+    {
+        var m = new Material("lit");
+        var a = new Painter();
+        var b = new Painter();
+        Assert.True(m.Properties.Link("_EmissionColor", a));
+        Assert.True(m.Properties.Link("_EmissionColor", a)); // again: the same link
+        Assert.False(m.Properties.CanLink("_EmissionColor", b));
+        Assert.False(m.Properties.Link("_EmissionColor", b));
+        Assert.False(m.Properties.Link("_Color", a));
+        m.Properties.Unlink(b); // not its link: nothing happens
+        Assert.True(m.Properties.IsLinkedTo(a));
+        a.Paint(Color.red);
+        b.Paint(Color.blue);
+        Assert.Equal(Color.red, m.GetColor("_EmissionColor"));
+        m.Properties.Unlink(a);
+        Assert.True(m.Properties.Link("_EmissionColor", b));
+        b.Paint(Color.green);
+        Assert.Equal(Color.green, m.GetColor("_EmissionColor"));
+    }
+
     [Fact]
     public void Material_is_copied_once_per_renderer_on_first_use_and_the_shared_one_stays()
     {
