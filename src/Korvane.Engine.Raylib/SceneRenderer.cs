@@ -55,6 +55,18 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         DrawCalls = 0;
         _gpu.Sweep();
         DrawPhaseTimings.Mark("between frames (swap, update, interface)");
+        if (_toDrawAhead.Count > 0)
+        {
+            // pictures made only for what their first draw makes: the frame's own drawing clears them away
+            foreach (var cam in _toDrawAhead)
+            {
+                if (cam == null || cam.IsDestroyed || !cam.isActiveAndEnabled) continue;
+                try { DrawCamera(cam); }
+                catch (Exception e) { Report(cam.GetInstanceID(), e, $"camera '{cam.name}' ahead of its first picture"); }
+            }
+            _toDrawAhead.Clear();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
         var cams = world.CamerasHidden ? Array.Empty<Camera>() : Camera.CamerasInDrawOrder();
         if (cams.Length == 0) { Raylib.ClearBackground(Raylib_cs.Color.Black); return; }
         foreach (var cam in cams)
@@ -78,6 +90,50 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             foreach (var (_, tex) in Textures(mat)) _gpu.Texture(tex);
         }
         return made;
+    }
+
+    /// <summary>The size of the picture a camera's image effects are first run on, ahead of its first frame.</summary>
+    private const int WarmWidth = 64, WarmHeight = 36;
+
+    private readonly List<Camera> _toDrawAhead = new();
+
+    public void Prepare(Camera camera, bool withWorld)
+    {
+        if (camera == null || camera.IsDestroyed || !camera.isActiveAndEnabled) return;
+        if (withWorld)
+        {
+            if (!_toDrawAhead.Contains(camera)) _toDrawAhead.Add(camera);
+            return;
+        }
+        var effects = _effects;
+        camera.PostEffects(effects);
+        bool scaled = RenderScale < 0.999f && camera.targetTexture is null;
+        if (camera.targetTexture is null && (effects.Count > 0 || scaled))
+        {
+            // the target its first frame takes from the pool, made on the device now
+            int w = Math.Max(1, (int)(camera.pixelWidth * (scaled ? RenderScale : 1f)));
+            int h = Math.Max(1, (int)(camera.pixelHeight * (scaled ? RenderScale : 1f)));
+            var target = RenderTexture.GetTemporary(w, h, 24, hdr: effects.Count > 0);
+            _gpu.Target(target);
+            RenderTexture.ReleaseTemporary(target);
+        }
+        if (effects.Count == 0) return;
+        var src = RenderTexture.GetTemporary(WarmWidth, WarmHeight, 24, hdr: true);
+        try
+        {
+            Raylib.BeginTextureMode(_gpu.Target(src));
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndTextureMode();
+            foreach (var fx in effects)
+            {
+                var dst = RenderTexture.GetTemporary(WarmWidth, WarmHeight);
+                try { fx.OnRenderImage(src, dst); }
+                catch (Exception e) { Report(((EngineObject)fx).GetInstanceID(), e, $"post effect {fx.GetType().Name} ahead of its first frame"); }
+                RenderTexture.ReleaseTemporary(src);
+                src = dst;
+            }
+        }
+        finally { RenderTexture.ReleaseTemporary(src); }
     }
 
     private void Report(int id, Exception e, string what)

@@ -17,7 +17,11 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     {
         public string Path;
         public readonly HashSet<int> Codepoints = new();
+        /// <summary>Characters added ahead with the common extra blocks, not met in a text yet.</summary>
+        public readonly HashSet<int> Ahead = new();
         public readonly Dictionary<int, Raylib_cs.Font> Loaded = new();
+        /// <summary>The characters each large size was loaded with.</summary>
+        public readonly Dictionary<int, HashSet<int>> LargeSets = new();
         public readonly HashSet<int> Stale = new();
     }
 
@@ -140,12 +144,18 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         return Buckets[^1];
     }
 
+    /// <summary>From this size on an atlas holds only the characters met (and the printable ASCII ones): the extra
+    /// blocks at a large size cost tens of milliseconds to make and are seldom drawn that large.</summary>
+    private const int LargeBucket = 96;
+
     private Raylib_cs.Font Get(Face face, int bucket, int cp)
     {
         if (face == null) return Raylib.GetFontDefault();
         if (face.Codepoints.Add(cp))
             foreach (var k in face.Loaded.Keys) face.Stale.Add(k);
-        if (face.Loaded.TryGetValue(bucket, out var f) && !face.Stale.Contains(bucket)) return f;
+        face.Ahead.Remove(cp);
+        if (face.Loaded.TryGetValue(bucket, out var f) && !face.Stale.Contains(bucket)
+            && (bucket < LargeBucket || face.LargeSets.TryGetValue(bucket, out var had) && had.Contains(cp))) return f;
         if (face.Loaded.TryGetValue(bucket, out f))
         {
             Rlgl.DrawRenderBatchActive(); // the old atlas may be in the batch
@@ -154,13 +164,22 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         // the common extra blocks come along the first time, so that most texts need one load
         if (face.Codepoints.Count < 200)
         {
-            for (int c = 0xA0; c <= 0x17F; c++) face.Codepoints.Add(c);
-            for (int c = 0x391; c <= 0x3C9; c++) face.Codepoints.Add(c);
-            for (int c = 0x400; c <= 0x45F; c++) face.Codepoints.Add(c);
+            for (int c = 0xA0; c <= 0x17F; c++) if (face.Codepoints.Add(c)) face.Ahead.Add(c);
+            for (int c = 0x391; c <= 0x3C9; c++) if (face.Codepoints.Add(c)) face.Ahead.Add(c);
+            for (int c = 0x400; c <= 0x45F; c++) if (face.Codepoints.Add(c)) face.Ahead.Add(c);
             foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B2, 0x25BC, 0x25C0, 0x25B6, 0x2605, 0x2606 })
-                face.Codepoints.Add(c);
+                if (face.Codepoints.Add(c)) face.Ahead.Add(c);
         }
-        var cps = face.Codepoints.ToArray();
+        int[] cps;
+        if (bucket >= LargeBucket)
+        {
+            var set = face.Codepoints.Where(c => c is >= 0x20 and < 0x7F || !face.Ahead.Contains(c)).ToHashSet();
+            if (face.LargeSets.TryGetValue(bucket, out var before)) set.UnionWith(before);
+            set.Add(cp);
+            face.LargeSets[bucket] = set;
+            cps = set.ToArray();
+        }
+        else cps = face.Codepoints.ToArray();
         f = Raylib.LoadFontEx(face.Path, bucket, cps, cps.Length);
         if (f.Texture.Id == 0 || f.GlyphCount == 0) f = Raylib.GetFontDefault();
         else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
@@ -187,14 +206,38 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         return adv * px / baseSize;
     }
 
+    /// <summary>The sizes whose atlases of the plain and bold faces are made ahead when there is time (a loading
+    /// screen): the sizes the race's screens and most panels use.</summary>
+    private static readonly int[] AheadBuckets = { 16, 20, 24, 32, 40, 48 };
+
+    public bool PrepareAhead(double milliseconds)
+    {
+        var clock = Stopwatch.StartNew();
+        foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
+        {
+            var face = BaseFace(null, style);
+            if (face == null) continue;
+            foreach (var b in AheadBuckets)
+            {
+                if (face.Loaded.ContainsKey(b) && !face.Stale.Contains(b)) continue;
+                if (clock.Elapsed.TotalMilliseconds >= milliseconds) return false;
+                Get(face, b, 'A');
+            }
+        }
+        return true;
+    }
+
     /// <summary>Registers the characters of a text with their faces, so that one reload covers them all.</summary>
     public void Prepare(string text, Korvane.Engine.Font font, FontStyle style)
     {
         foreach (var r in text.EnumerateRunes())
         {
             var face = FaceFor(r.Value, font, style);
-            if (face != null && face.Codepoints.Add(r.Value))
+            if (face == null) continue;
+            if (face.Codepoints.Add(r.Value))
                 foreach (var k in face.Loaded.Keys) face.Stale.Add(k);
+            else if (face.Ahead.Remove(r.Value))
+                foreach (var k in face.LargeSets.Keys) face.Stale.Add(k); // met now: the large sizes take it in
         }
     }
 

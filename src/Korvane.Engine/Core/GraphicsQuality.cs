@@ -23,7 +23,8 @@ public sealed record GraphicsQuality
     /// A bloom asking for full resolution is drawn at half this divisor.</summary>
     public int BloomDownsample { get; init; } = 2;
 
-    /// <summary>Blur passes of the bloom on its reduced image (a bloom may ask for fewer).</summary>
+    /// <summary>How far the bloom's glow reaches: as many halvings of its reduced image (a bloom may ask for fewer). The
+    /// pyramid covers two of them per quarter step, so it takes about half as many passes.</summary>
     public int BloomIterations { get; init; } = 4;
 
     /// <summary>Share of each particle system's own maximum that may be alive at once (0..1).</summary>
@@ -74,7 +75,7 @@ public sealed record GraphicsQuality
     /// bloom that asks for full resolution.</summary>
     public int BloomDivisor(bool fullResolution) => fullResolution ? Math.Max(1, BloomDownsample / 2) : Math.Max(1, BloomDownsample);
 
-    /// <summary>The blur passes of a bloom asking for <paramref name="requested"/> at this level: the level's count,
-    /// never more than asked, at least one.</summary>
+    /// <summary>The halvings the glow of a bloom asking for <paramref name="requested"/> reaches across at this level:
+    /// the level's count, never more than asked, at least one.</summary>
     public int BloomPasses(int requested) => Math.Max(1, Math.Min(requested, BloomIterations));
 }

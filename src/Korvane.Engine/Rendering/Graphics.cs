@@ -15,6 +15,12 @@ public static class Graphics
     /// scene's uploads can be spread over frames; false headless or when everything was there already.</summary>
     public static bool Prepare(Renderer renderer) => renderer != null && Device != null && Device.Prepare(renderer);
 
+    /// <summary>Has the device make a camera's first picture ready ahead of it (see <see cref="IGraphicsDevice.Prepare(Camera, bool)"/>).</summary>
+    public static void Prepare(Camera camera, bool withWorld)
+    {
+        if (camera != null && Device != null) Device.Prepare(camera, withWorld);
+    }
+
     public static void Blit(Texture source, RenderTexture destination) => Blit(source, destination, null, -1);
     public static void Blit(Texture source, RenderTexture destination, Material material) => Blit(source, destination, material, -1);
     public static void Blit(Texture source, RenderTexture destination, Material material, int pass)

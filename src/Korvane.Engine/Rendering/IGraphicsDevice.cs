@@ -10,4 +10,10 @@ public interface IGraphicsDevice
     /// <summary>Makes the device copies a renderer's next draw needs (its mesh, its materials' shaders and pictures)
     /// now, ahead of that draw; true when something had to be made.</summary>
     bool Prepare(Renderer renderer) => false;
+
+    /// <summary>Makes what a camera's first picture needs ahead of it, showing nothing. Without the world: now, its
+    /// target at its size and its image effects' passes run once on a small picture (their shader programs made and
+    /// first used). With the world: in the next frame's drawing, one whole picture of the camera, which the frame's
+    /// own drawing then covers (the world's first draws and the effects' targets at their sizes).</summary>
+    void Prepare(Camera camera, bool withWorld) { }
 }

@@ -6,4 +6,9 @@ public interface ITextMeasurer
 {
     float MeasureWidth(string text, Font font, int fontSize, FontStyle style);
     float LineHeight(Font font, int fontSize);
+
+    /// <summary>Makes ahead, for about <paramref name="milliseconds"/>, what drawing text at the common sizes of the
+    /// plain and bold faces will need (a back end's glyph atlases), so that screens shown later do not wait for
+    /// it; true once nothing is left to make.</summary>
+    bool PrepareAhead(double milliseconds) => true;
 }

@@ -129,11 +129,17 @@ public class MusicalLevelLogic : Behaviour
             if (step.IsData)
             {
                 var work = Task.Run(step.Work);
-                // Meanwhile the frames make the device copies of what the level already holds.
+                // Meanwhile the frames make the device copies of what the level already holds and, after the frame
+                // that loaded the level, its cameras' targets and image effects, then one whole picture of each that
+                // nothing shows (the world's first draws), so that the race's first frame costs what any other does.
                 if (_toPrepare.Count == 0) QueueUploads();
+                int frame = 0;
                 while (!work.IsCompleted)
                 {
-                    PrepareSome(options.UploadMillisecondsPerFrame);
+                    if (frame is 1 or 2)
+                        foreach (var cam in Camera.allCameras) Graphics.Prepare(cam, withWorld: frame == 2);
+                    else PrepareSome(options.UploadMillisecondsPerFrame);
+                    frame++;
                     yield return null;
                 }
                 if (work.Exception != null)

@@ -75,7 +75,12 @@ public class StartMenuState : Behaviour, IState
                 _preloadDue = false;
                 _preload = LevelPreload.Begin(levelStatePrefab);
             }
-            else _preload?.PrepareSome(GameServices.Current.Get<LevelSetupOptions>().UploadMillisecondsPerFrame);
+            else
+            {
+                // the held scene's device copies first, then the text the race's screens will draw
+                double ms = GameServices.Current.Get<LevelSetupOptions>().UploadMillisecondsPerFrame;
+                if (_preload == null || _preload.PrepareSome(ms)) Text.Measurer.PrepareAhead(ms);
+            }
             return;
         }
         if (!_devPending) return;

@@ -139,30 +139,40 @@ public class QualityApplicationTests : EngineTest
 
     private sealed class RecordingDevice : IGraphicsDevice
     {
-        public readonly List<(int w, int h)> Targets = new();
+        public readonly List<(int w, int h, int pass)> Blits = new();
         public void Blit(Texture source, RenderTexture destination, Material material, int pass) =>
-            Targets.Add(destination is null ? (0, 0) : (destination.width, destination.height));
+            Blits.Add(destination is null ? (0, 0, pass) : (destination.width, destination.height, pass));
     }
 
+    /// <summary>A pyramid written as "WxH" per level, a quarter step marked "/4" and a half step "/2".</summary>
+    private static List<(int w, int h, int step)> Pyramid(string levels) => levels.Split(' ').Select(l =>
+    {
+        var parts = l.Split('/');
+        var wh = parts[0].Split('x');
+        return (int.Parse(wh[0]), int.Parse(wh[1]), parts.Length > 1 ? int.Parse(parts[1]) : 1);
+    }).ToList();
+
     [Theory]
-    [InlineData(3, false, 5, 2, 5, 640, 360, 5)]
-    [InlineData(2, false, 5, 4, 4, 640, 360, 4)]
-    [InlineData(1, false, 5, 4, 3, 640, 360, 3)]
-    [InlineData(0, false, 5, 8, 2, 640, 360, 2)]
-    [InlineData(3, true, 5, 1, 5, 640, 360, 5)]
-    [InlineData(0, true, 5, 4, 2, 640, 360, 2)]
-    [InlineData(3, false, 2, 2, 2, 640, 360, 2)]     // never more levels than the bloom asks for
-    [InlineData(0, false, 0, 8, 1, 640, 360, 1)]     // and always one
-    [InlineData(3, false, 5, 2, 5, 64, 36, 2)]       // a small picture stops halving before its levels get tiny
-    [InlineData(3, false, 5, 2, 5, 3, 3, 1)]         // a picture smaller than the divisor still blooms at one pixel
-    public void Bloom_builds_its_pyramid_at_the_level_resolution_and_depth(int level, bool fullResolution, int iterations, int divisor, int passes,
-        int width, int height, int levels)
+    [InlineData(3, false, 5, 2, 5, 640, 360, "320x180 80x45/4 20x11/4")]      // five halvings' reach in two quarter steps
+    [InlineData(2, false, 5, 4, 4, 640, 360, "160x90 40x22/4 20x11/2")]       // an odd halving left: a last half step
+    [InlineData(1, false, 5, 4, 3, 640, 360, "160x90 40x22/4")]
+    [InlineData(0, false, 5, 8, 2, 640, 360, "80x45 40x22/2")]
+    [InlineData(3, true, 5, 1, 5, 640, 360, "640x360 160x90/4 40x22/4")]
+    [InlineData(0, true, 5, 4, 2, 640, 360, "160x90 80x45/2")]
+    [InlineData(3, false, 2, 2, 2, 640, 360, "320x180 160x90/2")]           // never more reach than the bloom asks for
+    [InlineData(0, false, 0, 8, 1, 640, 360, "80x45")]                      // and always one level
+    [InlineData(3, false, 5, 2, 5, 64, 36, "32x18 16x9/2")]                  // a quarter step too small becomes a half one
+    [InlineData(3, false, 5, 2, 5, 3, 3, "1x1")]                            // a picture smaller than the divisor still blooms
+    public void Bloom_builds_its_pyramid_at_the_level_resolution_and_reach(int level, bool fullResolution, int iterations, int divisor,
+        int octaves, int width, int height, string pyramid)
     {
         QualitySettings.SetQualityLevel(level);
         var bloom = new GameObject("cam").AddComponent<BloomEffect>();
         bloom.fullResolution = fullResolution;
         bloom.blurIterations = iterations;
-        Assert.Equal((divisor, passes), bloom.CurrentSettings());
+        Assert.Equal((divisor, octaves), bloom.CurrentSettings());
+        var levels = Pyramid(pyramid);
+        Assert.Equal(levels, BloomEffect.Levels(width, height, divisor, octaves).Select(l => (l.w, l.h, l.step)));
 
         var device = new RecordingDevice();
         int inUse = RenderTexture.TemporaryInUse;
@@ -172,13 +182,31 @@ public class QualityApplicationTests : EngineTest
         try { bloom.OnRenderImage(src, dst); }
         finally { Graphics.Device = null; }
 
-        // Down the pyramid from the level's divisor, halving each time; back up through the same sizes; then the picture.
-        var down = new List<(int, int)> { (Math.Max(1, width / divisor), Math.Max(1, height / divisor)) };
-        for (int i = 1; i < levels; i++) down.Add((down[^1].Item1 / 2, down[^1].Item2 / 2));
-        var expected = down.Concat(Enumerable.Reverse(down).Skip(1)).Append((width, height)).ToList();
-        Assert.Equal(expected, device.Targets);
-        Assert.All(down, d => Assert.True(d == down[0] || Math.Min(d.Item1, d.Item2) >= BloomEffect.MinLevelSize));
+        // Down: the extract, then a quarter (pass 4) or half (pass 1) step per level; back up through the same sizes,
+        // a quarter step through the B-spline (pass 5), a half step through the tent (pass 2); then the picture (pass 3).
+        var expected = levels.Select((l, i) => (l.w, l.h, i == 0 ? 0 : l.step == 4 ? 4 : 1)).ToList();
+        for (int i = levels.Count - 2; i >= 0; i--) expected.Add((levels[i].w, levels[i].h, levels[i + 1].step == 4 ? 5 : 2));
+        expected.Add((width, height, 3));
+        Assert.Equal(expected, device.Blits);
+        Assert.All(levels, l => Assert.True(l == levels[0] || Math.Min(l.w, l.h) >= BloomEffect.MinLevelSize));
         RenderTexture.ReleaseTemporary(dst);
         Assert.Equal(inUse, RenderTexture.TemporaryInUse);
+    }
+
+    [Theory]
+    [InlineData(640, 360, 2, 5, new[] { 0.2f, 0.4f, 0.4f })]
+    [InlineData(640, 360, 4, 4, new[] { 0.25f, 0.5f, 0.25f })]
+    [InlineData(64, 36, 2, 5, new[] { 0.5f, 0.5f })]        // cut short by the size: the levels it has share all of it
+    [InlineData(3, 3, 2, 5, new[] { 1f })]
+    public void Each_level_carries_the_share_of_the_glow_of_the_halvings_it_covers(int width, int height, int divisor, int octaves, float[] shares)
+    {
+        var levels = BloomEffect.Levels(width, height, divisor, octaves);
+        Assert.Equal(shares, levels.Select(l => l.weight), new FloatTolerance(1e-5f));
+    }
+
+    private sealed class FloatTolerance(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => Math.Abs(a - b) <= tolerance;
+        public int GetHashCode(float f) => 0;
     }
 }
