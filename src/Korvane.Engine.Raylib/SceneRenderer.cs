@@ -25,16 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private Material _pendingSky;
     /// <summary>The camera's part of the window while its last post effect writes there (null otherwise).</summary>
     private Rect? _effectScreenRect;
-    private readonly List<Item> _opaque = new(), _transparent = new();
-
-    private struct Item
-    {
-        public Renderer Renderer;
-        public int SubMesh;
-        public Material Material;
-        public float Distance;
-        public int Queue;
-    }
+    private readonly List<DrawItem> _opaque = new(), _transparent = new();
+    /// <summary>The quads of the particle systems drawn as one (kept from frame to frame).</summary>
+    private readonly QuadBatch _quads = new();
 
     /// <summary>Share of the window's size at which the 3D picture is drawn (resolution scaling).</summary>
     public float RenderScale { get; set; } = 1f;
@@ -280,7 +273,13 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         }
         foreach (var it in _opaque)
             if (!HidesSky(it.Material)) DrawItem(it);
-        foreach (var it in _transparent) DrawItem(it);
+        for (int i = 0; i < _transparent.Count;)
+        {
+            int end = DrawOrder.RunEnd(_transparent, i);
+            if (_transparent[i].Renderer is ParticleSystemRenderer) DrawParticles(_transparent, i, end);
+            else DrawItem(_transparent[i]);
+            i = end;
+        }
         MarkRun(null);
         Rlgl.DrawRenderBatchActive();
         RestoreState();
@@ -312,7 +311,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                     {
                         var m = mats[Math.Min(s, mats.Length - 1)];
                         if (m is null) continue;
-                        Add(new Item { Renderer = r, SubMesh = s, Material = m, Distance = d, Queue = m.renderQueue });
+                        Add(new DrawItem { Renderer = r, SubMesh = s, Material = m, Distance = d, Queue = m.renderQueue });
                     }
                     break;
                 }
@@ -321,32 +320,31 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                     var b = lr.bounds;
                     if (!ViewFrustum.Visible(planes, b)) continue;
                     var m = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultLine;
-                    Add(new Item { Renderer = r, Material = m, Distance = (b.center - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 2500) });
+                    Add(new DrawItem { Renderer = r, Material = m, Distance = (b.center - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 2500) });
                     break;
                 }
                 case TextMesh tm when tm.text.Length > 0:
-                    Add(new Item { Renderer = r, Material = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultText, Distance = (tm.transform.position - _eye).sqrMagnitude, Queue = 3000 });
+                    Add(new DrawItem { Renderer = r, Material = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultText, Distance = (tm.transform.position - _eye).sqrMagnitude, Queue = 3000 });
                     break;
                 case ParticleSystemRenderer pr when pr.System is { particleCount: > 0 }:
                 {
                     var m = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultParticle;
-                    Add(new Item { Renderer = r, Material = m, Distance = (pr.transform.position - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 3000) });
+                    Add(new DrawItem { Renderer = r, Material = m, Distance = (pr.transform.position - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 3000) });
                     break;
                 }
             }
         }
-        _opaque.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
-            : string.CompareOrdinal(a.Material?.shader?.name, b.Material?.shader?.name) is var c && c != 0 ? c : a.Distance.CompareTo(b.Distance));
-        _transparent.Sort((a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+        DrawOrder.SortOpaque(_opaque);
+        DrawOrder.SortTransparent(_transparent);
     }
 
     /// <summary>Whether a surface of the opaque queue can be drawn before the sky: it covers what is behind it and
     /// writes its depth, so the sky never shows through it.</summary>
     private static bool HidesSky(Material m) => m.blendMode == BlendMode.Opaque && m.depthWrite && m.depthTest;
 
-    private void Add(in Item it)
+    private void Add(in DrawItem it)
     {
-        if (it.Queue >= 2500) _transparent.Add(it); else _opaque.Add(it);
+        if (it.Queue >= DrawOrder.FirstTransparentQueue) _transparent.Add(it); else _opaque.Add(it);
     }
 
     private static Material _defaultLine, _defaultParticle;
@@ -365,9 +363,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _timedRun = next;
     }
 
-    private void DrawItem(in Item it)
+    private void DrawItem(in DrawItem it)
     {
-        if (DrawPhaseTimings.On) MarkRun((it.Queue >= 2500 ? "transparent " : "opaque ") + it.Renderer.GetType().Name + " " + it.Material.shader?.name);
+        if (DrawPhaseTimings.On) MarkRun(RunName(it));
         try
         {
             switch (it.Renderer)
@@ -375,16 +373,39 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 case MeshRenderer mr: DrawMesh(mr, it.SubMesh, it.Material); break;
                 case LineRenderer lr: DrawImmediate(lr.BuildRibbon(_eye), it.Material, false); break;
                 case TextMesh tm: DrawImmediate(_text.Build(tm), it.Material, false, _text.Font.Texture.Id); break;
-                case ParticleSystemRenderer pr:
-                {
-                    var t = _camera.transform;
-                    DrawImmediate(pr.BuildQuads(_eye, t.right, t.up), it.Material, false);
+                case ParticleSystemRenderer:
+                    _single.Clear(); _single.Add(it);
+                    DrawParticles(_single, 0, 1);
                     break;
-                }
             }
         }
         catch (Exception e) { Report(it.Renderer.GetInstanceID(), e, $"'{it.Renderer.name}'"); }
     }
+
+    private readonly List<DrawItem> _single = new(1);
+
+    /// <summary>
+    /// The particle systems items[start..end) (neighbours in the drawing order with one material) as one draw: their
+    /// quads one system after another, each system's farthest first, as they would blend drawn one by one.
+    /// </summary>
+    private void DrawParticles(List<DrawItem> items, int start, int end)
+    {
+        var first = items[start];
+        if (DrawPhaseTimings.On) MarkRun(RunName(first));
+        var t = _camera.transform;
+        _quads.Clear();
+        for (int k = start; k < end; k++)
+        {
+            var r = (ParticleSystemRenderer)items[k].Renderer;
+            try { r.AppendQuads(_quads, _eye, t.right, t.up); }
+            catch (Exception e) { Report(r.GetInstanceID(), e, $"'{r.name}'"); }
+        }
+        try { DrawImmediate(_quads.Vertices, _quads.Colors, _quads.Uvs, _quads.Triangles, _quads.QuadCount * 6, first.Material, 0); }
+        catch (Exception e) { Report(first.Renderer.GetInstanceID(), e, $"'{first.Renderer.name}'"); }
+    }
+
+    private static string RunName(in DrawItem it) =>
+        (it.Queue >= DrawOrder.FirstTransparentQueue ? "transparent " : "opaque ") + it.Renderer.GetType().Name + " " + it.Material.shader?.name;
 
     private void DrawMesh(MeshRenderer mr, int subMesh, Material mat)
     {
@@ -434,9 +455,13 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     }
 
     /// <summary>Triangles built this frame (lines, particles) through the immediate batch.</summary>
-    private void DrawImmediate(RibbonGeometry g, Material mat, bool screenSpace, uint textureOverride = 0)
+    private void DrawImmediate(RibbonGeometry g, Material mat, bool screenSpace, uint textureOverride = 0) =>
+        DrawImmediate(g.Vertices, g.Colors, g.Uvs, g.Triangles, g.Triangles.Length, mat, textureOverride);
+
+    /// <summary>The first <paramref name="indexCount"/> indices of <paramref name="t"/> as triangles.</summary>
+    private void DrawImmediate(Vector3[] v, Color[] c, Vector2[] uv, int[] t, int indexCount, Material mat, uint textureOverride)
     {
-        if (g.Triangles.Length == 0) return;
+        if (indexCount < 3) return;
         var p = _shaders.Get(mat);
         Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(p, _camera);
@@ -449,8 +474,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         // The texture is set after Begin: a change of primitive resets the batch's texture.
         Rlgl.Begin(Triangles);
         Rlgl.SetTexture(textureOverride != 0 ? textureOverride : _gpu.Texture(mat.mainTexture).Id);
-        var v = g.Vertices; var c = g.Colors; var uv = g.Uvs; var t = g.Triangles;
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        for (int i = 0; i + 2 < indexCount; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
             // Same re-winding as uploaded meshes: the view mirrors z.

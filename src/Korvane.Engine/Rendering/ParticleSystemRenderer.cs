@@ -25,17 +25,26 @@ public sealed class ParticleSystemRenderer : Renderer
     /// </summary>
     public RibbonGeometry BuildQuads(Vector3 eye, Vector3 right, Vector3 up)
     {
+        var batch = new QuadBatch();
+        AppendQuads(batch, eye, right, up);
+        return batch.ToGeometry();
+    }
+
+    /// <summary>
+    /// Adds the particles' quads (as <see cref="BuildQuads"/> makes them, farthest first) after what
+    /// <paramref name="batch"/> holds, so that several systems sharing one material go to the device as one draw.
+    /// </summary>
+    public void AppendQuads(QuadBatch batch, Vector3 eye, Vector3 right, Vector3 up)
+    {
         var ps = System;
-        if (ps is null || ps.particleCount == 0) return RibbonGeometry.Empty;
+        if (ps is null || ps.particleCount == 0) return;
         var living = ps.Living;
         int n = living.Length;
-        var order = new (float d, int i)[n];
+        var order = batch.Order(n);
         for (int i = 0; i < n; i++) order[i] = (-(ps.WorldPosition(living[i]) - eye).sqrMagnitude, i);
-        Array.Sort(order, (a, b) => a.d.CompareTo(b.d));
-        var verts = new Vector3[n * 4];
-        var cols = new Color[n * 4];
-        var uvs = new Vector2[n * 4];
-        var tris = new int[n * 6];
+        Array.Sort(order, 0, n, FarthestFirst);
+        int first = batch.Reserve(n);
+        var verts = batch.Vertices; var cols = batch.Colors; var uvs = batch.Uvs; var tris = batch.Triangles;
         for (int k = 0; k < n; k++)
         {
             ref readonly var p = ref living[order[k].i];
@@ -57,15 +66,16 @@ public sealed class ParticleSystemRenderer : Renderer
                 (r, u) = (r * cs + u * sn, u * cs - r * sn);
             }
             float h = size * 0.5f;
-            int b = k * 4;
+            int q = first + k, b = q * 4;
             verts[b] = pos - r * h - u * h; verts[b + 1] = pos - r * h + u * h;
             verts[b + 2] = pos + r * h + u * h; verts[b + 3] = pos + r * h - u * h;
             cols[b] = cols[b + 1] = cols[b + 2] = cols[b + 3] = c;
             uvs[b] = new Vector2(0, 0); uvs[b + 1] = new Vector2(0, 1); uvs[b + 2] = new Vector2(1, 1); uvs[b + 3] = new Vector2(1, 0);
             // Clockwise seen from the camera: bottom-left, top-left, top-right.
-            tris[k * 6] = b; tris[k * 6 + 1] = b + 1; tris[k * 6 + 2] = b + 2;
-            tris[k * 6 + 3] = b; tris[k * 6 + 4] = b + 2; tris[k * 6 + 5] = b + 3;
+            tris[q * 6] = b; tris[q * 6 + 1] = b + 1; tris[q * 6 + 2] = b + 2;
+            tris[q * 6 + 3] = b; tris[q * 6 + 4] = b + 2; tris[q * 6 + 5] = b + 3;
         }
-        return new RibbonGeometry(verts, cols, uvs, tris);
     }
+
+    private static readonly IComparer<(float d, int i)> FarthestFirst = Comparer<(float d, int i)>.Create((a, b) => a.d.CompareTo(b.d));
 }
