@@ -306,11 +306,20 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                     if (mesh is null || mesh.IsDestroyed || mesh.vertexCount == 0 || mats.Length == 0) continue;
                     var b = mr.bounds;
                     if (!ViewFrustum.Visible(planes, b)) continue;
+                    // A mesh whose sub-meshes have boxes of their own is culled and ordered part by part.
+                    bool parts = mesh.HasSubMeshBounds;
+                    var toWorld = parts ? mr.transform.localToWorldMatrix : default;
                     float d = (b.center - _eye).sqrMagnitude;
                     for (int s = 0; s < mesh.subMeshCount; s++)
                     {
                         var m = mats[Math.Min(s, mats.Length - 1)];
                         if (m is null) continue;
+                        if (parts)
+                        {
+                            var sb = MeshRenderer.TransformBounds(mesh.GetSubMeshBounds(s), toWorld);
+                            if (!ViewFrustum.Visible(planes, sb)) continue;
+                            d = (sb.center - _eye).sqrMagnitude;
+                        }
                         Add(new DrawItem { Renderer = r, SubMesh = s, Material = m, Distance = d, Queue = m.renderQueue });
                     }
                     break;

@@ -19,6 +19,7 @@ public sealed class Mesh : EngineObject
     private Color[] _colors = Array.Empty<Color>();
     private readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
     private Bounds _bounds;
+    private Bounds[] _subMeshBounds;
 
     public Mesh() { name = "Mesh"; }
     public override string name { get; set; } = "Mesh";
@@ -81,6 +82,7 @@ public sealed class Mesh : EngineObject
             CheckIndices(t);
             _subMeshes.Clear();
             _subMeshes.Add(t);
+            _subMeshBounds = null;
             RecalculateBounds(); // as assigning triangles always does, so that culling sees the new shape
             Changed();
         }
@@ -103,6 +105,7 @@ public sealed class Mesh : EngineObject
             if (value < 1) value = 1;
             while (_subMeshes.Count > value) _subMeshes.RemoveAt(_subMeshes.Count - 1);
             while (_subMeshes.Count < value) _subMeshes.Add(Array.Empty<int>());
+            _subMeshBounds = null;
             Changed();
         }
     }
@@ -114,6 +117,7 @@ public sealed class Mesh : EngineObject
         var t = Copy(tris);
         CheckIndices(t);
         _subMeshes[submesh] = t;
+        _subMeshBounds = null;
         if (calculateBounds) RecalculateBounds();
         Changed();
     }
@@ -139,6 +143,26 @@ public sealed class Mesh : EngineObject
 
     public Bounds bounds { get => _bounds; set => _bounds = value; }
 
+    /// <summary>Whether the sub-meshes have boxes of their own (<see cref="SetSubMeshBounds"/>), so that each can be
+    /// culled and ordered by itself. Any change of the sub-meshes' triangles drops them.</summary>
+    public bool HasSubMeshBounds => _subMeshBounds != null;
+
+    /// <summary>The box of one sub-mesh: its own when set, else the whole mesh's.</summary>
+    public Bounds GetSubMeshBounds(int submesh) => _subMeshBounds != null ? _subMeshBounds[submesh] : _bounds;
+
+    /// <summary>Gives sub-mesh <paramref name="submesh"/> a box of its own (the others keep the whole mesh's until
+    /// they get theirs). The box must hold everything drawn from that sub-mesh.</summary>
+    public void SetSubMeshBounds(int submesh, Bounds b)
+    {
+        if ((uint)submesh >= (uint)_subMeshes.Count) throw new ArgumentOutOfRangeException(nameof(submesh));
+        if (_subMeshBounds == null)
+        {
+            _subMeshBounds = new Bounds[_subMeshes.Count];
+            Array.Fill(_subMeshBounds, _bounds);
+        }
+        _subMeshBounds[submesh] = b;
+    }
+
     public void MarkDynamic() => IsDynamic = true;
     /// <summary>Kept for callers that push data explicitly; the back end uploads on the next draw anyway.</summary>
     public void UploadMeshData(bool markNoLongerReadable) => Changed();
@@ -149,6 +173,7 @@ public sealed class Mesh : EngineObject
         _uv = Array.Empty<Vector2>(); _uv2 = Array.Empty<Vector2>(); _colors = Array.Empty<Color>();
         _subMeshes.Clear(); _subMeshes.Add(Array.Empty<int>());
         _bounds = default;
+        _subMeshBounds = null;
         Changed();
     }
 
@@ -221,6 +246,7 @@ public sealed class Mesh : EngineObject
         };
         m._subMeshes.Clear();
         foreach (var s in _subMeshes) m._subMeshes.Add(Copy(s));
+        m._subMeshBounds = _subMeshBounds == null ? null : (Bounds[])_subMeshBounds.Clone();
         return m;
     }
 

@@ -15,6 +15,14 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>The world box of one sub-mesh (<see cref="Mesh.GetSubMeshBounds"/>).</summary>
+    public Bounds SubMeshBounds(int submesh)
+    {
+        var m = Filter?.sharedMesh;
+        if (m is null) return base.bounds;
+        return TransformBounds(m.GetSubMeshBounds(submesh), transform.localToWorldMatrix);
+    }
+
     /// <summary>The world box around a local box under a matrix.</summary>
     public static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

@@ -51,6 +51,15 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>Puts <paramref name="m"/> into slot <paramref name="index"/> of the materials as a shared one, in
+    /// place: no array is made, so it may be done every frame.</summary>
+    public void SetSharedMaterial(int index, Material m)
+    {
+        if ((uint)index >= (uint)_materials.Length) throw new ArgumentOutOfRangeException(nameof(index));
+        _materials[index] = m;
+        _owned[index] = false;
+    }
+
     /// <summary>This renderer's own copy of its first material (made on first use).</summary>
     public Material material
     {

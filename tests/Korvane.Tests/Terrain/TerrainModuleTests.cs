@@ -1,6 +1,7 @@
 using CoordinatesAnchor;
 using Korvane.LevelModules;
 using Korvane.Managers;
+using MeshUtilsKit;
 
 namespace Korvane.Tests.Terrain;
 
@@ -8,7 +9,7 @@ public class TerrainModuleTests : EngineTest
 {
     private Transform _observer;
 
-    private TetraGrid Module(string quality)
+    private TetraGrid Module(string quality, int blocks = 2, float fade0 = 120f, float fade1 = 220f)
     {
         QualityManager.SetQuality(quality, quality switch { "QualityHigh" => 0, "QualityMedium" => 1, "QualityLow" => 2, _ => 3 });
         _observer = new GameObject("observer").transform;
@@ -20,6 +21,8 @@ public class TerrainModuleTests : EngineTest
         grid.sectorDensX = 4; grid.sectorDensZ = 4;
         grid.sectorLifetime = 0.1f;
         grid.offset = new Vector3(0, -5, 0);
+        grid.blocksX = grid.blocksZ = blocks;
+        grid.fadeRadius0 = fade0; grid.fadeRadius1 = fade1;
         grid.generatorComponent = gen;
         grid.tetraChunkGoPrefab = TetraTerrainLook.ChunkTemplate(Color.cyan, Color.white);
         grid.Coords = new CoordsSystem(2000, true, false, true) { Observer = _observer };
@@ -94,23 +97,30 @@ public class TerrainModuleTests : EngineTest
         }
     }
 
-    /// <summary>Every point the terrain shader can draw from the chunk: each vertex, from where it stands down to
-    /// where the full fade has sunk it.</summary>
+    /// <summary>Every point the terrain shader can draw from the chunk, and from each of its blocks by itself: each
+    /// vertex, from where it stands down to where the full fade has sunk it.</summary>
     private static void AssertBoundsHoldTheDrawnShape(TetraChunkGo chunk, float fadeHeight)
     {
-        var b = chunk.GetComponent<MeshRenderer>().bounds;
-        var box = new Bounds(b.center, b.size + Vector3.one * 1e-3f); // rounding of the box's centre and extents
+        var renderer = chunk.GetComponent<MeshRenderer>();
+        var mesh = chunk.Mf.sharedMesh;
+        var verts = mesh.vertices;
         var origin = chunk.transform.position;
-        var verts = chunk.Mf.sharedMesh.vertices;
-        float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var v in verts)
+        Assert.True(mesh.subMeshCount == 1 || mesh.HasSubMeshBounds);
+        void Check(Bounds b, IEnumerable<int> used, string what)
         {
-            var p = origin + v;
-            Assert.True(box.Contains(p) && box.Contains(p - new Vector3(0, fadeHeight, 0)), $"{p} sunk by up to {fadeHeight} is outside {b.min}..{b.max}");
-            lo = Math.Min(lo, v.y); hi = Math.Max(hi, v.y);
+            var box = new Bounds(b.center, b.size + Vector3.one * 1e-3f); // rounding of the box's centre and extents
+            float lo = float.MaxValue, hi = float.MinValue;
+            foreach (int i in used)
+            {
+                var p = origin + verts[i];
+                Assert.True(box.Contains(p) && box.Contains(p - new Vector3(0, fadeHeight, 0)), $"{what}: {p} sunk by up to {fadeHeight} is outside {b.min}..{b.max}");
+                lo = Math.Min(lo, verts[i].y); hi = Math.Max(hi, verts[i].y);
+            }
+            // no taller than that, or culling could never leave it out
+            Assert.True(b.size.y <= hi - lo + Math.Abs(fadeHeight) + 1e-3f, $"{what}: bounds {b.size.y} high for a shape of {hi - lo}");
         }
-        // no taller than that, or culling could never leave the chunk out
-        Assert.True(b.size.y <= hi - lo + Math.Abs(fadeHeight) + 1e-3f, $"bounds {b.size.y} high for a shape of {hi - lo}");
+        Check(renderer.bounds, Enumerable.Range(0, verts.Length), "chunk");
+        for (int k = 0; k < mesh.subMeshCount; k++) Check(renderer.SubMeshBounds(k), mesh.GetTriangles(k), $"block {k}");
     }
 
     [Fact]
@@ -150,6 +160,86 @@ public class TerrainModuleTests : EngineTest
         ViewFrustum.Planes(cam, planes);
         for (int i = 0; i < sectors.Length; i++)
             Assert.True(visible[i] == ViewFrustum.Visible(planes, sectors[i].Chunk.GetComponent<MeshRenderer>().bounds), $"sector {sectors[i].Key}");
+    }
+
+    [Theory]
+    [InlineData(4, 4, 2, 2)]
+    [InlineData(7, 5, 3, 2)]
+    [InlineData(3, 3, 1, 1)]
+    [InlineData(2, 2, 4, 4)] // more blocks than tetrahedra: the empty ones are left out
+    public void Blocks_share_out_every_tetrahedron_whole_in_the_templates_order(int densX, int densZ, int bx, int bz)
+    {
+        var a = MeshHelper_f.CreateTetra();
+        var b = MeshHelper_f.CreateTetra();
+        MeshHelper_f.Rotate(b, Quaternion.AngleAxis(180f, Vector3.up));
+        var size = new Vector2(30, 20);
+        var t = TetraGrid.CreateSample(a, b, 3f, densX, densZ, size, Vector2.one);
+        var blocks = new TetraChunkBlocks(t, bx, bz, size);
+        Assert.InRange(blocks.Count, 1, bx * bz);
+        Vector2 Centre(int v) => new(t.colors[v].r, t.colors[v].b);
+        var seenIn = new Dictionary<Vector2, int>();
+        var all = new List<int>();
+        for (int k = 0; k < blocks.Count; k++)
+        {
+            var tris = blocks.Triangles[k];
+            Assert.NotEmpty(tris);
+            all.AddRange(tris);
+            int last = -1;
+            for (int i = 0; i < tris.Length; i += 3)
+            {
+                var c = Centre(tris[i]);
+                Assert.Equal(c, Centre(tris[i + 1]));
+                Assert.Equal(c, Centre(tris[i + 2]));
+                // a tetrahedron lies in one block only, inside that block's rectangle of centres
+                Assert.Equal(k, seenIn.TryGetValue(c, out var was) ? was : seenIn[c] = k);
+                Assert.True(c.x >= blocks.CentreMin[k].x && c.x <= blocks.CentreMax[k].x && c.y >= blocks.CentreMin[k].y && c.y <= blocks.CentreMax[k].y);
+                Assert.Equal(0f, blocks.NearestCentreDistance(k, c));
+                // the template's order within the block
+                int at = IndexOfTriangle(t.triangles, tris, i);
+                Assert.True(at > last, $"block {k} reorders the template");
+                last = at;
+            }
+        }
+        Assert.Equal(t.triangles.OrderBy(i => i), all.OrderBy(i => i));
+        Assert.Equal(densX * densZ, seenIn.Count);
+    }
+
+    private static int IndexOfTriangle(int[] all, int[] tris, int i)
+    {
+        for (int j = 0; j + 2 < all.Length; j += 3)
+            if (all[j] == tris[i] && all[j + 1] == tris[i + 1] && all[j + 2] == tris[i + 2]) return j;
+        return -1;
+    }
+
+    [Fact]
+    public void Blocks_wholly_past_the_fade_are_drawn_with_the_far_material_and_only_those()
+    {
+        var grid = Module("QualityHigh", blocks: 2, fade0: 4f, fade1: 12f);
+        RunUntil(() => grid.Grid.Count == 4 && grid.Grid.Sectors.All(s => s.CanBeDestroyed));
+        var centres = grid.SectorMesh.colors.Select(c => new Vector2(c.r, c.b)).ToArray();
+        int far = 0, near = 0;
+        foreach (var observerAt in new[] { new Vector3(0, 0, 0), new Vector3(-14, 0, 9) })
+        {
+            _observer.position = observerAt;
+            Step();
+            foreach (var chunk in Chunks())
+            {
+                var rel = _observer.position - chunk.transform.position;
+                var mesh = chunk.Mf.sharedMesh;
+                var slots = chunk.GetComponent<MeshRenderer>().sharedMaterials;
+                Assert.Equal(mesh.subMeshCount, slots.Length);
+                for (int k = 0; k < mesh.subMeshCount; k++)
+                {
+                    // the near shader's fade of each tetrahedron of the block
+                    bool allSunk = mesh.GetTriangles(k).All(v => Vector2.Distance(centres[v], new Vector2(rel.x, rel.z)) >= grid.fadeRadius1);
+                    bool drawnFar = slots[k].shader.name == TetraChunkGo.FarShaderName;
+                    Assert.True(!drawnFar || allSunk, $"block {k} of {chunk.Sector.Key} drawn far with a tetrahedron inside the fade");
+                    if (drawnFar) { far++; Assert.Equal(grid.fadeHeight, slots[k].GetFloat("_FadeHeight")); }
+                    else { near++; Assert.Same(chunk.OwnMaterial, slots[k]); }
+                }
+            }
+        }
+        Assert.True(far > 0 && near > 0, $"{far} far and {near} near blocks");
     }
 
     [Fact]

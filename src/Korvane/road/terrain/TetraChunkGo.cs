@@ -34,13 +34,24 @@ public class TetraChunkGo : CoordsTr, IPoolable
 
     protected override void Update() => UpdateMaterial();
 
-    /// <summary>Shows a freshly displaced mesh (main thread).</summary>
-    internal void SetMesh(MeshData_f md)
+    private TetraChunkBlocks _blocks;
+    private Bounds[] _blockShapes;
+
+    /// <summary>Shows a freshly displaced mesh (main thread), cut into the sub-meshes of <paramref name="blocks"/>
+    /// when given (the template's blocks: each is culled, ordered and faded by itself).</summary>
+    internal void SetMesh(MeshData_f md, TetraChunkBlocks blocks = null)
     {
         var mesh = new Mesh { name = "TetraChunk" };
         mesh.MarkDynamic();
         md.ToMesh(mesh);
         mesh.uv2 = CentresOf(md);
+        _blocks = blocks is { Count: > 1 } ? blocks : null;
+        if (_blocks != null)
+        {
+            mesh.subMeshCount = _blocks.Count;
+            for (int k = 0; k < _blocks.Count; k++) mesh.SetTriangles(_blocks.Triangles[k], k, false);
+            _blockShapes = new Bounds[_blocks.Count];
+        }
         FitBounds(mesh);
         Mf.sharedMesh = mesh;
     }
@@ -89,7 +100,15 @@ public class TetraChunkGo : CoordsTr, IPoolable
     {
         mesh.RecalculateBounds();
         _shapeBounds = mesh.bounds;
+        _blocks?.Bounds(mesh.VertexData, _blockShapes);
+        ApplyBounds(mesh);
+    }
+
+    private void ApplyBounds(Mesh mesh)
+    {
         mesh.bounds = DrawnBounds(_shapeBounds, _fadeHeight);
+        if (_blocks == null) return;
+        for (int k = 0; k < _blockShapes.Length; k++) mesh.SetSubMeshBounds(k, DrawnBounds(_blockShapes[k], _fadeHeight));
     }
 
     /// <summary>The box that holds everything drawn from vertices within <paramref name="shape"/>: the shader moves
@@ -102,10 +121,25 @@ public class TetraChunkGo : CoordsTr, IPoolable
         return b;
     }
 
+    public const string FarShaderName = "terrain_far";
+    private Material _farMaterial;
+    private float _fadeRadius0, _fadeRadius1;
+
+    /// <summary>The material this chunk shows its near tetrahedra with (its own copy of the template's).</summary>
+    public Material OwnMaterial => _ownMaterial ?? MeshRendererComponent?.sharedMaterial;
+
     internal void MakeOwnMaterial(float r0, float r1, float h)
     {
         _ownMaterial = new Material(MeshRendererComponent.sharedMaterial);
-        MeshRendererComponent.sharedMaterial = _ownMaterial;
+        if (_blocks != null)
+        {
+            // One slot a block: each block is drawn with the near material or, once wholly sunk, the far one.
+            var slots = new Material[_blocks.Count];
+            Array.Fill(slots, _ownMaterial);
+            MeshRendererComponent.sharedMaterials = slots;
+            _farMaterial = new Material(FarShaderName) { name = "Terrain far" };
+        }
+        else MeshRendererComponent.sharedMaterial = _ownMaterial;
         if (spectrumColorReaction0 != null) spectrumColorReaction0.TargetMaterial = _ownMaterial;
         if (spectrumColorReaction1 != null) spectrumColorReaction1.TargetMaterial = _ownMaterial;
         SetFade(r0, r1, h);
@@ -113,13 +147,28 @@ public class TetraChunkGo : CoordsTr, IPoolable
 
     internal void SetFade(float r0, float r1, float h)
     {
-        var m = MeshRendererComponent.sharedMaterial;
-        m.SetFloat("_FadeRadius0", r0);
-        m.SetFloat("_FadeRadius1", r1);
-        m.SetFloat("_FadeHeight", h);
+        foreach (var m in new[] { OwnMaterial, _farMaterial })
+        {
+            if (m == null) continue;
+            m.SetFloat("_FadeRadius0", r0);
+            m.SetFloat("_FadeRadius1", r1);
+            m.SetFloat("_FadeHeight", h);
+        }
+        _fadeRadius0 = r0;
+        _fadeRadius1 = r1;
         _fadeHeight = h;
-        if (Mf != null && Mf.sharedMesh != null) Mf.sharedMesh.bounds = DrawnBounds(_shapeBounds, h);
+        if (Mf != null && Mf.sharedMesh != null) ApplyBounds(Mf.sharedMesh);
     }
+
+    // A block counts as sunk only this far past the outer radius, so that the shader's own distance, worked out in
+    // another precision, has surely reached the end of the fade too.
+    private const float FarMargin = 1f;
+
+    /// <summary>Whether every tetrahedron of block <paramref name="k"/> lies past the fade's outer radius from an
+    /// observer at <paramref name="rel"/> (x, z relative to the chunk): the near shader would draw it wholly sunk in
+    /// the haze.</summary>
+    public bool IsBlockFaded(int k, Vector2 rel) =>
+        _blocks != null && _fadeRadius1 > _fadeRadius0 && _blocks.NearestCentreDistance(k, rel) >= _fadeRadius1 + FarMargin;
 
     public void UpdateMaterial()
     {
@@ -127,7 +176,15 @@ public class TetraChunkGo : CoordsTr, IPoolable
         var tr = Tr;
         if (observer == null || tr == null || MeshRendererComponent == null) return;
         var rel = observer.position - tr.position;
-        MeshRendererComponent.sharedMaterial.SetVector(ObserverRelativePos, new Vector4(rel.x, rel.y, rel.z, 0));
+        OwnMaterial.SetVector(ObserverRelativePos, new Vector4(rel.x, rel.y, rel.z, 0));
+        if (_farMaterial == null) return;
+        var slots = MeshRendererComponent.DrawMaterials;
+        var p = new Vector2(rel.x, rel.z);
+        for (int k = 0; k < _blocks.Count && k < slots.Length; k++)
+        {
+            var want = IsBlockFaded(k, p) ? _farMaterial : _ownMaterial;
+            if (!ReferenceEquals(slots[k], want)) MeshRendererComponent.SetSharedMaterial(k, want);
+        }
     }
 
     public void OnAddedToPool()

@@ -128,7 +128,7 @@ public class TetraChunkSector : ISector2d
         tetraChunk.gameObject.name = "TetraChunkGo";
         tetraChunk.Coords = m.Coords;
         tetraChunk.PosInCoords = new MathUtilsKit.Vector3d(Key.x, offset.y, Key.y);
-        tetraChunk.SetMesh(md);
+        tetraChunk.SetMesh(md, m.Blocks);
         tetraChunk.MakeOwnMaterial(m.fadeRadius0, m.fadeRadius1, m.fadeHeight);
         tetraChunk.Sector = this;
         tetraChunk.UpdateMaterial();

@@ -29,12 +29,15 @@ public class TetraGrid : Behaviour
     public float height = 3f;
     public float bottomVertexHei = -40f;
     public float fadeRadius0 = 120f, fadeRadius1 = 220f, fadeHeight = 30f;
+    /// <summary>Blocks a sector is cut into along x and z for drawing (<see cref="TetraChunkBlocks"/>).</summary>
+    public int blocksX = 4, blocksZ = 4;
     public Template<TetraChunkGo> tetraChunkGoPrefab;
     public SpectrumFlow spectrumFlow;
     public Behaviour generatorComponent;
 
     private ITetraChunkGenerator generator;
     internal MeshData_f sectorMesh;
+    private TetraChunkBlocks blocks;
     private Grid2d grid;
     private ObjectPool<TetraChunkGo> pool;
     private string currQuality;
@@ -44,6 +47,7 @@ public class TetraGrid : Behaviour
     public Grid2d Grid => grid;
     public ObjectPool<TetraChunkGo> Pool => pool;
     public MeshData_f SectorMesh => sectorMesh;
+    public TetraChunkBlocks Blocks => blocks;
 
     public ITetraChunkGenerator Generator
     {
@@ -68,6 +72,7 @@ public class TetraGrid : Behaviour
         var sample1 = MeshHelper_f.CreateTetra();
         MeshHelper_f.Rotate(sample1, Quaternion.AngleAxis(180f, Vector3.up));
         sectorMesh = CreateSample(sample0, sample1, height, sectorDensX, sectorDensZ, sectorSize, sectorLocalSize);
+        blocks = new TetraChunkBlocks(sectorMesh, blocksX, blocksZ, Vector2.Scale(sectorSize, sectorLocalSize));
         grid = new Grid2d(() => new TetraChunkSector(pool, sectorMesh, this), gridSizeX, gridSizeZ, sectorSize)
         {
             GridSizeX = gridSizeX,
