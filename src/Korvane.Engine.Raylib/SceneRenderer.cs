@@ -78,7 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         foreach (var mat in mr.DrawMaterials)
         {
             if (mat is null) continue;
-            made |= _shaders.Load(mat.shader);
+            made |= _shaders.Load(mat);
             _gpu.Texture(mat.mainTexture);
             foreach (var (_, tex) in Textures(mat)) _gpu.Texture(tex);
         }
@@ -234,7 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     /// </summary>
     private void DrawSky(Camera cam, Material sky)
     {
-        var p = _shaders.Get(sky.shader);
+        var p = _shaders.Get(sky);
         SetFrameUniforms(p, cam);
         SetMaterialUniforms(p, sky);
         var t = cam.transform;
@@ -421,7 +421,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         var mesh = mr.Filter.sharedMesh;
         var gpu = _gpu.Mesh(mesh);
         if (gpu.Parts.Count == 0) return;
-        var p = _shaders.Get(mat.shader);
+        var p = _shaders.Get(mat);
         SetFrameUniforms(p, _camera);
         SetMaterialUniforms(p, mat);
         ApplyState(mat);
@@ -471,7 +471,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private void DrawImmediate(Vector3[] v, Color[] c, Vector2[] uv, int[] t, int indexCount, Material mat, uint textureOverride)
     {
         if (indexCount < 3) return;
-        var p = _shaders.Get(mat.shader);
+        var p = _shaders.Get(mat);
         Rlgl.DrawRenderBatchActive();
         SetFrameUniforms(p, _camera);
         SetMaterialUniforms(p, mat);

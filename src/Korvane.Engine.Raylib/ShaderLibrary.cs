@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Raylib_cs;
 
 namespace Korvane.Engine.RaylibBackend;
@@ -11,7 +10,9 @@ namespace Korvane.Engine.RaylibBackend;
 /// properties it does not set. A shader that is missing or fails to compile falls back to "unlit" (logged once).
 /// A full-screen shader whose passes are chosen by <c>uniform float _Pass;</c> is compiled once per pass, with the
 /// pass number as a constant in place of that uniform: the compiler then drops the other passes' code, which a
-/// software rasteriser would otherwise pay for in every pixel.
+/// software rasteriser would otherwise pay for in every pixel. A shader with <c>// @variant NAME</c> lines is
+/// compiled once for each set of those uniforms' values that a drawn material has (<see cref="ShaderSource"/>), so
+/// each material runs only the code of the features it has on.
 /// </summary>
 internal sealed unsafe class ShaderLibrary : IDisposable
 {
@@ -35,16 +36,31 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     }
 
     private readonly Dictionary<string, Program> _programs = new();
+    private readonly Dictionary<string, ShaderSource> _sources = new();
+    private readonly Dictionary<string, ShaderVariants<Program>> _families = new();
     private readonly HashSet<string> _reported = new();
-    private static readonly Regex Include = new("^\\s*#include\\s+\"([^\"]+)\"\\s*$", RegexOptions.Multiline);
 
     public string Folder { get; }
 
     public ShaderLibrary(string folder) { Folder = folder; }
 
-    private static readonly Regex PassUniform = new("^\\s*uniform\\s+float\\s+_Pass\\s*;", RegexOptions.Multiline);
-
     public Program Get(Korvane.Engine.Shader shader) => Get(shader?.name ?? "unlit");
+
+    /// <summary>
+    /// The program a draw of <paramref name="material"/> uses: for a shader with variant keys, the one compiled for
+    /// the values the material (or the globals, or the defaults) gives them; otherwise the shader's only program.
+    /// </summary>
+    public Program Get(Material material)
+    {
+        var name = material?.shader?.name ?? "unlit";
+        var family = FamilyOf(name);
+        if (family == null) return Get(name);
+        bool wasFull = family.Full;
+        var p = family.Get(material?.Properties, Korvane.Engine.Shader.Globals);
+        if (family.Full && !wasFull)
+            Log.Error($"Shader '{name}': more than {ShaderVariants<Program>.MaxVariants} sets of variant values; drawing the rest with one program");
+        return p;
+    }
 
     /// <summary>The program of one pass of a shader (the shader's only program when it has no passes).</summary>
     public Program Get(Korvane.Engine.Shader shader, int pass)
@@ -55,23 +71,33 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         pass = Math.Max(0, pass);
         var key = name + "#" + pass.ToString(CultureInfo.InvariantCulture);
         if (_programs.TryGetValue(key, out var p)) return p;
-        p = Load(name, pass) ?? whole;
+        var src = Source(name);
+        p = (src == null ? null : Compile(name, src, src.PassText(pass), false)) ?? whole;
         _programs[key] = p;
         return p;
     }
 
-    /// <summary>Compiles the shader's program if it has not been yet; true when it had to be.</summary>
-    public bool Load(Korvane.Engine.Shader shader)
+    /// <summary>Compiles the program a draw of the material will use if it has not been yet; true when it had to be.</summary>
+    public bool Load(Material material)
     {
-        if (_programs.ContainsKey(shader?.name ?? "unlit")) return false;
-        Get(shader);
+        var name = material?.shader?.name ?? "unlit";
+        if (FamilyOf(name) is { } family)
+        {
+            int before = family.Count;
+            Get(material);
+            return family.Count != before;
+        }
+        if (_programs.ContainsKey(name)) return false;
+        Get(name);
         return true;
     }
 
+    /// <summary>The shader's program with every uniform as declared (what a shader without variant keys always uses).</summary>
     public Program Get(string name)
     {
         if (_programs.TryGetValue(name, out var p)) return p;
-        p = Load(name, -1);
+        var src = Source(name);
+        p = src == null ? null : Compile(name, src, src.Text, src.HasPasses);
         if (p == null)
         {
             if (_reported.Add(name)) Log.Error($"Shader '{name}' could not be loaded; drawing with 'unlit'");
@@ -81,55 +107,68 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         return p;
     }
 
+    private ShaderSource Source(string name)
+    {
+        if (_sources.TryGetValue(name, out var s)) return s;
+        try { s = ShaderSource.Load(Folder, name); }
+        catch (FormatException e)
+        {
+            Log.Error(e.Message);
+            s = null;
+        }
+        _sources[name] = s;
+        return s;
+    }
+
+    private ShaderVariants<Program> FamilyOf(string name)
+    {
+        if (_families.TryGetValue(name, out var f)) return f;
+        var src = Source(name);
+        f = src != null && src.VariantKeys.Count > 0 ? new ShaderVariants<Program>(src, fs => CompileVariant(name, src, fs), () => Get(name)) : null;
+        _families[name] = f;
+        return f;
+    }
+
+    private Program CompileVariant(string name, ShaderSource src, string fs)
+    {
+        var p = Compile(name, src, fs, false);
+        if (p == null) Log.Error($"Shader '{name}': a variant did not compile; it draws with the uniform-driven program");
+        return p;
+    }
+
     private Program Fallback()
     {
         // The built-in shader keeps the game drawing even without its shader files.
         return new Program { Name = "default", Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
     }
 
-    /// <summary>Compiles a shader; for a pass of zero or more, with <c>_Pass</c> fixed to it.</summary>
-    private Program Load(string name, int pass)
+    /// <summary>Compiles one program of a shader from its (pass or variant) fragment text; null when it fails.</summary>
+    private Program Compile(string name, ShaderSource src, string fs, bool hasPasses)
     {
-        if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name.Contains("..")) return null;
-        string fsPath = Path.Combine(Folder, name + ".fs");
-        if (!File.Exists(fsPath)) return null;
-        string fs = Resolve(File.ReadAllText(fsPath), 0);
-        bool hasPasses = PassUniform.IsMatch(fs);
-        if (pass >= 0) fs = PassUniform.Replace(fs, "const float _Pass = " + pass.ToString(CultureInfo.InvariantCulture) + ".0;");
-        bool screen = fs.Contains("// @vertex screen");
         string vsPath = Path.Combine(Folder, name + ".vs");
-        if (!File.Exists(vsPath)) vsPath = Path.Combine(Folder, screen ? "screen.vs" : "common.vs");
+        if (!File.Exists(vsPath)) vsPath = Path.Combine(Folder, src.ScreenPass ? "screen.vs" : "common.vs");
         if (!File.Exists(vsPath)) return null;
-        string vs = Resolve(File.ReadAllText(vsPath), 0);
+        string vs = ShaderSource.Resolve(Folder, File.ReadAllText(vsPath), 0);
         var sh = Raylib.LoadShaderFromMemory(vs, fs);
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault()) return null;
-        var p = new Program { Name = name, Shader = sh, ScreenPass = screen, HasPasses = hasPasses && pass < 0 };
-        foreach (Match m in Regex.Matches(fs, "//\\s*@default\\s+(\\w+)((?:\\s+[-0-9.eE]+)+)"))
-        {
-            var vals = m.Groups[2].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-                .Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            p.Defaults[m.Groups[1].Value] = vals;
-        }
+        var p = new Program { Name = name, Shader = sh, ScreenPass = src.ScreenPass, HasPasses = hasPasses };
+        foreach (var (n, v) in src.Defaults) p.Defaults[n] = v;
         // The first texture unit samples the main texture (what the batch binds for immediate geometry).
         int main = p.Location(Material.MainTexture);
         if (main >= 0) sh.Locs[(int)ShaderLocationIndex.MapAlbedo] = main;
         return p;
     }
 
-    private string Resolve(string src, int depth)
-    {
-        if (depth > 4) return src;
-        return Include.Replace(src, m =>
-        {
-            var f = Path.Combine(Folder, m.Groups[1].Value);
-            return File.Exists(f) && !m.Groups[1].Value.Contains("..") ? Resolve(File.ReadAllText(f), depth + 1) : "";
-        });
-    }
-
     public void Dispose()
     {
         foreach (var p in _programs.Values.Distinct())
             if (p.Shader.Id != Rlgl.GetShaderIdDefault() && p.Shader.Id != 0) Raylib.UnloadShader(p.Shader);
+        foreach (var f in _families.Values)
+            if (f != null)
+                foreach (var p in f.Programs)
+                    if (p.Shader.Id != Rlgl.GetShaderIdDefault() && p.Shader.Id != 0 && !_programs.ContainsValue(p)) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
+        _families.Clear();
+        _sources.Clear();
     }
 }

@@ -24,7 +24,7 @@ void main()
     float t = _Time.y;
     float foot = 0.08 + 0.06 * sin(u * 17.0 + t * 0.3) + 0.04 * sin(u * 41.0 - t * 0.45);
     float above = v - foot;
-    float body = above >= 0.0 ? exp(-above * 3.2) : exp(-above * above * 400.0);
+    float body = exp(above >= 0.0 ? -above * 3.2 : -above * above * 400.0);
     float rays = 0.5 + 0.5 * noise1(u * _Rays + t * 0.7);
     float edges = smoothstep(0.0, 0.12, u) * smoothstep(1.0, 0.88, u);
     vec3 col = mix(_Color.rgb, _Color2.rgb, clamp(above * 2.5, 0.0, 1.0));

@@ -7,9 +7,10 @@ float fogFactor(float d)
 {
     if (_FogParams.x < 0.5) return 1.0;
     if (_FogParams.x < 1.5) return _FogParams.w > _FogParams.z ? clamp((_FogParams.w - d) / (_FogParams.w - _FogParams.z), 0.0, 1.0) : 1.0;
-    if (_FogParams.x < 2.5) return clamp(exp(-_FogParams.y * d), 0.0, 1.0);
+    // Exponential and squared exponential share one exp: a software rasteriser runs both sides of a choice on a
+    // uniform in every pixel.
     float e = _FogParams.y * d;
-    return clamp(exp(-e * e), 0.0, 1.0);
+    return clamp(exp(-(_FogParams.x < 2.5 ? e : e * e)), 0.0, 1.0);
 }
 
 vec3 applyFog(vec3 col, vec3 worldPos)

@@ -2,6 +2,8 @@
 // Particles: a soft round spot (or the texture when _UseTexture is 1) in the particle's colour.
 // @default _Color 1 1 1 1
 // @default _UseTexture 0
+// Texture or spot picks the program: a spot never pays for the texture fetch.
+// @variant _UseTexture
 in vec2 fragTexCoord;
 in vec4 fragColor;
 in vec3 fragPosition;

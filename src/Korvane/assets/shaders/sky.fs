@@ -13,6 +13,14 @@
 // @default _Stars 0.6
 // @default _Aurora 0
 // @default _AuroraColor 0.2 1 0.6 1
+// The features a theme's sky has or not: each set of these values is a program of its own (the skyline's are in
+// skyline.glsl).
+// @variant _Stars
+// @variant _SunSize
+// @variant _SunStripes
+// @variant _Aurora
+// The sun's direction too: what follows from it alone is worked out once, not in every pixel.
+// @variant _SunDir
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -34,6 +42,7 @@ uniform vec4 _Time;
 uniform float _SpectrumLevel;
 
 #include "skyline.glsl"
+#include "angle.glsl"
 
 out vec4 finalColor;
 
@@ -44,8 +53,9 @@ void main()
     vec2 ndc = fragTexCoord * 2.0 - 1.0;
     vec3 dir = normalize(_CamForward + _CamRight * ndc.x * _CamTan.x + _CamUp * ndc.y * _CamTan.y);
     float h = dir.y;
-    vec3 col = h >= 0.0 ? mix(_SkyHorizon.rgb, _SkyTop.rgb, pow(clamp(h, 0.0, 1.0), 0.45))
-                        : mix(_SkyHorizon.rgb, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.35));
+    // One pow for both halves (a software rasteriser runs both sides of a choice in every pixel).
+    bool up = h >= 0.0;
+    vec3 col = mix(_SkyHorizon.rgb, up ? _SkyTop.rgb : _SkyBottom.rgb, pow(clamp(abs(h), 0.0, 1.0), up ? 0.45 : 0.35));
     if (_Stars > 0.0 && h > 0.0)
     {
         vec3 cell = floor(dir * 220.0);
@@ -56,7 +66,7 @@ void main()
     if (_SunSize > 0.0)
     {
         vec3 sd = normalize(_SunDir.xyz);
-        float d = acos(clamp(dot(dir, sd), -1.0, 1.0));
+        float d = angleBetween(dir, sd);
         float disc = 1.0 - smoothstep(_SunSize * 0.9, _SunSize, d);
         float halo = exp(-d * 6.0) * 0.6;
         vec3 sunCol = _SunColor.rgb;
@@ -77,7 +87,8 @@ void main()
     if (_Aurora > 0.0 && h > 0.0)
     {
         float wave = sin(dir.x * 6.0 + _Time.y * 0.3) * 0.08 + sin(dir.x * 13.0 - _Time.y * 0.5) * 0.03;
-        float band = exp(-pow((h - 0.35 - wave) * 9.0, 2.0));
+        float x = (h - 0.35 - wave) * 9.0;
+        float band = exp(-x * x);
         col += _AuroraColor.rgb * band * _Aurora;
     }
     finalColor = vec4(col, 1.0);

@@ -11,6 +11,10 @@
 // @default _AuroraColor2 0.65 0.25 1 1
 // @default _MoonDir -0.3 0.22 1 0
 // @default _MoonColor 0.75 0.85 1 1
+// Stars or none pick the program (_Aurora swells with the music, so it stays a uniform).
+// @variant _Stars
+// The moon's direction too: what follows from it alone is worked out once, not in every pixel.
+// @variant _MoonDir
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -22,6 +26,7 @@ uniform vec4 _AuroraColor2;
 uniform vec4 _MoonDir;
 uniform vec4 _MoonColor;
 #include "skyview.glsl"
+#include "angle.glsl"
 
 out vec4 finalColor;
 
@@ -32,7 +37,7 @@ vec3 curtain(float az, float h, float seed, float base, float t)
     float foot = base + 0.07 * sin(az * 2.3 + seed + t * 0.17) + 0.035 * sin(az * 5.1 - t * 0.29 + seed * 2.0)
                + 0.02 * (noise1(az * 9.0 + seed * 7.0 + t * 0.4) - 0.5);
     float above = h - foot;
-    float body = above >= 0.0 ? exp(-above * 5.5) : exp(-above * above * 900.0);
+    float body = exp(above >= 0.0 ? -above * 5.5 : -above * above * 900.0);
     float rays = 0.55 + 0.45 * noise1(az * 80.0 + seed * 13.0 + t * 0.6) * (0.6 + 0.4 * sin(az * 23.0 + t * 0.8 + seed));
     float reach = smoothstep(-1.2, -0.2, sin(az * 1.3 + seed * 3.0 + t * 0.05)) ;
     vec3 col = mix(_AuroraColor.rgb, _AuroraColor2.rgb, clamp(above * 4.0, 0.0, 1.0));
@@ -43,11 +48,12 @@ void main()
 {
     vec3 dir = viewDir(fragTexCoord);
     float h = dir.y;
-    vec3 col = h >= 0.0 ? mix(_SkyHorizon.rgb, _SkyTop.rgb, pow(clamp(h, 0.0, 1.0), 0.5))
-                        : mix(_SkyHorizon.rgb, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.35));
+    // One pow for both halves (a software rasteriser runs both sides of a choice in every pixel).
+    bool up = h >= 0.0;
+    vec3 col = mix(_SkyHorizon.rgb, up ? _SkyTop.rgb : _SkyBottom.rgb, pow(clamp(abs(h), 0.0, 1.0), up ? 0.5 : 0.35));
     if (_Stars > 0.0 && h > 0.0) col += vec3(0.85, 0.9, 1.0) * stars(dir, 260.0, 0.9965, _Stars) * smoothstep(0.0, 0.25, h);
     vec3 md = normalize(_MoonDir.xyz);
-    float dm = acos(clamp(dot(dir, md), -1.0, 1.0));
+    float dm = angleBetween(dir, md);
     col += _MoonColor.rgb * ((1.0 - smoothstep(0.028, 0.032, dm)) * 0.9 + exp(-dm * 9.0) * 0.12);
     if (_Aurora > 0.0 && h > -0.02)
     {

@@ -13,6 +13,10 @@
 // @default _Stars 0.8
 // @default _MoonDir -0.45 0.3 1 0
 // @default _BurstCount 0
+// Stars or none pick the program.
+// @variant _Stars
+// The moon's direction too: what follows from it alone is worked out once, not in every pixel.
+// @variant _MoonDir
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -26,6 +30,7 @@ uniform float _BurstCount;
 uniform float _Bursts[128];
 uniform float _SpectrumLevel;
 #include "skyview.glsl"
+#include "angle.glsl"
 
 out vec4 finalColor;
 
@@ -41,8 +46,11 @@ vec3 burstLight(vec3 dir)
         vec3 c = vec3(_Bursts[i * 8 + 4], _Bursts[i * 8 + 5], _Bursts[i * 8 + 6]);
         float strength = _Bursts[i * 8 + 7];
         float fade = exp(-age * 1.6) * smoothstep(0.0, 0.08, age);
-        float a = acos(clamp(dot(dir, bd), -1.0, 1.0));
-        col += c * strength * fade * (exp(-a * 4.0) * 0.2 + exp(-a * 14.0) * 0.12);
+        // exp(-4a) and exp(-14a) as powers of one exp(-2a).
+        float e = exp(-angleBetween(dir, bd) * 2.0);
+        float e2 = e * e;
+        float e4 = e2 * e2;
+        col += c * strength * fade * (e2 * 0.2 + e4 * e2 * e * 0.12);
     }
     return col;
 }
@@ -54,9 +62,9 @@ vec3 night(vec3 dir, bool mirrored)
     float az = atan(dir.x, dir.z);
     vec3 col = mix(_SkyHorizon.rgb, _SkyTop.rgb, pow(clamp(h, 0.0, 1.0), 0.5));
     col += _CityGlow.rgb * exp(-max(h, 0.0) * 14.0) * (0.75 + 0.25 * noise1(az * 3.0));
-    if (_Stars > 0.0 && !mirrored) col += stars(dir, 240.0, 0.9965, _Stars) * smoothstep(0.05, 0.35, h);
+    if (_Stars > 0.0) col += stars(dir, 240.0, 0.9965, _Stars) * smoothstep(0.05, 0.35, h) * (mirrored ? 0.0 : 1.0);
     vec3 md = normalize(_MoonDir.xyz);
-    float dm = acos(clamp(dot(dir, md), -1.0, 1.0));
+    float dm = angleBetween(dir, md);
     col += vec3(0.9, 0.92, 1.0) * ((1.0 - smoothstep(0.03, 0.034, dm)) * 0.75 + exp(-dm * 10.0) * 0.08);
     // The skyline: blocks of random width and height along the horizon, a second, lower and nearer row before it.
     for (int row = 0; row < 2; row++)
@@ -85,23 +93,24 @@ vec3 night(vec3 dir, bool mirrored)
 void main()
 {
     vec3 dir = viewDir(fragTexCoord);
-    vec3 col;
-    if (dir.y >= 0.0)
+    // Above the horizon the night in the view direction; below it the water, which mirrors the night in a rippled
+    // direction. Both are one call of night() and of burstLight() on the direction each pixel needs: a software
+    // rasteriser runs both sides of a choice in every pixel, so two calls would cost twice.
+    bool water = dir.y < 0.0;
+    // The water: the sky mirrored, darkened toward the viewer's feet and broken by ripples that stretch every
+    // light into a column, below a dark embankment with a row of lamps along the shore.
+    float depth = -dir.y;
+    float az = atan(dir.x, dir.z);
+    vec2 p = vec2(az * 60.0, 1.0 / max(depth, 0.004));
+    float ripple = (noise2(vec2(p.x, p.y * 0.35 + _Time.y * 0.9)) - 0.5) * (0.012 + depth * 0.25);
+    vec3 m = normalize(vec3(dir.x, depth * (0.6 + 0.4 * noise2(vec2(p.x * 0.3, p.y * 0.2 - _Time.y))), dir.z) + vec3(ripple, 0.0, ripple));
+    vec3 seen = water ? m : dir;
+    vec3 light = night(seen, water) * (water ? 0.7 : 1.0) + burstLight(seen) * (water ? 1.1 : 1.0);
+    vec3 col = light;
+    if (water)
     {
-        col = night(dir, false) + burstLight(dir);
-    }
-    else
-    {
-        // The water: the sky mirrored, darkened toward the viewer's feet and broken by ripples that stretch every
-        // light into a column, below a dark embankment with a row of lamps along the shore.
-        float depth = -dir.y;
-        float az = atan(dir.x, dir.z);
-        vec2 p = vec2(az * 60.0, 1.0 / max(depth, 0.004));
-        float ripple = (noise2(vec2(p.x, p.y * 0.35 + _Time.y * 0.9)) - 0.5) * (0.012 + depth * 0.25);
-        vec3 m = normalize(vec3(dir.x, depth * (0.6 + 0.4 * noise2(vec2(p.x * 0.3, p.y * 0.2 - _Time.y))), dir.z) + vec3(ripple, 0.0, ripple));
         float fresnel = 0.2 + 0.8 * pow(1.0 - clamp(depth * 3.0, 0.0, 1.0), 3.0);
-        vec3 reflected = night(m, true) * 0.7 + burstLight(m) * 1.1;
-        col = mix(_Water.rgb, reflected, fresnel * 0.8);
+        col = mix(_Water.rgb, light, fresnel * 0.8);
         float shore = 0.0035;
         if (depth < shore)
         {

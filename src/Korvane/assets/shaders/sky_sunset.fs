@@ -11,6 +11,13 @@
 // @default _Clouds 0.8
 // @default _CloudColor 0.55 0.18 0.25 1
 // @default _Stars 0.3
+// The features a theme's sky has or not: each set of these values is a program of its own (the skyline's are in
+// skyline.glsl).
+// @variant _SunSize
+// @variant _Clouds
+// @variant _Stars
+// The sun's direction too: what follows from it alone is worked out once, not in every pixel.
+// @variant _SunDir
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -23,6 +30,7 @@ uniform vec4 _CloudColor;
 uniform float _Stars;
 #include "skyview.glsl"
 #include "skyline.glsl"
+#include "angle.glsl"
 
 out vec4 finalColor;
 
@@ -34,24 +42,27 @@ void main()
     float h = dir.y;
     float toSun = clamp(dot(normalize(vec3(dir.x, 0.0, dir.z)), normalize(vec3(sd.x, 0.0, sd.z))) * 0.5 + 0.5, 0.0, 1.0);
     vec3 horizon = mix(_SkyHorizon.rgb * vec3(0.75, 0.55, 0.7), _SkyHorizon.rgb, toSun);
-    vec3 col;
-    if (h >= 0.0)
-    {
-        float k = pow(clamp(h, 0.0, 1.0), 0.4);
-        vec3 mid = mix(horizon, vec3(0.85, 0.25, 0.3), 0.45);
-        col = k < 0.35 ? mix(horizon, mid, k / 0.35) : mix(mid, _SkyTop.rgb, (k - 0.35) / 0.65);
-    }
-    else col = mix(horizon, _SkyBottom.rgb, pow(clamp(-h, 0.0, 1.0), 0.3));
+    // One pow for both halves (a software rasteriser runs both sides of a choice in every pixel).
+    bool up = h >= 0.0;
+    float k = pow(clamp(abs(h), 0.0, 1.0), up ? 0.4 : 0.3);
+    vec3 mid = mix(horizon, vec3(0.85, 0.25, 0.3), 0.45);
+    vec3 col = !up ? mix(horizon, _SkyBottom.rgb, k)
+             : k < 0.35 ? mix(horizon, mid, k / 0.35) : mix(mid, _SkyTop.rgb, (k - 0.35) / 0.65);
 
     if (_Stars > 0.0 && h > 0.25) col += stars(dir, 240.0, 0.997, _Stars) * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8);
 
-    float d = acos(clamp(dot(dir, sd), -1.0, 1.0));
+    float d = angleBetween(dir, sd);
     float disc = 1.0 - smoothstep(_SunSize * 0.96, _SunSize, d);
     // Warmer toward the disc's foot, as the light crosses more air there.
     float sy = clamp((dir.y - sd.y) / max(_SunSize, 1e-4), -1.0, 1.0);
     vec3 sunCol = mix(_SunColor.rgb * vec3(1.0, 0.7, 0.5), vec3(1.0, 0.85, 0.55), sy * 0.5 + 0.5);
-    float halo = exp(-d * 4.0) * 0.4 + exp(-d * 14.0) * 0.45;
-    float band = exp(-abs(h - sd.y * 0.3) * 22.0) * pow(toSun, 3.0) * 0.45;
+    // exp(-4d) and exp(-14d) as powers of one exp(-2d).
+    float e = exp(-d * 2.0);
+    float e2 = e * e;
+    float e4 = e2 * e2;
+    float halo = e2 * 0.4 + e4 * e2 * e * 0.45;
+    float toSun2 = toSun * toSun;
+    float band = exp(-abs(h - sd.y * 0.3) * 22.0) * toSun2 * toSun * 0.45;
     col += sunCol * disc + _SunColor.rgb * (halo + band);
 
     if (_Clouds > 0.0 && h > 0.005 && h < 0.5)
@@ -59,7 +70,7 @@ void main()
         vec2 p = vec2(atan(dir.x, dir.z) * 3.0 + _Time.x * 0.4, h * 28.0);
         float c = noise2(vec2(p.x * 2.0, p.y)) * 0.6 + noise2(vec2(p.x * 5.0, p.y * 2.3)) * 0.4;
         float streak = smoothstep(0.55, 0.8, c) * smoothstep(0.5, 0.08, h) * smoothstep(0.005, 0.04, h);
-        vec3 lit = mix(_CloudColor.rgb, _SunColor.rgb * 1.2, pow(toSun, 4.0) * 0.8);
+        vec3 lit = mix(_CloudColor.rgb, _SunColor.rgb * 1.2, toSun2 * toSun2 * 0.8);
         col = mix(col, lit, streak * _Clouds * (1.0 - disc));
     }
     col = applySkyline(col, dir);

@@ -6,6 +6,9 @@
 // @default _SkylineHeight 0
 // @default _SkylineColor 0.02 0.01 0.04 1
 // @default _SkylineGlow 0 0 0 1
+// Its kind and height pick the program: a sky without a skyline runs none of this.
+// @variant _Skyline
+// @variant _SkylineHeight
 uniform float _Skyline;
 uniform float _SkylineHeight;
 uniform vec4 _SkylineColor;

@@ -12,6 +12,11 @@
 // @default _PlanetColor2 0.2 0.3 0.55 1
 // @default _PlanetLight -0.7 0.45 0.3 0
 // @default _Stars 1
+// The directions of the band, the planet and its light pick the program: the planet's frame (two cross products,
+// normalisations, a tangent) is then worked out once, not in every pixel.
+// @variant _NebulaAxis
+// @variant _PlanetDir
+// @variant _PlanetLight
 uniform vec4 _SpaceDeep;
 uniform vec4 _SpaceHaze;
 uniform vec4 _NebulaColor;
@@ -49,7 +54,7 @@ vec4 planet(vec3 dir)
     float lat = q.y * 0.92 + q.x * 0.2;
     float bands = noise1(lat * 9.0 + noise2(q * 3.0 + _Time.x * 0.2) * 1.6);
     vec3 surface = mix(_PlanetColor2.rgb, _PlanetColor.rgb, bands * 0.7 + 0.3);
-    float rim = pow(1.0 - z, 3.0);
+    float rim = (1.0 - z) * (1.0 - z) * (1.0 - z);
     vec3 col = surface * (0.04 + 0.96 * diff) + _PlanetColor.rgb * rim * (0.25 + 0.75 * diff) * 0.8;
     float edge = smoothstep(1.0, 0.97, sqrt(r2));
     return vec4(col, edge);

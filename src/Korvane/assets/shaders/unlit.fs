@@ -5,6 +5,8 @@
 // @default _Color 1 1 1 1
 // @default _MainTex_ST 1 1 0 0
 // @default _UseFog 1
+// The fog's kind picks the program: a material draws only its own.
+// @variant _UseFog
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
