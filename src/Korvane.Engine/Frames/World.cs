@@ -494,17 +494,7 @@ public sealed class World
         {
             scene = new Scene(sceneName);
             LoadedScenes.Add(scene);
-            var previousBuilding = _buildingScene;
-            _buildingScene = scene;
-            BeginBuild();
-            try { SceneBuilders[sceneName](scene); }
-            catch (Exception e) { Log.Exception(e, $"Building scene '{sceneName}'"); }
-            finally
-            {
-                _buildingScene = previousBuilding;
-                scene.isLoaded = true;
-                EndBuild();
-            }
+            Build(scene, () => scene.isLoaded = true);
         }
         if (ActiveScene == null || !ActiveScene.isLoaded || ActiveScene == _defaultScene && _defaultScene.Roots.Count == 0)
             SetActiveScene(scene);
@@ -535,14 +525,8 @@ public sealed class World
         if (!SceneBuilders.ContainsKey(sceneName) || _preloaded.ContainsKey(sceneName) || _buildDepth > 0) return false;
         if (LoadedScenes.Any(s => s.name == sceneName)) return false;
         var scene = new Scene(sceneName);
-        var previousBuilding = _buildingScene;
-        _buildingScene = scene;
-        BeginBuild();
-        try { SceneBuilders[sceneName](scene); }
-        catch (Exception e) { Log.Exception(e, $"Building scene '{sceneName}'"); }
-        finally
+        Build(scene, () =>
         {
-            _buildingScene = previousBuilding;
             var held = new Preloaded { Scene = scene, Sleeping = new List<Behaviour>(_pendingAwake), Roots = new() };
             _pendingAwake.Clear();
             foreach (var root in scene.Roots)
@@ -551,9 +535,25 @@ public sealed class World
                 root.SetActiveFlag(false);
             }
             _preloaded[sceneName] = held;
+        });
+        return true;
+    }
+
+    /// <summary>Runs the scene's builder with new objects going into it; <paramref name="beforeWake"/> runs after the
+    /// builder (whether it threw or not) and before the build's behaviours wake.</summary>
+    private void Build(Scene scene, Action beforeWake)
+    {
+        var previousBuilding = _buildingScene;
+        _buildingScene = scene;
+        BeginBuild();
+        try { SceneBuilders[scene.name](scene); }
+        catch (Exception e) { Log.Exception(e, $"Building scene '{scene.name}'"); }
+        finally
+        {
+            _buildingScene = previousBuilding;
+            beforeWake();
             EndBuild();
         }
-        return true;
     }
 
     internal bool IsPreloaded(string sceneName) => _preloaded.ContainsKey(sceneName);
