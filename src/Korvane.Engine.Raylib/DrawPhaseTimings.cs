@@ -8,8 +8,8 @@ namespace Korvane.Engine.RaylibBackend;
 /// Where the drawing time of a frame goes, for finding what to make cheaper: with KORVANE_DRAW_TIMINGS=1 every phase
 /// of the frame (sky, each run of draws with one shader, each full-screen pass, the user interface, the swap) waits
 /// for the device to finish and its time is added up, with the fragments it wrote (those that passed the depth test:
-/// what overdraw and draw order change); the table of milliseconds per frame is logged when the window
-/// closes. Waiting after every phase costs parallelism in the device, so the sum is larger than a normal frame; the
+/// what overdraw and draw order change) and the drawing thread's own processor time in it; the table of milliseconds
+/// per frame is logged when the window closes. Waiting after every phase costs parallelism in the device, so the sum is larger than a normal frame; the
 /// shares are what it is for. With KORVANE_DRAW_TIMINGS=frames nothing waits and only the whole frames' times from
 /// the 300th frame on are kept (mean and 95th percentile logged at the close, with the processor time and the managed
 /// memory allocated per frame), for quick comparisons of two builds.
@@ -92,6 +92,24 @@ internal static class DrawPhaseTimings
         }
     }
 
+    // The drawing thread's own processor time per phase: what it spends handing the phase to the device (vertex
+    // work, triangle set-up and binning run on this thread in a software rasteriser), the wait for the device aside.
+    private static readonly Dictionary<string, double> CpuTotals = new();
+    private static double _lastCpu;
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Sec; public long Nsec; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    private static double ThreadCpuMs()
+    {
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Sec * 1000.0 + t.Nsec / 1e6 : 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    }
+
     /// <summary>Counts triangles sent to the device toward the phase that the next mark closes.</summary>
     public static void AddTriangles(int n)
     {
@@ -103,6 +121,7 @@ internal static class DrawPhaseTimings
     {
         if (!On) return;
         Rlgl.DrawRenderBatchActive();
+        double cpu = ThreadCpuMs();
         try { Finish(); }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
@@ -110,8 +129,11 @@ internal static class DrawPhaseTimings
         long fragments = TakeFragments();
         Totals.TryGetValue(phase, out var t);
         Totals[phase] = (t.ms + now - _last, t.count + 1, t.triangles + _triangles, t.fragments + fragments);
+        CpuTotals.TryGetValue(phase, out var c);
+        CpuTotals[phase] = c + cpu - _lastCpu;
         _triangles = 0;
         _last = now;
+        _lastCpu = ThreadCpuMs();
     }
 
     /// <summary>Logs the table (milliseconds, runs and triangles per frame of each phase, largest first).</summary>
@@ -126,7 +148,7 @@ internal static class DrawPhaseTimings
         if (!On || frames <= 0 || Totals.Count == 0) return;
         var lines = Totals.OrderByDescending(kv => kv.Value.ms)
             .Select(kv => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{kv.Key,-44} {kv.Value.ms / frames,8:F2} ms {kv.Value.count / (double)frames,6:F2} /frame {kv.Value.triangles / frames,9} triangles {kv.Value.fragments / frames,9} fragments"));
+                $"{kv.Key,-44} {kv.Value.ms / frames,8:F2} ms {kv.Value.count / (double)frames,6:F2} /frame {kv.Value.triangles / frames,9} triangles {kv.Value.fragments / frames,9} fragments {CpuTotals.GetValueOrDefault(kv.Key) / frames,8:F2} ms main"));
         Log.Info($"Draw phases over {frames} frames:\n" + string.Join("\n", lines));
     }
 }
