@@ -22,7 +22,8 @@ internal static class SetupTimelineBench
         private double _last;
         private string _lastWhat;
         private int _after = -1;
-        public readonly List<(double at, double ms, string what)> Frames = new();
+        public readonly List<(double at, double ms, double draw, string what)> Frames = new();
+        private double _drawMs;
         public double FirstRaceFrameAt = -1;
         public (int compiled, bool done) WarmUpAtRace;
         public SoundUtils.SongPreparation Preparation;
@@ -43,7 +44,8 @@ internal static class SetupTimelineBench
                 Preparation = p;
             // Each row is the frame that has just ended, named by the state it began in: the frame that finishes the
             // set-up (and draws the race for the first time) is a set-up frame.
-            if (_lastWhat != null) Frames.Add((_last, now - _last, _lastWhat));
+            if (_lastWhat != null) Frames.Add((_last, now - _last, _drawMs, _lastWhat));
+            _drawMs = 0;
             if (logic is { SetupDone: true })
             {
                 if (FirstRaceFrameAt < 0)
@@ -60,7 +62,12 @@ internal static class SetupTimelineBench
             return _inner.BeginFrame();
         }
 
-        public void Render(World world) => _inner.Render(world);
+        public void Render(World world)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            _inner.Render(world);
+            _drawMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
         public void Dispose() => _inner.Dispose();
     }
 
@@ -96,11 +103,12 @@ internal static class SetupTimelineBench
             try { Directory.Delete(dataDir, true); } catch { }
         }
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"{"frame",5} {"at ms",8} {"ms",8}  state");
+        // "draw" is the part of the frame spent drawing and presenting the picture; the rest is the frame's update.
+        Console.WriteLine($"{"frame",5} {"at ms",8} {"ms",8} {"draw",8}  state");
         for (int i = 0; i < timed.Frames.Count; i++)
         {
             var f = timed.Frames[i];
-            Console.WriteLine(string.Create(inv, $"{i,5} {f.at,8:F0} {f.ms,8:F1}  {f.what}"));
+            Console.WriteLine(string.Create(inv, $"{i,5} {f.at,8:F0} {f.ms,8:F1} {f.draw,8:F1}  {f.what}"));
         }
         var setup = timed.Frames.Where(f => f.what != "race").ToList();
         var level = timed.Frames.Where(f => f.what == "level set-up").ToList();

@@ -92,14 +92,16 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     public void Prepare(Camera camera, bool withWorld)
     {
-        if (camera == null || camera.IsDestroyed || !camera.isActiveAndEnabled) return;
+        if (camera == null || camera.IsDestroyed) return;
+        bool asleep = !camera.isActiveAndEnabled;
+        if (asleep && (withWorld || !camera.enabled)) return;
         if (withWorld)
         {
             if (!_toDrawAhead.Contains(camera)) _toDrawAhead.Add(camera);
             return;
         }
         var effects = _effects;
-        camera.PostEffects(effects);
+        camera.PostEffects(effects, asWoken: asleep);
         bool scaled = RenderScale < 0.999f && camera.targetTexture is null;
         if (camera.targetTexture is null && (effects.Count > 0 || scaled))
         {
@@ -110,6 +112,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             _gpu.Target(target);
             RenderTexture.ReleaseTemporary(target);
         }
+        // the sky's shader program (a level's sky is set when its scene is built)
+        if (camera.clearFlags == CameraClearFlags.Skybox && RenderSettings.skybox is { } sky) _shaders.Load(sky);
+        if (asleep) effects.RemoveAll(fx => !fx.RunsAsleep);
         if (effects.Count == 0) return;
         var src = RenderTexture.GetTemporary(WarmWidth, WarmHeight, 24, hdr: true);
         try

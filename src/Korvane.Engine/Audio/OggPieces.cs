@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Korvane.Engine.Audio;
 
@@ -51,6 +52,7 @@ public sealed class OggPieces
     /// The file cut into at most <paramref name="count"/> pieces, or null when it is not one plain Vorbis stream of
     /// whole, checked pages with its audio starting on a page of its own and ending on its last page.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static OggPieces Cut(byte[] b, int count)
     {
         var pages = ReadPages(b);
@@ -196,6 +198,7 @@ public sealed class OggPieces
         return v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Page> ReadPages(byte[] b)
     {
         var pages = new List<Page>(b.Length / 4000 + 16);
@@ -221,6 +224,7 @@ public sealed class OggPieces
         return pages;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Packet> ReadPackets(byte[] b, List<Page> pages)
     {
         var packets = new List<Packet>(pages.Count * 16);
@@ -251,6 +255,7 @@ public sealed class OggPieces
     /// <paramref name="start"/>. A group too large for one page is split at packets, the pages before its last
     /// without a position.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] Build(byte[] b, List<Page> pages, List<Packet> packets, int headerBytes, int first, int last, bool leadIn,
         long start, bool endsStream)
     {

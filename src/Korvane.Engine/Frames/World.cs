@@ -572,14 +572,20 @@ public sealed class World
 
     /// <summary>The renderers of a held scene that will be drawn once it is loaded (enabled, on objects that will be
     /// active), in the order of its objects.</summary>
-    internal List<Renderer> PreloadedRenderers(string sceneName)
+    internal List<Renderer> PreloadedRenderers(string sceneName) => PreloadedEnabled<Renderer>(sceneName, r => r.enabled);
+
+    /// <summary>The cameras of a held scene that will draw once it is loaded (enabled, on objects that will be
+    /// active), in the order of its objects.</summary>
+    internal List<Camera> PreloadedCameras(string sceneName) => PreloadedEnabled<Camera>(sceneName, c => c.enabled);
+
+    private List<T> PreloadedEnabled<T>(string sceneName, Func<T, bool> enabled) where T : Component
     {
-        var list = new List<Renderer>();
+        var list = new List<T>();
         if (!_preloaded.TryGetValue(sceneName, out var held)) return list;
         void Walk(GameObject go)
         {
             foreach (var c in go.ComponentList)
-                if (c is Renderer r && r.enabled && !r.IsDestroyed) list.Add(r);
+                if (c is T t && enabled(t) && !t.IsDestroyed) list.Add(t);
             foreach (var child in go.transform.Children)
                 if (child.gameObject.activeSelf && !child.gameObject.IsDestroyed) Walk(child.gameObject);
         }

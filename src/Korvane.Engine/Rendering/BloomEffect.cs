@@ -62,6 +62,9 @@ public sealed class BloomEffect : Behaviour, IPostEffect
 
     private Material _bloom;
 
+    /// <summary>The bloom keeps nothing but its material, made at its first run.</summary>
+    public bool RunsAsleep => true;
+
     public void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
         _bloom ??= new Material(Shader.Find("bloom")) { name = "Bloom" };

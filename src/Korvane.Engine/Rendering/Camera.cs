@@ -138,11 +138,13 @@ public sealed class Camera : Behaviour
         return new Vector3(r.x + v.x * r.width, r.y + v.y * r.height, v.z);
     }
 
-    /// <summary>The post effects on this camera's object in component order (enabled ones only).</summary>
-    /// <summary>Fills <paramref name="into"/> with the camera's enabled image effects, in their order.</summary>
-    public void PostEffects(List<IPostEffect> into)
+    /// <summary>Fills <paramref name="into"/> with the camera's enabled image effects, in their order. With
+    /// <paramref name="asWoken"/>, for a camera whose scene is held asleep: the effects it will have once woken (those
+    /// enabled themselves, whatever their object's state now).</summary>
+    public void PostEffects(List<IPostEffect> into, bool asWoken = false)
     {
         gameObject.GetComponents(into);
-        into.RemoveAll(e => e is Behaviour b && !b.isActiveAndEnabled);
+        if (asWoken) into.RemoveAll(e => e is Behaviour b && (!b.enabled || b.IsDestroyed));
+        else into.RemoveAll(e => e is Behaviour b && !b.isActiveAndEnabled);
     }
 }

@@ -7,4 +7,8 @@ namespace Korvane.Engine;
 public interface IPostEffect
 {
     void OnRenderImage(RenderTexture source, RenderTexture destination);
+
+    /// <summary>Whether the effect may be run while its scene is held asleep (no Awake or OnEnable has run on it), to
+    /// make its device resources ahead: true for an effect that keeps no state but what it makes at its first run.</summary>
+    bool RunsAsleep => false;
 }

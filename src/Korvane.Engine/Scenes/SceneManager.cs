@@ -53,6 +53,8 @@ public static class SceneManager
     public static void DropPreloadedScene(string n) => W.DropPreloaded(n);
     /// <summary>The renderers a held scene will draw once loaded: their device copies can be made meanwhile.</summary>
     public static IReadOnlyList<Renderer> PreloadedRenderers(string n) => W.PreloadedRenderers(n);
+    /// <summary>The cameras a held scene will draw with once loaded: their targets and image effects can be made meanwhile.</summary>
+    public static IReadOnlyList<Camera> PreloadedCameras(string n) => W.PreloadedCameras(n);
     public static GameObject[] PreloadedRoots(string n) => W.PreloadedRoots(n);
 
     public static void MoveGameObjectToScene(GameObject go, Scene s) => W.MoveToScene(go, s);

@@ -82,7 +82,7 @@ public class TrackAnalyzer : Behaviour
             for (int p = 0; p < parts; p++)
             {
                 int first = (int)((long)envLength * p / parts), end = (int)((long)envLength * (p + 1) / parts);
-                tasks.Add(Start(() =>
+                tasks.Add(Start([MethodImpl(MethodImplOptions.AggressiveOptimization)] () =>
                 {
                     for (int k = 0; k < rows && !Volatile.Read(ref stopped); k++)
                     {
@@ -106,7 +106,7 @@ public class TrackAnalyzer : Behaviour
         int transforms = Math.Min(BatchSize, Math.Min(rows, Math.Max(1, Environment.ProcessorCount)));
         int nextRow = -1;
         for (int t = 0; t < transforms; t++)
-            tasks.Add(Start(() =>
+            tasks.Add(Start([MethodImpl(MethodImplOptions.AggressiveOptimization)] () =>
             {
                 var buffer = transform.NewBuffer();
                 var own = sumsOnly ? new float[half] : null;

@@ -28,6 +28,7 @@ public static class ArrayUtils
     /// Gaussian-like smoothing in place, <paramref name="iterations"/> passes over a five-point kernel. Elements 1 and
     /// n-2 keep their input values; the ends use a three-point one-sided kernel.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void GaussSmooth(float[] arr, int iterations)
     {
         if (iterations <= 0) return;

@@ -7,6 +7,12 @@ namespace Korvane;
 /// Compiles the game's own code ahead of its first call, on a background thread, so that the first level set-up and
 /// the first frames of a race (scene building, the car, the race's screens, the first draw) do not wait for the
 /// just-in-time compiler on the main thread. Compiling runs no code of the game: no static constructor, no method.
+/// <para>
+/// Code compiled this way is the quick first version; a method whose loops run long gets its loops compiled again,
+/// optimised, on the thread that runs them, while it runs (10-50 ms each). The methods that run once per song with
+/// long loops (the song's cutting and analysis, the road's control points, the content's walk over the beats) are
+/// therefore marked <see cref="MethodImplOptions.AggressiveOptimization"/>: compiled optimised here, once.
+/// </para>
 /// </summary>
 public static class CodeWarmUp
 {

@@ -136,9 +136,15 @@ public class MusicalLevelLogic : Behaviour
                 int frame = 0;
                 while (!work.IsCompleted)
                 {
-                    if (frame is 1 or 2)
-                        foreach (var cam in Camera.allCameras) Graphics.Prepare(cam, withWorld: frame == 2);
-                    else PrepareSome(options.UploadMillisecondsPerFrame);
+                    if (frame == 1)
+                    {
+                        var clock = System.Diagnostics.Stopwatch.StartNew();
+                        foreach (var cam in Camera.allCameras) Graphics.Prepare(cam, withWorld: false);
+                        // Cameras made ready already (while the song was decoded) leave this frame for the picture.
+                        if (clock.Elapsed.TotalMilliseconds < options.UploadMillisecondsPerFrame) frame++;
+                    }
+                    if (frame == 2) foreach (var cam in Camera.allCameras) Graphics.Prepare(cam, withWorld: true);
+                    else if (frame == 0 || frame > 2) PrepareSome(options.UploadMillisecondsPerFrame);
                     frame++;
                     yield return null;
                 }
@@ -147,6 +153,8 @@ public class MusicalLevelLogic : Behaviour
                     FailSpreadSetup(work.Exception.InnerException ?? work.Exception);
                     yield break;
                 }
+                // The frame that finds the work done has done nothing else yet: the next step runs in it.
+                if (frame > 0) continue;
             }
             else if (step.IsUploads)
             {

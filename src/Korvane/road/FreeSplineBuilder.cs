@@ -16,6 +16,7 @@ public class FreeSplineBuilder : SplineBuilderBase
     public float twistStep = 20f;
     public Vector3d biScale = Vector3d.one;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     protected override Vector3d[] BuildControlPoints(float[] amplitudes)
     {
         if (downscale < 1) throw new ArgumentException("the envelope step must be at least 1", nameof(downscale));

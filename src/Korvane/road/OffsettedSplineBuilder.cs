@@ -13,6 +13,7 @@ public class OffsettedSplineBuilder : SplineBuilderBase
     public double skewCoeff = 4d;
     public int octaves = 1;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     protected override Vector3d[] BuildControlPoints(float[] amplitudes)
     {
         int n = amplitudes.Length;

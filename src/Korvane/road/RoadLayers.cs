@@ -80,6 +80,7 @@ public static class RoadLayers
     }
 
     /// <summary>Dark asphalt with solid border lines and dashed lane dividers (u across the road, v along it).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Texture2D LaneTexture(Color asphalt, Color lines, int lanes)
     {
         const int W = 128, H = 32;

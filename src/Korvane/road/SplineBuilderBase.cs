@@ -125,6 +125,7 @@ public abstract class SplineBuilderBase : Behaviour, ISplineBuilder
     }
 
     /// <summary>The banked frame at a point with forward direction b: (normal, tangent).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     protected (Vector3d normal, Vector3d tangent) Frame(Vector3d point, Vector3d b)
     {
         Vector3d flat = Vector3d.Normalize(Vector3d.Cross(b, Vector3d.right));
@@ -133,6 +134,7 @@ public abstract class SplineBuilderBase : Behaviour, ISplineBuilder
         return (normal, tangent);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void BuildControlFrames()
     {
         var p = Points;
@@ -145,6 +147,7 @@ public abstract class SplineBuilderBase : Behaviour, ISplineBuilder
         for (int k = 0; k < n; k++) (Normals[k], Tangents[k]) = Frame(p[k], Bitangents[k]);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void BuildHighResolution()
     {
         var p = Points;

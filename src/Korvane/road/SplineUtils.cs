@@ -9,6 +9,7 @@ public static class SplineUtils
     public static double GetCatmulRomTime(double t, Vector3d p0, Vector3d p1) => t + Math.Pow((p1 - p0).Magnitude, 0.5d);
 
     /// <summary>times[i] = the knot after times[i − 1] for i ≥ 1; times[0] is left as it is.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void CalculateCatmulRomTimes(Vector3d[] points, double[] times)
     {
         for (int i = 1; i < times.Length; i++) times[i] = GetCatmulRomTime(times[i - 1], points[i - 1], points[i]);
@@ -19,6 +20,7 @@ public static class SplineUtils
     /// <paramref name="points"/>. The curve runs from points[1] to points[n − 2]; the end points only shape the ends.
     /// Where neighbouring points coincide the control point itself is returned instead of a non-finite value.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Vector3d GetCatmulRomSmooth(double t_targ, Vector3d[] points, double[] times)
     {
         int n = points.Length;

@@ -173,4 +173,54 @@ public class SceneTests : EngineTest
         Assert.False(SceneManager.PreloadScene("A"), "a loaded scene is not built again beside itself");
         Assert.False(SceneManager.PreloadScene("Unknown"));
     }
+
+    /// <summary>An image effect that must not run before its object has woken.</summary>
+    private class Tint : Behaviour, IPostEffect
+    {
+        public void OnRenderImage(RenderTexture source, RenderTexture destination) { }
+    }
+
+    private static void BuildHeldWithCameras(Scene s)
+    {
+        var root = new GameObject("root");
+        var eye = new GameObject("eye");
+        eye.transform.SetParent(root.transform, false);
+        eye.AddComponent<Camera>();
+        eye.AddComponent<BloomEffect>();
+        eye.AddComponent<Tint>().enabled = false;
+        var spare = new GameObject("spare");
+        spare.transform.SetParent(root.transform, false);
+        spare.AddComponent<Camera>().enabled = false;
+        var off = new GameObject("off");
+        off.transform.SetParent(root.transform, false);
+        off.AddComponent<Camera>();
+        off.SetActive(false);
+    }
+
+    [Fact]
+    public void A_held_scene_lists_the_cameras_and_effects_it_will_draw_with_once_woken()
+    {
+        SceneManager.Register("HeldEyes", BuildHeldWithCameras);
+        Assert.True(SceneManager.PreloadScene("HeldEyes"));
+        var cams = SceneManager.PreloadedCameras("HeldEyes");
+        // neither the disabled camera nor the one under the inactive object will draw once loaded
+        Assert.Equal(new[] { "eye" }, cams.Select(c => c.gameObject.name));
+        Assert.DoesNotContain(cams[0], Camera.allCameras);
+        var asleep = new List<IPostEffect>();
+        cams[0].PostEffects(asleep);
+        Assert.Empty(asleep);
+        var asWoken = new List<IPostEffect>();
+        cams[0].PostEffects(asWoken, asWoken: true);
+        Assert.IsType<BloomEffect>(Assert.Single(asWoken));
+        Assert.True(asWoken[0].RunsAsleep);
+        Assert.False(((IPostEffect)cams[0].GetComponent<Tint>()).RunsAsleep, "an effect runs asleep only when it says so");
+
+        SceneManager.LoadScene("HeldEyes", LoadSceneMode.Additive);
+        Step();
+        var woken = new List<IPostEffect>();
+        cams[0].PostEffects(woken);
+        Assert.Equal(asWoken, woken);
+        Assert.Contains(cams[0], Camera.allCameras);
+        Assert.Empty(SceneManager.PreloadedCameras("HeldEyes"));
+    }
 }

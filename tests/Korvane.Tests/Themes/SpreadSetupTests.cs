@@ -206,6 +206,42 @@ public class SpreadSetupTests : LevelFlowFixture
         { VintraScene.LevelName, VintraScene.Name },
     };
 
+    /// <summary>Records the cameras it is asked to make ready ahead of their first picture.</summary>
+    private sealed class ReadyingDevice : IGraphicsDevice
+    {
+        public readonly List<(Camera cam, bool withWorld, bool awake)> Readied = new();
+        public void Blit(Texture source, RenderTexture destination, Material material, int pass) { }
+        public void Prepare(Camera camera, bool withWorld) => Readied.Add((camera, withWorld, camera.isActiveAndEnabled));
+    }
+
+    [Fact]
+    public void The_cameras_of_a_level_scene_built_ahead_are_made_ready_while_the_song_is_still_decoded()
+    {
+        var held = Path.Combine(DataDir, "race.held");
+        File.Copy(WriteSong("race.wav", 30f), held);
+        var device = new ReadyingDevice();
+        Graphics.Device = device;
+        try
+        {
+            StartHeld(HorizonScene.LevelName, held);
+            StepWhileSettingUp(() => device.Readied.Count > 0, "the held cameras made ready");
+            Assert.True(SceneManager.IsPreloaded(HorizonScene.Name), "still held: the song is not decoded yet");
+            var cams = SceneManager.PreloadedCameras(HorizonScene.Name);
+            Assert.NotEmpty(cams);
+            // each camera once, asleep, without the world (nothing of the held scene is drawn)
+            Assert.Equal(cams, device.Readied.Select(r => r.cam));
+            Assert.All(device.Readied, r => Assert.False(r.withWorld || r.awake));
+            HeldDecoder.Gate.Set();
+            WaitForRace("Horizon built ahead");
+            Assert.False(NewErrors.Any(), string.Join(" | ", NewErrors));
+        }
+        finally
+        {
+            HeldDecoder.Gate.Set();
+            Graphics.Device = null;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(HeldScenes))]
     public void A_level_scene_built_while_its_song_is_made_ready_races_as_one_built_when_the_song_was_ready(string level, string scene)

@@ -23,6 +23,7 @@ public abstract class ThemeContentCreator : LevelContentGeneratorBase
     /// Walks the beat map once: crystals and pillars on the positive beats, then <paramref name="perIndex"/> for
     /// every index inside the live window (or only the positive ones, as the options say).
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     protected void RunBeatLoop(BeatLoopOptions options, Action<BeatSample> perIndex)
     {
         options ??= BeatLoopOptions.Common;

@@ -89,8 +89,8 @@ public static class ThemeLevelSteps
 
     /// <summary>
     /// The steps of <see cref="RunInit"/>, in its order, for a set-up spread over frames: the road is built from the
-    /// curves as plain data (off the main thread there), then the layers, the content, the device copies of the
-    /// level and the car each get a frame of their own, and the car's first frame passes before the race.
+    /// curves as plain data (off the main thread there), then the layers, the content and the first of the level's
+    /// device copies share a frame, the car gets a frame of its own, and the car's first frame passes before the race.
     /// </summary>
     public static IEnumerable<LevelSetupStep> InitSteps(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers,
                                                         Action afterRoad = null, ISplineBuilder builder = null)
@@ -105,9 +105,7 @@ public static class ThemeLevelSteps
         }
         float len = logic.AudioPlayerObj.Length_sec;
         StreamLayers(logic, builder, len, layers());
-        yield return LevelSetupStep.NextFrame;
         PrepareContent(logic, len);
-        yield return LevelSetupStep.NextFrame;
         yield return LevelSetupStep.Uploads;
         Finish(logic);
         // The car's and its in-race screens' first frame (their starts) and device copies, still behind the screen.
