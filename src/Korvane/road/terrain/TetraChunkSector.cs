@@ -57,17 +57,22 @@ public class TetraChunkSector : ISector2d
 
     private void BuildInto(ActionTimelines.ActionQueue queue, bool hasChunk)
     {
+        // The blocks' coarse stand-ins for the far material follow the sector's heights.
+        var far = TetraGrid_module.Blocks is { Count: > 1 } b ? b : null;
+        float bottom = TetraGrid_module.bottomVertexHei;
         if (!hasChunk)
         {
             var md = CreateMesh();
+            if (far != null) md = far.WithFar(md, bottom);
             queue.Add(() => { if (!removed) CreateGoFromMesh(md); });
         }
         else
         {
             // The pooled chunk's own work arrays: only this sector uses the chunk until it is pushed back, so a
             // reused chunk allocates nothing.
-            var (vertices, normals) = tetraChunk.WorkArrays(template);
+            var (vertices, normals) = tetraChunk.WorkArrays(template, far?.FarVertexCount ?? 0);
             Displace(vertices);
+            far?.FillFar(vertices, bottom);
             Array.Clear(normals);
             MeshHelper_f.CalculateNormals(vertices, template.triangles, normals);
             queue.Add(() => { if (!removed) CreateGoFromPool(vertices, normals); });
