@@ -90,10 +90,14 @@ public class TerrainModuleTests : EngineTest
         // a reused chunk shows exactly what a fresh build of its sector gives, normals included
         foreach (var s in grid.Grid.Sectors.Cast<TetraChunkSector>())
         {
-            var fresh = grid.Blocks.WithFar(s.CreateMesh(), grid.bottomVertexHei);
+            var fresh = s.CreateMesh(grid.Blocks, grid.bottomVertexHei);
             var shown = s.Chunk.Mf.sharedMesh;
             Assert.Equal(fresh.vertices, shown.vertices);
             Assert.Equal(fresh.normals, shown.normals);
+            // ... and the template's own part is what the plain build gives
+            var plain = s.CreateMesh();
+            Assert.Equal(plain.vertices, fresh.vertices.Take(plain.vertices.Length));
+            Assert.Equal(plain.normals, fresh.normals.Take(plain.normals.Length));
         }
     }
 

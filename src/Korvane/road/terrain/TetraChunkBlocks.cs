@@ -205,22 +205,24 @@ public sealed class TetraChunkBlocks
         }
     }
 
-    /// <summary>A copy of a displaced sector mesh (the template's layout) with the stand-ins' vertices added after
-    /// its own: placed by <see cref="FillFar"/>, with the other channels left empty (the far material reads
-    /// positions only).</summary>
-    public MeshData_f WithFar(MeshData_f md, float bottom)
+    /// <summary>A deep copy of <paramref name="template"/> with room for the stand-ins' vertices after its own
+    /// (their other channels left empty: the far material reads positions only), to be displaced and then placed by
+    /// <see cref="FillFar"/>.</summary>
+    public MeshData_f WithRoom(MeshData_f template)
     {
-        int n = md.vertices.Length, total = n + FarVertexCount;
-        var v = new Vector3[total];
-        md.vertices.CopyTo(v, 0);
-        FillFar(v, bottom);
-        var normals = new Vector3[total];
-        md.normals?.CopyTo(normals, 0);
-        var uv = new Vector2[total];
-        md.uv?.CopyTo(uv, 0);
-        var colors = new Color[total];
-        md.colors?.CopyTo(colors, 0);
-        return new MeshData_f { vertices = v, normals = normals, uv = uv, colors = colors, triangles = md.triangles };
+        int n = template.vertices.Length, total = n + FarVertexCount;
+        var md = new MeshData_f
+        {
+            vertices = new Vector3[total],
+            normals = new Vector3[total],
+            uv = new Vector2[total],
+            colors = new Color[total],
+            triangles = (int[])template.triangles.Clone(),
+        };
+        template.vertices.CopyTo(md.vertices, 0);
+        template.uv?.CopyTo(md.uv, 0);
+        template.colors?.CopyTo(md.colors, 0);
+        return md;
     }
 
     /// <summary>The box of each block's vertices in <paramref name="vertices"/> (the template's, displaced, then the

@@ -39,7 +39,7 @@ public class TetraChunkGo : CoordsTr, IPoolable
 
     /// <summary>Shows a freshly displaced mesh (main thread), cut into the sub-meshes of <paramref name="blocks"/>
     /// when given (the template's blocks: each is culled, ordered and faded by itself; the mesh then carries the
-    /// blocks' stand-ins after the template's vertices, <see cref="TetraChunkBlocks.WithFar"/>).</summary>
+    /// blocks' stand-ins after the template's vertices, <see cref="TetraChunkBlocks.WithRoom"/>).</summary>
     internal void SetMesh(MeshData_f md, TetraChunkBlocks blocks = null)
     {
         var mesh = new Mesh { name = "TetraChunk" };

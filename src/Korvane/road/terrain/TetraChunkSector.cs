@@ -62,8 +62,7 @@ public class TetraChunkSector : ISector2d
         float bottom = TetraGrid_module.bottomVertexHei;
         if (!hasChunk)
         {
-            var md = CreateMesh();
-            if (far != null) md = far.WithFar(md, bottom);
+            var md = far != null ? CreateMesh(far, bottom) : CreateMesh();
             queue.Add(() => { if (!removed) CreateGoFromMesh(md); });
         }
         else
@@ -87,6 +86,17 @@ public class TetraChunkSector : ISector2d
         // lean every new sector's shading.
         if (md.normals == null || md.normals.Length != md.vertices.Length) md.normals = new Vector3[md.vertices.Length];
         else Array.Clear(md.normals);
+        MeshHelper_f.CalculateNormals(md.vertices, md.triangles, md.normals);
+        return md;
+    }
+
+    /// <summary><see cref="CreateMesh()"/> into arrays with room for the blocks' stand-ins after the template's
+    /// vertices, which are then placed over the displaced tops: one copy of the template, not two.</summary>
+    public MeshData_f CreateMesh(TetraChunkBlocks far, float bottom)
+    {
+        var md = far.WithRoom(template);
+        Displace(md.vertices);
+        far.FillFar(md.vertices, bottom);
         MeshHelper_f.CalculateNormals(md.vertices, md.triangles, md.normals);
         return md;
     }
