@@ -54,7 +54,11 @@ internal static class HeadlessFrameBench
 
         public float BeginFrame()
         {
-            if (_sw.IsRunning) FrameMs.Add(_sw.Elapsed.TotalMilliseconds);
+            if (_sw.IsRunning)
+            {
+                FrameMs.Add(_sw.Elapsed.TotalMilliseconds);
+                if (FrameMs.Count == _frames) Finish();
+            }
             if (!_sw.IsRunning && Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true })
             {
                 if (Marks) Console.Error.WriteLine($"race-start {Stopwatch.GetTimestamp()}");
@@ -63,10 +67,22 @@ internal static class HeadlessFrameBench
                 _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
             }
             if (_sw.IsRunning || Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true }) _sw.Restart();
-            Bytes = _sw.IsRunning ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart : 0;
-            CpuMs = _sw.IsRunning ? ThreadCpuMs() - _cpuAtStart : 0;
-            Compiled = _sw.IsRunning ? System.Runtime.JitInfo.GetCompiledMethodCount() - _compiledAtStart : 0;
             return _inner.BeginFrame();
+        }
+
+        private bool _finished;
+
+        /// <summary>
+        /// The totals of the timed frames, read once at the end of the last one (or when the race ended sooner): the
+        /// processor clock is a system call, which read at every frame was a few per cent of a cheap frame.
+        /// </summary>
+        public void Finish()
+        {
+            if (_finished || FrameMs.Count == 0) return;
+            _finished = true;
+            Bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+            CpuMs = ThreadCpuMs() - _cpuAtStart;
+            Compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - _compiledAtStart;
         }
 
         public void Render(World world) { }
@@ -144,6 +160,7 @@ internal static class HeadlessFrameBench
             SceneManager.LoadScene(Korvane.Scenes.MainScene.Name);
             var timed = new TimedHeadless(frames);
             EngineHost.Run(world, timed);
+            timed.Finish();
             var v = timed.FrameMs;
             if (v.Count == 0) return default;
             return new RaceResult(v.Average(), v.OrderBy(x => x).ElementAt(Math.Min(v.Count - 1, (int)(v.Count * 0.95))),
