@@ -14,7 +14,9 @@ namespace Korvane.Bench;
 /// The warm-up races are there because the runtime runs a method as quick unoptimised code first and compiles its
 /// optimised form only after a pause in compilations, so a theme's first races are still partly unoptimised (the first
 /// four Celestial races of a run measured 0.12-0.25 ms a frame, the later ones 0.05). A large "jit" figure says the
-/// timed frames were not yet warm: give more warm-up races.
+/// timed frames were not yet warm: give more warm-up races. On a loaded machine the optimised forms come later still
+/// (the compiler's pause is counted in wall time); DOTNET_TC_CallCountingDelayMs=0, given to both builds of an A/B,
+/// lets them come at once.
 /// dotnet run -c Release --project bench/Korvane.Bench -- headless-frames [--song FILE] [--frames N] [--warmup N]
 ///     [--themes A,B|all]
 /// </summary>
