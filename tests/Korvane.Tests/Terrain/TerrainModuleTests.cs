@@ -204,6 +204,37 @@ public class TerrainModuleTests : EngineTest
         Assert.Equal(densX * densZ, seenIn.Count);
     }
 
+    [Theory]
+    [InlineData(4, 4, 2, 2)]
+    [InlineData(5, 3, 3, 1)]
+    public void A_blocks_far_triangles_are_its_faces_over_four_corners_a_tetrahedron(int densX, int densZ, int bx, int bz)
+    {
+        var grid = Module("QualityHigh");
+        var size = new Vector2(20, 20);
+        var t = TetraGrid.CreateSample(MeshHelper_f.CreateTetra(), Rotated(), 3f, densX, densZ, size, Vector2.one);
+        var blocks = new TetraChunkBlocks(t, bx, bz, size);
+        // displaced as a sector is: the shared corners must land where every copy of them lands
+        var sector = new TetraChunkSector(grid.Pool, t, grid) { Key = new Vector2(20, -40) };
+        var v = (Vector3[])t.vertices.Clone();
+        sector.Displace(v);
+        for (int k = 0; k < blocks.Count; k++)
+        {
+            var near = blocks.Triangles[k];
+            var far = blocks.FarTriangles[k];
+            Assert.Equal(near.Length, far.Length);
+            for (int i = 0; i < near.Length; i++) Assert.Equal(v[near[i]], v[far[i]]);
+            var perTetra = far.GroupBy(i => (t.colors[i].r, t.colors[i].b)).Select(g => g.Distinct().Count());
+            Assert.All(perTetra, c => Assert.Equal(4, c));
+        }
+    }
+
+    private static MeshData_f Rotated()
+    {
+        var b = MeshHelper_f.CreateTetra();
+        MeshHelper_f.Rotate(b, Quaternion.AngleAxis(180f, Vector3.up));
+        return b;
+    }
+
     private static int IndexOfTriangle(int[] all, int[] tris, int i)
     {
         for (int j = 0; j + 2 < all.Length; j += 3)
@@ -228,13 +259,21 @@ public class TerrainModuleTests : EngineTest
                 var mesh = chunk.Mf.sharedMesh;
                 var slots = chunk.GetComponent<MeshRenderer>().sharedMaterials;
                 Assert.Equal(mesh.subMeshCount, slots.Length);
-                for (int k = 0; k < mesh.subMeshCount; k++)
+                // block k as the near material draws it, then the same block for the far one: one of the two shows
+                int n = mesh.subMeshCount / 2;
+                for (int k = 0; k < n; k++)
                 {
                     // the near shader's fade of each tetrahedron of the block
                     bool allSunk = mesh.GetTriangles(k).All(v => Vector2.Distance(centres[v], new Vector2(rel.x, rel.z)) >= grid.fadeRadius1);
-                    bool drawnFar = slots[k].shader.name == TetraChunkGo.FarShaderName;
+                    Assert.True(slots[k] == null ^ slots[n + k] == null, $"block {k} of {chunk.Sector.Key} drawn twice or not at all");
+                    bool drawnFar = slots[n + k] != null;
                     Assert.True(!drawnFar || allSunk, $"block {k} of {chunk.Sector.Key} drawn far with a tetrahedron inside the fade");
-                    if (drawnFar) { far++; Assert.Equal(grid.fadeHeight, slots[k].GetFloat("_FadeHeight")); }
+                    if (drawnFar)
+                    {
+                        far++;
+                        Assert.Equal(TetraChunkGo.FarShaderName, slots[n + k].shader.name);
+                        Assert.Equal(grid.fadeHeight, slots[n + k].GetFloat("_FadeHeight"));
+                    }
                     else { near++; Assert.Same(chunk.OwnMaterial, slots[k]); }
                 }
             }

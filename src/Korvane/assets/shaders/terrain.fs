@@ -8,9 +8,7 @@
 // @default _FadeHeight 30
 in vec3 fragPosition;
 in vec2 fragTexCoord;
-in vec4 fragColor;
-in vec3 fragNormal;
-in float fragFade;
+flat in float fragFade;
 
 uniform vec4 _Color;
 uniform vec4 _EdgeColor;
@@ -26,8 +24,9 @@ out vec4 finalColor;
 
 void main()
 {
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    // The face's normal from the slopes of its (flat) surface, turned toward the eye: the side that is drawn.
+    vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+    if (dot(n, _WorldSpaceCameraPos - fragPosition) < 0.0) n = -n;
     float diff = max(dot(n, -normalize(_LightDir)), 0.0);
     // distance to the nearest edge of the face, from its texture coordinates (faces span a triangle in uv)
     vec2 uv = fragTexCoord;

@@ -4,22 +4,19 @@
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec2 vertexTexCoord2;
-in vec3 vertexNormal;
-in vec4 vertexColor;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
-uniform mat4 matNormal;
 uniform vec4 _ObserverRelativePos;
 uniform float _FadeRadius0;
 uniform float _FadeRadius1;
 uniform float _FadeHeight;
 
+// As few outputs as the picture needs: the faces are flat, so the fragment shader takes their normal from the
+// position's slopes, and the fade is one value a tetrahedron (its vertices share the centre).
 out vec3 fragPosition;
 out vec2 fragTexCoord;
-out vec4 fragColor;
-out vec3 fragNormal;
-out float fragFade;
+flat out float fragFade;
 
 void main()
 {
@@ -28,8 +25,6 @@ void main()
     vec3 p = vertexPosition - vec3(0.0, f * _FadeHeight, 0.0);
     fragPosition = vec3(matModel * vec4(p, 1.0));
     fragTexCoord = vertexTexCoord;
-    fragColor = vec4(1.0);
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragFade = f;
     gl_Position = mvp * vec4(p, 1.0);
 }

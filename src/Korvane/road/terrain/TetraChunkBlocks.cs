@@ -7,11 +7,16 @@ namespace Korvane.LevelModules;
 /// drawn, the blocks in view are drawn nearest first (so the depth test turns away what they hide), and a block whose
 /// tetrahedra have all sunk into the haze is drawn with the cheap faded material. A tetrahedron belongs to the block
 /// that holds its centre; within a block the template's order is kept.
+/// Each block also has its triangles over the tetrahedra's shared corners (<see cref="FarTriangles"/>): the same
+/// shape from four vertices a tetrahedron instead of twelve, for the faded material, which needs positions only.
 /// </summary>
 public sealed class TetraChunkBlocks
 {
     /// <summary>Each block's triangles (indices into the template's vertices).</summary>
     public int[][] Triangles { get; }
+    /// <summary>Each block's triangles with every corner taken to the first vertex of its tetrahedron at the same
+    /// place in the template (so the same place once displaced): the same faces over a quarter of the vertices.</summary>
+    public int[][] FarTriangles { get; }
     /// <summary>Each block's corners of the rectangle of its tetrahedra's centres (x, z), in the sector's own frame.</summary>
     public Vector2[] CentreMin { get; }
     public Vector2[] CentreMax { get; }
@@ -52,6 +57,14 @@ public sealed class TetraChunkBlocks
             if (lists[c] != null) triangles.Add(lists[c].ToArray());
         }
         Triangles = triangles.ToArray();
+        var corner = SharedCorners(template);
+        FarTriangles = new int[Count][];
+        for (int k = 0; k < Count; k++)
+        {
+            var far = new int[Triangles[k].Length];
+            for (int i = 0; i < far.Length; i++) far[i] = corner[Triangles[k][i]];
+            FarTriangles[k] = far;
+        }
         _vertexBlock = new int[verts.Length];
         CentreMin = new Vector2[Count];
         CentreMax = new Vector2[Count];
@@ -66,6 +79,24 @@ public sealed class TetraChunkBlocks
             CentreMin[k] = Vector2.Min(CentreMin[k], c);
             CentreMax[k] = Vector2.Max(CentreMax[k], c);
         }
+    }
+
+    /// <summary>For each vertex, the first vertex of the template with the same tetrahedron centre and the same
+    /// position. The sector's displacement gives a vertex its height from these two alone, so the two stay at one
+    /// place in every sector.</summary>
+    private static int[] SharedCorners(MeshData_f template)
+    {
+        var verts = template.vertices;
+        var cols = template.colors;
+        var first = new Dictionary<(float, float, Vector3), int>();
+        var corner = new int[verts.Length];
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var key = (cols[i].r, cols[i].b, verts[i]);
+            if (!first.TryGetValue(key, out int f)) first[key] = f = i;
+            corner[i] = f;
+        }
+        return corner;
     }
 
     /// <summary>The box of each block's vertices in <paramref name="vertices"/> (the template's, displaced), into

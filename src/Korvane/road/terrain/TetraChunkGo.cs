@@ -48,9 +48,16 @@ public class TetraChunkGo : CoordsTr, IPoolable
         _blocks = blocks is { Count: > 1 } ? blocks : null;
         if (_blocks != null)
         {
-            mesh.subMeshCount = _blocks.Count;
-            for (int k = 0; k < _blocks.Count; k++) mesh.SetTriangles(_blocks.Triangles[k], k, false);
-            _blockShapes = new Bounds[_blocks.Count];
+            // Sub-mesh k is block k as the near material draws it, sub-mesh Count + k the same block over its
+            // tetrahedra's shared corners for the far material; each block shows through one of the two.
+            int n = _blocks.Count;
+            mesh.subMeshCount = 2 * n;
+            for (int k = 0; k < n; k++)
+            {
+                mesh.SetTriangles(_blocks.Triangles[k], k, false);
+                mesh.SetTriangles(_blocks.FarTriangles[k], n + k, false);
+            }
+            _blockShapes = new Bounds[n];
         }
         FitBounds(mesh);
         Mf.sharedMesh = mesh;
@@ -108,7 +115,13 @@ public class TetraChunkGo : CoordsTr, IPoolable
     {
         mesh.bounds = DrawnBounds(_shapeBounds, _fadeHeight);
         if (_blocks == null) return;
-        for (int k = 0; k < _blockShapes.Length; k++) mesh.SetSubMeshBounds(k, DrawnBounds(_blockShapes[k], _fadeHeight));
+        int n = _blockShapes.Length;
+        for (int k = 0; k < n; k++)
+        {
+            var b = DrawnBounds(_blockShapes[k], _fadeHeight);
+            mesh.SetSubMeshBounds(k, b);
+            mesh.SetSubMeshBounds(n + k, b);
+        }
     }
 
     /// <summary>The box that holds everything drawn from vertices within <paramref name="shape"/>: the shader moves
@@ -133,9 +146,10 @@ public class TetraChunkGo : CoordsTr, IPoolable
         _ownMaterial = new Material(MeshRendererComponent.sharedMaterial);
         if (_blocks != null)
         {
-            // One slot a block: each block is drawn with the near material or, once wholly sunk, the far one.
-            var slots = new Material[_blocks.Count];
-            Array.Fill(slots, _ownMaterial);
+            // Two slots a block (see SetMesh): the near one holds the chunk's material, the far one nothing, until
+            // the block has wholly sunk and the two change places.
+            var slots = new Material[2 * _blocks.Count];
+            Array.Fill(slots, _ownMaterial, 0, _blocks.Count);
             MeshRendererComponent.sharedMaterials = slots;
             _farMaterial = new Material(FarShaderName) { name = "Terrain far" };
         }
@@ -180,10 +194,14 @@ public class TetraChunkGo : CoordsTr, IPoolable
         if (_farMaterial == null) return;
         var slots = MeshRendererComponent.DrawMaterials;
         var p = new Vector2(rel.x, rel.z);
-        for (int k = 0; k < _blocks.Count && k < slots.Length; k++)
+        int n = _blocks.Count;
+        for (int k = 0; k < n && n + k < slots.Length; k++)
         {
-            var want = IsBlockFaded(k, p) ? _farMaterial : _ownMaterial;
-            if (!ReferenceEquals(slots[k], want)) MeshRendererComponent.SetSharedMaterial(k, want);
+            bool faded = IsBlockFaded(k, p);
+            var near = faded ? null : _ownMaterial;
+            var far = faded ? _farMaterial : null;
+            if (!ReferenceEquals(slots[k], near)) MeshRendererComponent.SetSharedMaterial(k, near);
+            if (!ReferenceEquals(slots[n + k], far)) MeshRendererComponent.SetSharedMaterial(n + k, far);
         }
     }
 
