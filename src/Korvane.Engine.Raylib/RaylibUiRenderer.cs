@@ -1,6 +1,4 @@
 using Raylib_cs;
-using NVec2 = System.Numerics.Vector2;
-using RlColor = Raylib_cs.Color;
 
 namespace Korvane.Engine.RaylibBackend;
 
@@ -8,13 +6,19 @@ namespace Korvane.Engine.RaylibBackend;
 /// Draws the user interface of a world over the 3D picture: every canvas's graphics in drawing order (images with
 /// sprites, fills and run-time textures, raw images, texts with their colour runs, the input caret), clipped by
 /// masks, with world-space canvases projected through their cameras. <see cref="Attach"/> adds it to the window host
-/// and installs the font measurer.
+/// and installs the font measurer. The frame's quads and triangles are gathered in a <see cref="StreamBatch"/>, with
+/// a run for each change of texture or clip, and sent to the device in one upload, one draw per run.
 /// </summary>
 public sealed class RaylibUiRenderer : IDisposable
 {
     private readonly RaylibBackend _backend;
     private readonly UiFonts _fonts = new();
     private Rect? _scissor;
+    /// <summary>The clip of the graphic being gathered (applied when its run is drawn).</summary>
+    private Rect? _clip;
+    private readonly StreamBatch _batch = new();
+    private readonly StreamedGeometry _stream = new();
+    private readonly List<(uint texture, Rect? clip, int first, int count)> _runs = new();
     private ScreenOrientation _shapedFor;
     private (int w, int h) _landscapeSize;
 
@@ -36,6 +40,7 @@ public sealed class RaylibUiRenderer : IDisposable
         var r = new RaylibUiRenderer(backend);
         backend.OverlayPasses.Add(r.DrawWorld);
         Text.Measurer = r._fonts;
+        r._fonts.BeforeAtlasUnload = r.Flush;
         Current = r;
         return r;
     }
@@ -72,7 +77,7 @@ public sealed class RaylibUiRenderer : IDisposable
             {
                 var g = item.Graphic;
                 if (g == null || !g.isActiveAndEnabled) continue;
-                SetClip(item.Clip, h);
+                _clip = item.Clip;
                 if (item.Clip is { width: <= 0 } or { height: <= 0 }) continue;
                 try
                 {
@@ -90,10 +95,73 @@ public sealed class RaylibUiRenderer : IDisposable
         }
         finally
         {
-            SetClip(null, h);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            try { Flush(); }
+            finally
+            {
+                _clip = null;
+                SetClip(null, h);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+            }
         }
+    }
+
+    /// <summary>Draws what has been gathered, run by run, and empties the batch.</summary>
+    private unsafe void Flush()
+    {
+        if (_runs.Count == 0) { _batch.Clear(); return; }
+        int h = Raylib.GetScreenHeight();
+        Rlgl.DrawRenderBatchActive();
+        var shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        try
+        {
+            _stream.Upload(_batch);
+            Rlgl.EnableShader(shader.Id);
+            StreamedGeometry.SetMatrices(shader);
+            // The default program tints by this colour; rlgl's own batch leaves it white.
+            var white = new System.Numerics.Vector4(1, 1, 1, 1);
+            Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.ActiveTextureSlot(0);
+            uint bound = 0;
+            foreach (var (texture, clip, first, count) in _runs)
+            {
+                if (!Equals(clip, _scissor))
+                {
+                    // A change of clip draws rlgl's batch, which unbinds the program, vertex array and texture.
+                    SetClip(clip, h);
+                    Rlgl.EnableShader(shader.Id);
+                    _stream.Bind();
+                    bound = 0;
+                }
+                if (texture != bound) { Rlgl.EnableTexture(texture); bound = texture; }
+                _stream.DrawRange(first, count);
+            }
+        }
+        finally
+        {
+            _runs.Clear();
+            _batch.Clear();
+            _stream.Unbind();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+        }
+    }
+
+    /// <summary>Makes room for a shape of <paramref name="vertices"/> and <paramref name="indices"/> and opens a run
+    /// for its texture and the current clip unless the last run has them.</summary>
+    private void Begin(uint texture, int vertices, int indices)
+    {
+        if (!_batch.HasRoom(vertices, indices)) Flush();
+        if (_runs.Count > 0)
+        {
+            var last = _runs[^1];
+            if (last.texture == texture && Equals(last.clip, _clip))
+            {
+                _runs[^1] = last with { count = last.count + indices };
+                return;
+            }
+        }
+        _runs.Add((texture, _clip, _batch.IndexCount, indices));
     }
 
     private void SetClip(Rect? clip, int screenH)
@@ -113,34 +181,53 @@ public sealed class RaylibUiRenderer : IDisposable
 
     private static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
+    /// <summary>The depth of every interface vertex: halfway between the near and far planes of the screen's projection.</summary>
+    private const float Depth = -0.5f;
+
+    private static uint Rgba(Korvane.Engine.Color c) => StreamVertex.Pack(B(c.r), B(c.g), B(c.b), B(c.a));
+
+    /// <summary>A corner on the y-down screen, with its uv (v from the top).</summary>
+    private static StreamVertex Corner(Vector2 p, Vector2 uv, uint rgba, int screenH) =>
+        new(p.x, screenH - p.y, Depth, uv.x, 1f - uv.y, rgba);
+
     /// <summary>Draws a quad given by its corners (y up: lower-left, upper-left, upper-right, lower-right) and their uvs.</summary>
-    private static void Quad(uint tex, Vector2[] q, Vector2[] uv, Korvane.Engine.Color c, int screenH)
+    private void Quad(uint tex, Vector2[] q, Vector2[] uv, Korvane.Engine.Color c, int screenH)
     {
         if (c.a <= 0.001f) return;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(7); // quads
-        Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
-        foreach (int i in new[] { 1, 0, 3, 2 }) // upper-left, lower-left, lower-right, upper-right on a y-down screen
-        {
-            Rlgl.TexCoord2f(uv[i].x, 1f - uv[i].y);
-            Rlgl.Vertex2f(q[i].x, screenH - q[i].y);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        uint rgba = Rgba(c);
+        Begin(tex, 4, 6);
+        // upper-left, lower-left, lower-right, upper-right on a y-down screen
+        _batch.AddQuad(Corner(q[1], uv[1], rgba, screenH), Corner(q[0], uv[0], rgba, screenH),
+            Corner(q[3], uv[3], rgba, screenH), Corner(q[2], uv[2], rgba, screenH));
     }
 
-    private static void Triangle(uint tex, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Korvane.Engine.Color col, int screenH)
+    private void Triangle(uint tex, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Korvane.Engine.Color col, int screenH)
     {
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(4); // triangles
-        Rlgl.Color4ub(B(col.r), B(col.g), B(col.b), B(col.a));
-        Rlgl.TexCoord2f(ua.x, 1f - ua.y); Rlgl.Vertex2f(a.x, screenH - a.y);
-        Rlgl.TexCoord2f(ub.x, 1f - ub.y); Rlgl.Vertex2f(b.x, screenH - b.y);
-        Rlgl.TexCoord2f(uc.x, 1f - uc.y); Rlgl.Vertex2f(c.x, screenH - c.y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        uint rgba = Rgba(col);
+        Begin(tex, 3, 3);
+        _batch.AddTriangle(_batch.AddVertex(Corner(a, ua, rgba, screenH)), _batch.AddVertex(Corner(b, ub, rgba, screenH)),
+            _batch.AddVertex(Corner(c, uc, rgba, screenH)));
+    }
+
+    /// <summary>
+    /// A glyph of a font atlas with its top-left corner at a pixel position of the y-down screen: the glyph's box
+    /// with the atlas's padding around it, scaled from the atlas's size to <paramref name="px"/>.
+    /// </summary>
+    private unsafe void Glyph(Raylib_cs.Font font, int cp, float x, float y, float px, uint rgba)
+    {
+        if (font.Texture.Id == 0) return;
+        int index = Raylib.GetGlyphIndex(font, cp);
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        float scale = px / font.BaseSize, pad = font.GlyphPadding;
+        float dx = x + glyph.OffsetX * scale - pad * scale, dy = y + glyph.OffsetY * scale - pad * scale;
+        float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
+        float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = sx / tw, v0 = sy / th, u1 = (sx + sw) / tw, v1 = (sy + sh) / th;
+        Begin(font.Texture.Id, 4, 6);
+        _batch.AddQuad(new StreamVertex(dx, dy, Depth, u0, v0, rgba), new StreamVertex(dx, dy + dh, Depth, u0, v1, rgba),
+            new StreamVertex(dx + dw, dy + dh, Depth, u1, v1, rgba), new StreamVertex(dx + dw, dy, Depth, u1, v0, rgba));
     }
 
     // A point of the quad at normalised (s, t): bilinear between its corners.
@@ -204,7 +291,7 @@ public sealed class RaylibUiRenderer : IDisposable
         Quad(tex, q, new[] { Uv(0, 0), Uv(0, 1), Uv(1, 1), Uv(1, 0) }, color, screenH);
     }
 
-    private static void DrawRadial(Image img, Vector2[] q, uint tex, Func<float, float, Vector2> uv, Korvane.Engine.Color color, int screenH)
+    private void DrawRadial(Image img, Vector2[] q, uint tex, Func<float, float, Vector2> uv, Korvane.Engine.Color color, int screenH)
     {
         // the fill sweeps from the origin side (0 bottom, 1 right, 2 top, 3 left) around the centre
         const int segments = 48;
@@ -264,12 +351,12 @@ public sealed class RaylibUiRenderer : IDisposable
                 var p = UISystem.LocalToScreen(rt, new Vector2(line.X + run.X, boxTop), root);
                 if (p == null) continue;
                 float x = p.Value.x, yDown = screenH - p.Value.y;
-                var rc = new RlColor(B(col.r), B(col.g), B(col.b), B(col.a));
+                uint rgba = Rgba(col);
                 foreach (var rune in run.Text.EnumerateRunes())
                 {
                     int cp = rune.Value;
                     var (font, _) = _fonts.FontFor(cp, t.font, run.Style, px);
-                    if (cp != ' ') Raylib.DrawTextCodepoint(font, cp, new NVec2(MathF.Round(x), MathF.Round(yDown)), px, rc);
+                    if (cp != ' ') Glyph(font, cp, MathF.Round(x), MathF.Round(yDown), px, rgba);
                     x += _fonts.Advance(cp, t.font, run.Style, px);
                 }
             }
@@ -323,6 +410,7 @@ public sealed class RaylibUiRenderer : IDisposable
     public void Dispose()
     {
         _backend.OverlayPasses.Remove(DrawWorld);
+        _stream.Dispose();
         foreach (var (_, t) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         if (ReferenceEquals(Text.Measurer, _fonts)) Text.Measurer = new EstimatedTextMeasurer();

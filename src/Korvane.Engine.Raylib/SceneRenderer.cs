@@ -28,6 +28,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
     /// <summary>The quads of the particle systems drawn as one (kept from frame to frame).</summary>
     private readonly QuadBatch _quads = new();
+    /// <summary>Lines, particles and texts on their way to the device (arrays and buffers kept from frame to frame).</summary>
+    private readonly StreamBatch _streamBatch = new();
+    private readonly StreamedGeometry _stream = new();
 
     /// <summary>Share of the window's size at which the 3D picture is drawn (resolution scaling).</summary>
     public float RenderScale { get; set; } = 1f;
@@ -463,11 +466,14 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         foreach (var kv in mat.Properties.Textures) yield return (kv.Key, kv.Value);
     }
 
-    /// <summary>Triangles built this frame (lines, particles) through the immediate batch.</summary>
+    /// <summary>Triangles built this frame (lines, particles, texts) from managed arrays.</summary>
     private void DrawImmediate(RibbonGeometry g, Material mat, bool screenSpace, uint textureOverride = 0) =>
         DrawImmediate(g.Vertices, g.Colors, g.Uvs, g.Triangles, g.Triangles.Length, mat, textureOverride);
 
-    /// <summary>The first <paramref name="indexCount"/> indices of <paramref name="t"/> as triangles.</summary>
+    /// <summary>
+    /// The first <paramref name="indexCount"/> indices of <paramref name="t"/> as triangles, in their order, through the
+    /// kept stream buffers: one upload and one draw per <see cref="StreamBatch"/> full.
+    /// </summary>
     private void DrawImmediate(Vector3[] v, Color[] c, Vector2[] uv, int[] t, int indexCount, Material mat, uint textureOverride)
     {
         if (indexCount < 3) return;
@@ -478,31 +484,54 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         SetMatrix(p, "matModel", SysMatrix.Identity);
         SetMatrix(p, "matNormal", SysMatrix.Identity);
         ApplyState(mat);
-        Rlgl.SetShader(p.Shader.Id, p.Shader.Locs);
-        BindExtraTexturesImmediate(p, mat);
-        // The texture is set after Begin: a change of primitive resets the batch's texture.
-        Rlgl.Begin(Triangles);
-        Rlgl.SetTexture(textureOverride != 0 ? textureOverride : _gpu.Texture(mat.mainTexture).Id);
-        for (int i = 0; i + 2 < indexCount; i += 3)
+        Rlgl.EnableShader(p.Shader.Id);
+        StreamedGeometry.SetMatrices(p.Shader);
+        // Each texture is bound after any upload it needs, which would take over the unit that is active.
+        int units = BindExtraTextures(p, mat);
+        uint main = textureOverride != 0 ? textureOverride : _gpu.Texture(mat.mainTexture).Id;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(main);
+        try
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            // Same re-winding as uploaded meshes: the view mirrors z.
-            Vertex(t[i]); Vertex(t[i + 2]); Vertex(t[i + 1]);
+            for (int from = 0; from + 2 < Math.Min(indexCount, t.Length);)
+            {
+                _streamBatch.Clear();
+                from = _streamBatch.AddTriangles(v, c, uv, t, indexCount, from);
+                _stream.Upload(_streamBatch);
+                _stream.DrawRange(0, _streamBatch.IndexCount);
+                DrawPhaseTimings.AddTriangles(_streamBatch.IndexCount / 3);
+                DrawCalls++;
+            }
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        RestoreState();
-        DrawCalls++;
+        finally
+        {
+            _stream.Unbind();
+            for (int k = units; k >= 0; k--) { Rlgl.ActiveTextureSlot(k); Rlgl.DisableTexture(); }
+            Rlgl.DisableShader();
+            RestoreState();
+        }
+    }
 
-        void Vertex(int k)
+    /// <summary>
+    /// Binds the material's other textures (and the shared ones) to units 1, 2, … for the program in use; returns
+    /// the last unit bound (0 when none).
+    /// </summary>
+    private int BindExtraTextures(ShaderLibrary.Program p, Material mat)
+    {
+        if (mat == null) return 0;
+        int unit = 0;
+        foreach (var (name, tex) in Textures(mat))
         {
-            var col = c[k];
-            Rlgl.Color4f(Mathf.Clamp01(col.r), Mathf.Clamp01(col.g), Mathf.Clamp01(col.b), Mathf.Clamp01(col.a));
-            Rlgl.TexCoord2f(uv[k].x, uv[k].y);
-            Rlgl.Vertex3f(v[k].x, v[k].y, v[k].z);
+            if (name == Material.MainTexture || unit + 1 >= MaxTextureSlots) continue;
+            int loc = p.Location(name);
+            if (loc < 0) continue;
+            unit++;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(_gpu.Texture(tex).Id);
+            Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
         }
+        Rlgl.ActiveTextureSlot(0);
+        return unit;
     }
 
     private void BindExtraTexturesImmediate(ShaderLibrary.Program p, Material mat)
@@ -701,6 +730,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     {
         if (Graphics.Device == this) Graphics.Device = null;
         _text.Dispose();
+        _stream.Dispose();
         _gpu.Dispose();
         _shaders.Dispose();
     }

@@ -31,6 +31,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     private bool _scriptFacesLooked;
     private bool _disposed;
 
+    /// <summary>Called before an atlas is replaced, so that a drawer holding glyphs of it draws them first.</summary>
+    public Action BeforeAtlasUnload { get; set; }
+
     public UiFonts()
     {
     }
@@ -158,7 +161,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             && (bucket < LargeBucket || face.LargeSets.TryGetValue(bucket, out var had) && had.Contains(cp))) return f;
         if (face.Loaded.TryGetValue(bucket, out f))
         {
-            Rlgl.DrawRenderBatchActive(); // the old atlas may be in the batch
+            // the old atlas may be in what is waiting to be drawn
+            BeforeAtlasUnload?.Invoke();
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(f);
         }
         // the common extra blocks come along the first time, so that most texts need one load

@@ -55,9 +55,14 @@ public sealed class LineRenderer : Renderer
     public Vector3[] WorldPoints()
     {
         var r = new Vector3[_points.Length];
-        if (useWorldSpace) Array.Copy(_points, r, r.Length);
-        else { var m = transform.localToWorldMatrix; for (int i = 0; i < r.Length; i++) r[i] = m.MultiplyPoint3x4(_points[i]); }
+        WorldPoints(r);
         return r;
+    }
+
+    private void WorldPoints(Vector3[] into)
+    {
+        if (useWorldSpace) Array.Copy(_points, into, _points.Length);
+        else { var m = transform.localToWorldMatrix; for (int i = 0; i < _points.Length; i++) into[i] = m.MultiplyPoint3x4(_points[i]); }
     }
 
     public float WidthAt(float t) => (widthOverLength != null ? widthOverLength(t) : Mathf.LerpUnclamped(startWidth, endWidth, t)) * widthMultiplier;
@@ -67,10 +72,11 @@ public sealed class LineRenderer : Renderer
     {
         get
         {
-            var p = WorldPoints();
-            if (p.Length == 0) return base.bounds;
-            var b = new Bounds(p[0], Vector3.zero);
-            foreach (var v in p) b.Encapsulate(v);
+            if (_points.Length == 0) return base.bounds;
+            var m = useWorldSpace ? default : transform.localToWorldMatrix;
+            Vector3 At(int i) => useWorldSpace ? _points[i] : m.MultiplyPoint3x4(_points[i]);
+            var b = new Bounds(At(0), Vector3.zero);
+            for (int i = 1; i < _points.Length; i++) b.Encapsulate(At(i));
             b.extents += Vector3.one * (MathF.Max(startWidth, endWidth) * widthMultiplier * 0.5f);
             return b;
         }
@@ -79,20 +85,27 @@ public sealed class LineRenderer : Renderer
     /// <summary>
     /// The ribbon as triangles in world space seen from <paramref name="viewer"/>: two vertices per point (left,
     /// right), u along the line (0..1 stretched, or world length when tiled), v across (0 left, 1 right).
-    /// Front faces point at the viewer. Empty for fewer than two points.
+    /// Front faces point at the viewer. Empty for fewer than two points. The arrays are the renderer's own, kept
+    /// from one call to the next while the number of points stays (a line drawn every frame makes no garbage): the
+    /// next call rewrites them.
     /// </summary>
     public RibbonGeometry BuildRibbon(Vector3 viewer)
     {
-        var pts = WorldPoints();
-        if (loop && pts.Length > 2) { Array.Resize(ref pts, pts.Length + 1); pts[^1] = pts[0]; }
-        int n = pts.Length;
+        int n = _points.Length + (loop && _points.Length > 2 ? 1 : 0);
         if (n < 2) return RibbonGeometry.Empty;
-        var verts = new Vector3[n * 2];
-        var cols = new Color[n * 2];
-        var uvs = new Vector2[n * 2];
-        var tris = new int[(n - 1) * 6];
+        if (_ribbonPoints.Length != n)
+        {
+            _ribbonPoints = new Vector3[n];
+            _along = new float[n];
+            _ribbon = new RibbonGeometry(new Vector3[n * 2], new Color[n * 2], new Vector2[n * 2], new int[(n - 1) * 6]);
+        }
+        var pts = _ribbonPoints;
+        WorldPoints(pts);
+        if (n > _points.Length) pts[^1] = pts[0];
+        var (verts, cols, uvs, tris) = _ribbon;
         float total = 0;
-        var along = new float[n];
+        var along = _along;
+        along[0] = 0;
         for (int i = 1; i < n; i++) { total += (pts[i] - pts[i - 1]).magnitude; along[i] = total; }
         var planeNormal = transform != null ? transform.forward : Vector3.forward;
         for (int i = 0; i < n; i++)
@@ -119,6 +132,10 @@ public sealed class LineRenderer : Renderer
             tris[i * 6 + 0] = a; tris[i * 6 + 1] = b; tris[i * 6 + 2] = c;
             tris[i * 6 + 3] = b; tris[i * 6 + 4] = d; tris[i * 6 + 5] = c;
         }
-        return new RibbonGeometry(verts, cols, uvs, tris);
+        return _ribbon;
     }
+
+    private Vector3[] _ribbonPoints = Array.Empty<Vector3>();
+    private float[] _along = Array.Empty<float>();
+    private RibbonGeometry _ribbon = RibbonGeometry.Empty;
 }

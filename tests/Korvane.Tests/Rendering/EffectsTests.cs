@@ -150,6 +150,30 @@ public class EffectsTests : EngineTest
         Assert.Empty(new GameObject("x").AddComponent<LineRenderer>().BuildRibbon(eye).Vertices);
     }
 
+    [Fact]
+    public void Line_ribbon_is_rebuilt_in_kept_arrays_that_follow_the_points_and_their_count()
+    {
+        var lr = new GameObject("line").AddComponent<LineRenderer>();
+        lr.positionCount = 3;
+        lr.SetPositions(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 5), new Vector3(0, 0, 10) });
+        var eye = new Vector3(0, 10, 5);
+        var first = lr.BuildRibbon(eye);
+        var start = first.Vertices[0];
+        lr.SetPosition(0, new Vector3(0, 0, -5));
+        var second = lr.BuildRibbon(eye);
+        Assert.Same(first.Vertices, second.Vertices); // a line drawn every frame makes no new arrays
+        Assert.Equal(0f, start.z, 3);
+        Assert.Equal(-5f, second.Vertices[0].z, 3);
+        Assert.Equal(-5f - lr.startWidth / 2, lr.bounds.min.z, 3);
+        lr.loop = true; // one more point: back to the first
+        var looped = lr.BuildRibbon(eye);
+        Assert.Equal(8, looped.Vertices.Length);
+        Assert.Equal(18, looped.Triangles.Length);
+        Assert.Equal(0f, (0.5f * (looped.Vertices[6] + looped.Vertices[7]) - new Vector3(0, 0, -5)).magnitude, 3);
+        lr.positionCount = 1;
+        Assert.Empty(lr.BuildRibbon(eye).Vertices);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, 0f)]
     [InlineData(0.5f, 0.5f, 0f, 0.5f)]
