@@ -27,7 +27,11 @@ public abstract class SplineBuilderBase : Behaviour, ISplineBuilder
     public int seed;
     public double[] times;
 
-    public Vector3d[] Points { get; set; }
+    private Vector3d[] _points;
+
+    /// <summary>The control points. A road built on a worker while the scene's frames go on shows its points only once
+    /// their knot times and whole-z index are in, so a reader that sees the points can evaluate the curve.</summary>
+    public Vector3d[] Points { get => Volatile.Read(ref _points); set => Volatile.Write(ref _points, value); }
     public Vector3d[] Normals { get; set; }
     public Vector3d[] Tangents { get; set; }
     public Vector3d[] Bitangents { get; set; }
@@ -54,9 +58,9 @@ public abstract class SplineBuilderBase : Behaviour, ISplineBuilder
 
         var points = BuildControlPoints(amplitudes);
         ApplyRunOut(points);
-        Points = points;
         Points_index_z = BuildIndexZ(points);
-        CalculateTimes();
+        times = KnotTimes(points);
+        Points = points;
         BuildControlFrames();
         BuildHighResolution();
     }
@@ -117,11 +121,14 @@ public abstract class SplineBuilderBase : Behaviour, ISplineBuilder
     }
 
     /// <summary>Fills <see cref="times"/> with the centripetal knot times of <see cref="Points"/>, from 0.</summary>
-    public void CalculateTimes()
+    public void CalculateTimes() => times = KnotTimes(Points);
+
+    private static double[] KnotTimes(Vector3d[] points)
     {
-        times = new double[Points.Length];
-        times[0] = 0d;
-        SplineUtils.CalculateCatmulRomTimes(Points, times);
+        var t = new double[points.Length];
+        t[0] = 0d;
+        SplineUtils.CalculateCatmulRomTimes(points, t);
+        return t;
     }
 
     /// <summary>The banked frame at a point with forward direction b: (normal, tangent).</summary>

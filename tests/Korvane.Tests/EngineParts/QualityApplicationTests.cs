@@ -140,8 +140,17 @@ public class QualityApplicationTests : EngineTest
     private sealed class RecordingDevice : IGraphicsDevice
     {
         public readonly List<(int w, int h, int pass)> Blits = new();
-        public void Blit(Texture source, RenderTexture destination, Material material, int pass) =>
+        /// <summary>Per blit: the size of the picture read and of the levels a gather reads besides it (the picture: of
+        /// the glow it adds), and the shares a gather gives them.</summary>
+        public readonly List<(string read, Vector4 shares)> Reads = new();
+        public void Blit(Texture source, RenderTexture destination, Material material, int pass)
+        {
             Blits.Add(destination is null ? (0, 0, pass) : (destination.width, destination.height, pass));
+            static string Size(Texture t) => t is RenderTexture r ? $"{r.width}x{r.height}" : "";
+            Reads.Add(pass == 3 ? ($"{Size(source)} {Size(material.GetTexture("_BloomTex"))}", default) : pass < 6 ? (Size(source), default) : (
+                $"{Size(source)} {Size(material.GetTexture("_Bloom1Tex"))} {Size(material.GetTexture("_Bloom2Tex"))}".TrimEnd(),
+                material.GetVector("_Shares")));
+        }
     }
 
     /// <summary>A pyramid written as "WxH" per level, a quarter step marked "/4" and a half step "/2".</summary>
@@ -153,18 +162,18 @@ public class QualityApplicationTests : EngineTest
     }).ToList();
 
     [Theory]
-    [InlineData(3, false, 5, 2, 5, 640, 360, "320x180 80x45/4 20x11/4")]      // five halvings' reach in two quarter steps
-    [InlineData(2, false, 5, 4, 4, 640, 360, "160x90 40x22/4 20x11/2")]       // an odd halving left: a last half step
-    [InlineData(1, false, 5, 4, 3, 640, 360, "160x90 40x22/4")]
-    [InlineData(0, false, 5, 8, 2, 640, 360, "80x45 40x22/2")]
-    [InlineData(3, true, 5, 1, 5, 640, 360, "640x360 160x90/4 40x22/4")]
-    [InlineData(0, true, 5, 4, 2, 640, 360, "160x90 80x45/2")]
-    [InlineData(3, false, 2, 2, 2, 640, 360, "320x180 160x90/2")]           // never more reach than the bloom asks for
-    [InlineData(0, false, 0, 8, 1, 640, 360, "80x45")]                      // and always one level
-    [InlineData(3, false, 5, 2, 5, 64, 36, "32x18 16x9/2")]                  // a quarter step too small becomes a half one
-    [InlineData(3, false, 5, 2, 5, 3, 3, "1x1")]                            // a picture smaller than the divisor still blooms
+    [InlineData(3, false, 5, 2, 5, 640, 360, "320x180 80x45/4 20x11/4", 7)]      // five halvings' reach in two quarter steps
+    [InlineData(2, false, 5, 4, 4, 640, 360, "160x90 40x22/4 20x11/2", 8)]       // an odd halving left: a last half step
+    [InlineData(1, false, 5, 4, 3, 640, 360, "160x90 40x22/4", 6)]
+    [InlineData(0, false, 5, 8, 2, 640, 360, "80x45 40x22/2", 9)]
+    [InlineData(3, true, 5, 1, 5, 640, 360, "640x360 160x90/4 40x22/4", 7)]
+    [InlineData(0, true, 5, 4, 2, 640, 360, "160x90 80x45/2", 9)]
+    [InlineData(3, false, 2, 2, 2, 640, 360, "320x180 160x90/2", 9)]           // never more reach than the bloom asks for
+    [InlineData(0, false, 0, 8, 1, 640, 360, "80x45", -1)]                     // and always one level, added as it is
+    [InlineData(3, false, 5, 2, 5, 64, 36, "32x18 16x9/2", 9)]                  // a quarter step too small becomes a half one
+    [InlineData(3, false, 5, 2, 5, 3, 3, "1x1", -1)]                           // a picture smaller than the divisor still blooms
     public void Bloom_builds_its_pyramid_at_the_level_resolution_and_reach(int level, bool fullResolution, int iterations, int divisor,
-        int octaves, int width, int height, string pyramid)
+        int octaves, int width, int height, string pyramid, int gatherPass)
     {
         QualitySettings.SetQualityLevel(level);
         var bloom = new GameObject("cam").AddComponent<BloomEffect>();
@@ -173,24 +182,56 @@ public class QualityApplicationTests : EngineTest
         Assert.Equal((divisor, octaves), bloom.CurrentSettings());
         var levels = Pyramid(pyramid);
         Assert.Equal(levels, BloomEffect.Levels(width, height, divisor, octaves).Select(l => (l.w, l.h, l.step)));
+        Assert.All(levels, l => Assert.True(l == levels[0] || Math.Min(l.w, l.h) >= BloomEffect.MinLevelSize));
 
+        var device = Record(width, height, bloom.OnRenderImage);
+        // Down: the extract, then a quarter (pass 4) or half (pass 1) step per level; one pass at the largest level's
+        // size reads them all; then the picture (pass 3). Every pass reads only what an earlier one drew.
+        var expected = levels.Select((l, i) => (l.w, l.h, i == 0 ? 0 : l.step == 4 ? 4 : 1)).ToList();
+        if (gatherPass >= 0) expected.Add((levels[0].w, levels[0].h, gatherPass));
+        expected.Add((width, height, 3));
+        Assert.Equal(expected, device.Blits);
+        if (gatherPass >= 0)
+        {
+            var (read, shares) = device.Reads[levels.Count];
+            Assert.Equal(string.Join(" ", levels.Select(l => $"{l.w}x{l.h}")), read);
+            var weights = BloomEffect.Levels(width, height, divisor, octaves).Select(l => l.weight).Append(0f).Append(0f).ToArray();
+            Assert.Equal(new Vector4(weights[0], weights[1], weights[2], 0f), shares);
+        }
+        Assert.Equal($"{width}x{height} {levels[0].w}x{levels[0].h}", device.Reads[^1].read);
+    }
+
+    [Fact]
+    public void A_pyramid_of_more_than_three_levels_adds_the_smallest_back_up_before_gathering()
+    {
+        var levels = new List<BloomEffect.Level>
+        {
+            new(320, 180, 1, 0.2f), new(160, 90, 2, 0.2f), new(40, 22, 4, 0.4f), new(20, 11, 2, 0.2f),
+        };
+        var bloom = new GameObject("cam").AddComponent<BloomEffect>();
+        var device = Record(640, 360, (src, dst) => bloom.Draw(src, dst, levels, 2));
+        // The fourth level comes up into the third through the tent (pass 2); the gather then reads a half step and a
+        // quarter step (pass 10), the third level's share already in the picture it reads.
+        Assert.Equal(new[] { (320, 180, 0), (160, 90, 1), (40, 22, 4), (20, 11, 1), (40, 22, 2), (320, 180, 10), (640, 360, 3) },
+            device.Blits);
+        Assert.Equal("20x11", device.Reads[4].read);
+        Assert.Equal(("320x180 160x90 40x22", new Vector4(0.2f, 0.2f, 1f, 0f)), device.Reads[5]);
+    }
+
+    /// <summary>Runs a bloom over a picture of the given size on a device that records every pass, and checks that it
+    /// gives back every temporary picture it took.</summary>
+    private static RecordingDevice Record(int width, int height, Action<RenderTexture, RenderTexture> draw)
+    {
         var device = new RecordingDevice();
         int inUse = RenderTexture.TemporaryInUse;
         var src = new RenderTexture(width, height);
         var dst = RenderTexture.GetTemporary(width, height);
         Graphics.Device = device;
-        try { bloom.OnRenderImage(src, dst); }
+        try { draw(src, dst); }
         finally { Graphics.Device = null; }
-
-        // Down: the extract, then a quarter (pass 4) or half (pass 1) step per level; back up through the same sizes,
-        // a quarter step through the B-spline (pass 5), a half step through the tent (pass 2); then the picture (pass 3).
-        var expected = levels.Select((l, i) => (l.w, l.h, i == 0 ? 0 : l.step == 4 ? 4 : 1)).ToList();
-        for (int i = levels.Count - 2; i >= 0; i--) expected.Add((levels[i].w, levels[i].h, levels[i + 1].step == 4 ? 5 : 2));
-        expected.Add((width, height, 3));
-        Assert.Equal(expected, device.Blits);
-        Assert.All(levels, l => Assert.True(l == levels[0] || Math.Min(l.w, l.h) >= BloomEffect.MinLevelSize));
         RenderTexture.ReleaseTemporary(dst);
         Assert.Equal(inUse, RenderTexture.TemporaryInUse);
+        return device;
     }
 
     [Theory]

@@ -271,8 +271,8 @@ public class EffectsTests : EngineTest
         var dst = RenderTexture.GetTemporary(640, 360);
         long before = Graphics.BlitCount;
         bloom.OnRenderImage(src, dst);
-        // Three halvings' reach at the default level: the extract, one quarter step for the other two, one step back
-        // up, the picture.
+        // Three halvings' reach at the default level: the extract, one quarter step for the other two, the pass that
+        // reads both levels together, the picture.
         Assert.Equal(2 + 1 + 1, Graphics.BlitCount - before);
         RenderTexture.ReleaseTemporary(dst);
         Assert.Equal(0, RenderTexture.TemporaryInUse);

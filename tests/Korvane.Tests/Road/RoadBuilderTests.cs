@@ -298,4 +298,28 @@ public class RoadBuilderTests : EngineTest
         var dir = (target - looker.transform.position).normalized;
         Assert.True(Vector3.Dot(dir, looker.transform.forward) > 0.99999f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_road_built_on_a_worker_shows_its_points_only_when_the_curve_through_them_can_be_evaluated(bool free)
+    {
+        // The level's scene goes on running while its road is built on a worker; a scene object that follows the road
+        // reads it as soon as it has points.
+        var amps = Envelope(20000);
+        for (int round = 0; round < 5; round++)
+        {
+            SplineBuilderBase b = free ? Free() : Offsetted();
+            var build = Task.Run(() => b.GeneratePoints(amps));
+            int reads = 0;
+            while (!build.IsCompleted || reads == 0)
+            {
+                if (b.Points == null) { Thread.SpinWait(10); continue; }
+                var p = b.GetPoint(0.5);
+                Assert.True(double.IsFinite(p.x) && double.IsFinite(p.z));
+                reads++;
+            }
+            await build;
+        }
+    }
 }

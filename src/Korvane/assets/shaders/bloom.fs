@@ -3,12 +3,14 @@
 // Bloom on a pyramid of small pictures whose steps mostly quarter the size.
 // Pass 0 takes what is brighter than _Threshold from the scene, averaging the _Taps x _Taps bilinear taps that cover
 // one texel of the smaller picture. Pass 4 quarters a level: sixteen bilinear taps that cover 8x8 texels with a tent
-// of weights. Pass 1 halves a level (a centre-weighted four-tap filter). Passes 2 and 5 add the smaller level
-// (_MainTex), upsampled, to this level's own bright picture (_BaseTex), each with its weight: pass 2 through a nine-tap
-// tent (the wider spread, for the small levels), pass 5 through a cubic B-spline from four bilinear taps (smooth, and
-// cheap enough for the largest level). Pass 3 adds the glow to the scene and tone-maps the sum: a colour brighter than
-// the knee is scaled down as a whole, keeping the ratio of its channels, so the brightest moments stay saturated
-// colour instead of clipping to white.
+// of weights. Pass 1 halves a level (a centre-weighted four-tap filter). Passes 6 to 11 gather the glow at the size of
+// the largest level (_MainTex): that level plus the second (_Bloom1Tex) and, in passes 7, 8, 10 and 11, the third
+// (_Bloom2Tex), each with its share (_Shares); a level a quarter step down comes up through a cubic B-spline from four
+// bilinear taps (smooth), one a half step down through a nine-tap tent (the wider spread the half step needs). Passes 2
+// and 5 add one smaller level (_MainTex), upsampled through the tent or the B-spline, to a level's own bright picture
+// (_BaseTex), each with its weight (only pyramids of more than three levels need them). Pass 3 adds the glow to the
+// scene and tone-maps the sum: a colour brighter than the knee is scaled down as a whole, keeping the ratio of its
+// channels, so the brightest moments stay saturated colour instead of clipping to white.
 // @default _Threshold 0.7
 // @default _Intensity 1
 // @default _Taps 1
@@ -18,6 +20,11 @@ in vec2 fragTexCoord;
 uniform sampler2D _MainTex;
 uniform sampler2D _BaseTex;
 uniform sampler2D _BloomTex;
+uniform sampler2D _Bloom1Tex;
+uniform sampler2D _Bloom2Tex;
+uniform vec4 _Bloom1Size;
+uniform vec4 _Bloom2Size;
+uniform vec4 _Shares;
 uniform vec4 _MainTex_TexelSize;
 uniform float _Threshold;
 uniform float _Intensity;
@@ -47,11 +54,10 @@ vec3 toneMap(vec3 c)
     return c * (mapped / m);
 }
 
-// A cubic B-spline sample of _MainTex at uv, from four bilinear taps.
-vec3 bspline(vec2 uv)
+// A cubic B-spline sample of tex (texel size and size in size) at uv, from four bilinear taps.
+vec3 bspline(sampler2D tex, vec4 size, vec2 uv)
 {
-    vec2 size = _MainTex_TexelSize.zw;
-    vec2 p = uv * size - 0.5;
+    vec2 p = uv * size.zw - 0.5;
     vec2 i = floor(p);
     vec2 f = p - i;
     vec2 f2 = f * f, f3 = f2 * f;
@@ -60,10 +66,28 @@ vec3 bspline(vec2 uv)
     vec2 w3 = f3 / 6.0;
     vec2 w2 = 1.0 - w0 - w1 - w3;
     vec2 g0 = w0 + w1, g1 = w2 + w3;
-    vec2 h0 = (i - 0.5 + w1 / g0) * _MainTex_TexelSize.xy;
-    vec2 h1 = (i + 1.5 + w3 / g1) * _MainTex_TexelSize.xy;
-    return g0.y * (g0.x * texture(_MainTex, vec2(h0.x, h0.y)).rgb + g1.x * texture(_MainTex, vec2(h1.x, h0.y)).rgb)
-         + g1.y * (g0.x * texture(_MainTex, vec2(h0.x, h1.y)).rgb + g1.x * texture(_MainTex, vec2(h1.x, h1.y)).rgb);
+    vec2 h0 = (i - 0.5 + w1 / g0) * size.xy;
+    vec2 h1 = (i + 1.5 + w3 / g1) * size.xy;
+    return g0.y * (g0.x * texture(tex, vec2(h0.x, h0.y)).rgb + g1.x * texture(tex, vec2(h1.x, h0.y)).rgb)
+         + g1.y * (g0.x * texture(tex, vec2(h0.x, h1.y)).rgb + g1.x * texture(tex, vec2(h1.x, h1.y)).rgb);
+}
+
+// A nine-tap tent over tex (texel size and size in size) at uv: bilinear taps one texel apart, weights 1-2-1 per axis.
+vec3 tent(sampler2D tex, vec4 size, vec2 uv)
+{
+    vec2 t = size.xy;
+    vec3 c = texture(tex, uv).rgb * 4.0;
+    c += (texture(tex, uv + vec2(-t.x, 0.0)).rgb + texture(tex, uv + vec2(t.x, 0.0)).rgb
+        + texture(tex, uv + vec2(0.0, -t.y)).rgb + texture(tex, uv + vec2(0.0, t.y)).rgb) * 2.0;
+    c += texture(tex, uv + t * vec2(-1.0, -1.0)).rgb + texture(tex, uv + t * vec2(1.0, -1.0)).rgb
+       + texture(tex, uv + t * vec2(-1.0, 1.0)).rgb + texture(tex, uv + t * vec2(1.0, 1.0)).rgb;
+    return c / 16.0;
+}
+
+// A smaller level brought up to uv: a quarter step through the B-spline, a half step through the wider tent.
+vec3 level(sampler2D tex, vec4 size, vec2 uv, bool halfStep)
+{
+    return halfStep ? tent(tex, size, uv) : bspline(tex, size, uv);
 }
 
 void main()
@@ -90,18 +114,12 @@ void main()
     }
     else if (_Pass < 2.5)
     {
-        vec3 c = texture(_MainTex, fragTexCoord).rgb * 4.0;
-        c += (texture(_MainTex, fragTexCoord + vec2(-t.x, 0.0)).rgb + texture(_MainTex, fragTexCoord + vec2(t.x, 0.0)).rgb
-            + texture(_MainTex, fragTexCoord + vec2(0.0, -t.y)).rgb + texture(_MainTex, fragTexCoord + vec2(0.0, t.y)).rgb) * 2.0;
-        c += texture(_MainTex, fragTexCoord + t * vec2(-1.0, -1.0)).rgb + texture(_MainTex, fragTexCoord + t * vec2(1.0, -1.0)).rgb
-           + texture(_MainTex, fragTexCoord + t * vec2(-1.0, 1.0)).rgb + texture(_MainTex, fragTexCoord + t * vec2(1.0, 1.0)).rgb;
-        finalColor = vec4(texture(_BaseTex, fragTexCoord).rgb * _BaseWeight + c * (_Weight / 16.0), 1.0);
+        finalColor = vec4(texture(_BaseTex, fragTexCoord).rgb * _BaseWeight + tent(_MainTex, _MainTex_TexelSize, fragTexCoord) * _Weight, 1.0);
     }
     else if (_Pass < 3.5)
     {
         vec4 c = texture(_MainTex, fragTexCoord);
-        vec3 glow = texture(_BloomTex, fragTexCoord).rgb * _Intensity;
-        finalColor = vec4(toneMap(c.rgb + glow), c.a);
+        finalColor = vec4(toneMap(c.rgb + texture(_BloomTex, fragTexCoord).rgb * _Intensity), c.a);
     }
     else if (_Pass < 4.5)
     {
@@ -116,8 +134,20 @@ void main()
             }
         finalColor = vec4(c / 64.0, 1.0);
     }
+    else if (_Pass < 5.5)
+    {
+        finalColor = vec4(texture(_BaseTex, fragTexCoord).rgb * _BaseWeight + bspline(_MainTex, _MainTex_TexelSize, fragTexCoord) * _Weight, 1.0);
+    }
     else
     {
-        finalColor = vec4(texture(_BaseTex, fragTexCoord).rgb * _BaseWeight + bspline(fragTexCoord) * _Weight, 1.0);
+        // Passes 6 to 11: 6 + 3 when the second level is a half step, + 1 for a quarter-step third level, + 2 for a
+        // half-step one.
+        float k = _Pass - 6.0;
+        bool secondHalf = k > 2.5;
+        float third = secondHalf ? k - 3.0 : k;
+        vec3 g = texture(_MainTex, fragTexCoord).rgb * _Shares.x
+               + level(_Bloom1Tex, _Bloom1Size, fragTexCoord, secondHalf) * _Shares.y;
+        if (third > 0.5) g += level(_Bloom2Tex, _Bloom2Size, fragTexCoord, third > 1.5) * _Shares.z;
+        finalColor = vec4(g, 1.0);
     }
 }
