@@ -265,15 +265,20 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.EnableDepthMask();
         Collect(cam, proj * view);
         DrawPhaseTimings.Mark("collect");
+        bool drawn = false;
         foreach (var it in _opaque)
-            if (HidesSky(it.Material)) DrawItem(it);
+            if (HidesSky(it.Material)) { DrawItem(it); drawn = true; }
         if (_pendingSky is { } sky)
         {
             MarkRun(null);
             _pendingSky = null;
             DrawSky(cam, sky);
             DrawPhaseTimings.Mark("sky");
+            drawn = true;
         }
+        // The surfaces that hide the sky and the sky are most of the world's fill: the rasteriser starts on them
+        // while this thread sends the rest (blended surfaces, lines, particles).
+        if (drawn) DeviceFlush.Flush();
         foreach (var it in _opaque)
             if (!HidesSky(it.Material)) DrawItem(it);
         for (int i = 0; i < _transparent.Count;)
