@@ -90,10 +90,14 @@ public class TerrainModuleTests : EngineTest
         // a reused chunk shows exactly what a fresh build of its sector gives, normals included
         foreach (var s in grid.Grid.Sectors.Cast<TetraChunkSector>())
         {
-            var fresh = s.CreateMesh();
+            var fresh = s.CreateMesh(grid.Blocks, grid.bottomVertexHei);
             var shown = s.Chunk.Mf.sharedMesh;
             Assert.Equal(fresh.vertices, shown.vertices);
             Assert.Equal(fresh.normals, shown.normals);
+            // ... and the template's own part is what the plain build gives
+            var plain = s.CreateMesh();
+            Assert.Equal(plain.vertices, fresh.vertices.Take(plain.vertices.Length));
+            Assert.Equal(plain.normals, fresh.normals.Take(plain.normals.Length));
         }
     }
 
@@ -205,28 +209,54 @@ public class TerrainModuleTests : EngineTest
     }
 
     [Theory]
-    [InlineData(4, 4, 2, 2)]
-    [InlineData(5, 3, 3, 1)]
-    public void A_blocks_far_triangles_are_its_faces_over_four_corners_a_tetrahedron(int densX, int densZ, int bx, int bz)
+    [InlineData(8, 8, 2, 2, 3)]
+    [InlineData(7, 5, 3, 1, 4)]
+    [InlineData(6, 6, 2, 2, 20)] // cells finer than the tetrahedra
+    public void A_blocks_far_stand_in_covers_its_tetrahedra_and_follows_their_tops(int densX, int densZ, int bx, int bz, int cells)
     {
         var grid = Module("QualityHigh");
         var size = new Vector2(20, 20);
         var t = TetraGrid.CreateSample(MeshHelper_f.CreateTetra(), Rotated(), 3f, densX, densZ, size, Vector2.one);
-        var blocks = new TetraChunkBlocks(t, bx, bz, size);
-        // displaced as a sector is: the shared corners must land where every copy of them lands
+        var blocks = new TetraChunkBlocks(t, bx, bz, size, cells);
+        Assert.Equal(t.vertices.Length, blocks.FarVertexStart);
+        // displaced as a sector is, the stand-ins placed over it
         var sector = new TetraChunkSector(grid.Pool, t, grid) { Key = new Vector2(20, -40) };
-        var v = (Vector3[])t.vertices.Clone();
+        var v = new Vector3[t.vertices.Length + blocks.FarVertexCount];
+        t.vertices.CopyTo(v, 0);
         sector.Displace(v);
+        blocks.FillFar(v, grid.bottomVertexHei);
+        var tops = Enumerable.Range(0, t.vertices.Length).Where(i => t.vertices[i].y > -0.01f).ToArray();
         for (int k = 0; k < blocks.Count; k++)
         {
-            var near = blocks.Triangles[k];
-            var far = blocks.FarTriangles[k];
-            Assert.Equal(near.Length, far.Length);
-            for (int i = 0; i < near.Length; i++) Assert.Equal(v[near[i]], v[far[i]]);
-            var perTetra = far.GroupBy(i => (t.colors[i].r, t.colors[i].b)).Select(g => g.Distinct().Count());
-            Assert.All(perTetra, c => Assert.Equal(4, c));
+            var far = blocks.FarTriangles[k].Distinct().ToArray();
+            Assert.All(far, i => Assert.True(i >= blocks.FarVertexStart));
+            var mine = blocks.Triangles[k].Distinct().ToArray();
+            var cell = new Vector2((mine.Max(i => t.vertices[i].x) - mine.Min(i => t.vertices[i].x)) / cells,
+                (mine.Max(i => t.vertices[i].z) - mine.Min(i => t.vertices[i].z)) / cells);
+            // the highest stand-in vertex at each place (a rim vertex over its skirt)
+            var surface = far.GroupBy(i => (v[i].x, v[i].z)).Select(g => g.OrderByDescending(i => v[i].y).First()).ToArray();
+            foreach (int i in mine.Where(i => t.vertices[i].y > -0.01f))
+            {
+                // no top of the block stands above the stand-in where it is: the outline is no lower
+                int g = surface.OrderBy(s => Sq(v[s].x - v[i].x) + Sq(v[s].z - v[i].z)).First();
+                Assert.True(v[g].y >= v[i].y, $"block {k}: top at ({v[i].x}, {v[i].z}) is {v[i].y}, the stand-in {v[g].y}");
+            }
+            foreach (int g in surface)
+            {
+                // ... and the stand-in is no higher than the tops around it
+                int[] near = Array.Empty<int>();
+                for (var box = cell; near.Length == 0; box *= 2f)
+                    near = tops.Where(i => Math.Abs(v[i].x - v[g].x) <= box.x && Math.Abs(v[i].z - v[g].z) <= box.y).ToArray();
+                Assert.True(v[g].y <= near.Max(i => v[i].y), $"block {k}: stand-in above every top around it");
+            }
+            // it spans the block and hangs a skirt from its rim down to the tetrahedra's depth
+            Assert.True(far.Min(i => v[i].x) <= mine.Min(i => v[i].x) + 1e-4f && far.Max(i => v[i].x) >= mine.Max(i => v[i].x) - 1e-4f);
+            Assert.True(far.Min(i => v[i].z) <= mine.Min(i => v[i].z) + 1e-4f && far.Max(i => v[i].z) >= mine.Max(i => v[i].z) - 1e-4f);
+            Assert.True(far.Min(i => v[i].y) <= grid.bottomVertexHei);
         }
     }
+
+    private static float Sq(float f) => f * f;
 
     private static MeshData_f Rotated()
     {

@@ -38,7 +38,8 @@ public class TetraChunkGo : CoordsTr, IPoolable
     private Bounds[] _blockShapes;
 
     /// <summary>Shows a freshly displaced mesh (main thread), cut into the sub-meshes of <paramref name="blocks"/>
-    /// when given (the template's blocks: each is culled, ordered and faded by itself).</summary>
+    /// when given (the template's blocks: each is culled, ordered and faded by itself; the mesh then carries the
+    /// blocks' stand-ins after the template's vertices, <see cref="TetraChunkBlocks.WithRoom"/>).</summary>
     internal void SetMesh(MeshData_f md, TetraChunkBlocks blocks = null)
     {
         var mesh = new Mesh { name = "TetraChunk" };
@@ -48,8 +49,8 @@ public class TetraChunkGo : CoordsTr, IPoolable
         _blocks = blocks is { Count: > 1 } ? blocks : null;
         if (_blocks != null)
         {
-            // Sub-mesh k is block k as the near material draws it, sub-mesh Count + k the same block over its
-            // tetrahedra's shared corners for the far material; each block shows through one of the two.
+            // Sub-mesh k is block k as the near material draws it, sub-mesh Count + k its stand-in for the far
+            // material; each block shows through one of the two.
             int n = _blocks.Count;
             mesh.subMeshCount = 2 * n;
             for (int k = 0; k < n; k++)
@@ -57,7 +58,7 @@ public class TetraChunkGo : CoordsTr, IPoolable
                 mesh.SetTriangles(_blocks.Triangles[k], k, false);
                 mesh.SetTriangles(_blocks.FarTriangles[k], n + k, false);
             }
-            _blockShapes = new Bounds[n];
+            _blockShapes = new Bounds[2 * n];
         }
         FitBounds(mesh);
         Mf.sharedMesh = mesh;
@@ -69,12 +70,14 @@ public class TetraChunkGo : CoordsTr, IPoolable
     /// Arrays the size of the sector template for a sector's heights and normals (the template's positions to
     /// start from), made once per chunk and reused each time the pool hands the chunk out again.
     /// </summary>
-    internal (Vector3[] vertices, Vector3[] normals) WorkArrays(MeshData_f template)
+    internal (Vector3[] vertices, Vector3[] normals) WorkArrays(MeshData_f template, int extra = 0)
     {
-        if (_workVertices == null || _workVertices.Length != template.vertices.Length)
+        int n = template.vertices.Length + extra;
+        if (_workVertices == null || _workVertices.Length != n)
         {
-            _workVertices = (Vector3[])template.vertices.Clone();
-            _workNormals = new Vector3[template.vertices.Length];
+            _workVertices = new Vector3[n];
+            template.vertices.CopyTo(_workVertices, 0);
+            _workNormals = new Vector3[n];
         }
         return (_workVertices, _workNormals);
     }
@@ -115,13 +118,7 @@ public class TetraChunkGo : CoordsTr, IPoolable
     {
         mesh.bounds = DrawnBounds(_shapeBounds, _fadeHeight);
         if (_blocks == null) return;
-        int n = _blockShapes.Length;
-        for (int k = 0; k < n; k++)
-        {
-            var b = DrawnBounds(_blockShapes[k], _fadeHeight);
-            mesh.SetSubMeshBounds(k, b);
-            mesh.SetSubMeshBounds(n + k, b);
-        }
+        for (int k = 0; k < _blockShapes.Length; k++) mesh.SetSubMeshBounds(k, DrawnBounds(_blockShapes[k], _fadeHeight));
     }
 
     /// <summary>The box that holds everything drawn from vertices within <paramref name="shape"/>: the shader moves
@@ -151,7 +148,9 @@ public class TetraChunkGo : CoordsTr, IPoolable
             var slots = new Material[2 * _blocks.Count];
             Array.Fill(slots, _ownMaterial, 0, _blocks.Count);
             MeshRendererComponent.sharedMaterials = slots;
-            _farMaterial = new Material(FarShaderName) { name = "Terrain far" };
+            // Both sides of the stand-in show: from below a hill's skyline the grid's underside stands for the
+            // tetrahedra's walls.
+            _farMaterial = new Material(FarShaderName) { name = "Terrain far", cullBack = false };
         }
         else MeshRendererComponent.sharedMaterial = _ownMaterial;
         if (spectrumColorReaction0 != null) spectrumColorReaction0.TargetMaterial = _ownMaterial;

@@ -57,17 +57,21 @@ public class TetraChunkSector : ISector2d
 
     private void BuildInto(ActionTimelines.ActionQueue queue, bool hasChunk)
     {
+        // The blocks' coarse stand-ins for the far material follow the sector's heights.
+        var far = TetraGrid_module.Blocks is { Count: > 1 } b ? b : null;
+        float bottom = TetraGrid_module.bottomVertexHei;
         if (!hasChunk)
         {
-            var md = CreateMesh();
+            var md = far != null ? CreateMesh(far, bottom) : CreateMesh();
             queue.Add(() => { if (!removed) CreateGoFromMesh(md); });
         }
         else
         {
             // The pooled chunk's own work arrays: only this sector uses the chunk until it is pushed back, so a
             // reused chunk allocates nothing.
-            var (vertices, normals) = tetraChunk.WorkArrays(template);
+            var (vertices, normals) = tetraChunk.WorkArrays(template, far?.FarVertexCount ?? 0);
             Displace(vertices);
+            far?.FillFar(vertices, bottom);
             Array.Clear(normals);
             MeshHelper_f.CalculateNormals(vertices, template.triangles, normals);
             queue.Add(() => { if (!removed) CreateGoFromPool(vertices, normals); });
@@ -82,6 +86,17 @@ public class TetraChunkSector : ISector2d
         // lean every new sector's shading.
         if (md.normals == null || md.normals.Length != md.vertices.Length) md.normals = new Vector3[md.vertices.Length];
         else Array.Clear(md.normals);
+        MeshHelper_f.CalculateNormals(md.vertices, md.triangles, md.normals);
+        return md;
+    }
+
+    /// <summary><see cref="CreateMesh()"/> into arrays with room for the blocks' stand-ins after the template's
+    /// vertices, which are then placed over the displaced tops: one copy of the template, not two.</summary>
+    public MeshData_f CreateMesh(TetraChunkBlocks far, float bottom)
+    {
+        var md = far.WithRoom(template);
+        Displace(md.vertices);
+        far.FillFar(md.vertices, bottom);
         MeshHelper_f.CalculateNormals(md.vertices, md.triangles, md.normals);
         return md;
     }

@@ -31,6 +31,8 @@ public class TetraGrid : Behaviour
     public float fadeRadius0 = 120f, fadeRadius1 = 220f, fadeHeight = 30f;
     /// <summary>Blocks a sector is cut into along x and z for drawing (<see cref="TetraChunkBlocks"/>).</summary>
     public int blocksX = 4, blocksZ = 4;
+    /// <summary>Cells along each side of a block's coarse stand-in for the far material.</summary>
+    public int farCells = 8;
     public Template<TetraChunkGo> tetraChunkGoPrefab;
     public SpectrumFlow spectrumFlow;
     public Behaviour generatorComponent;
@@ -72,7 +74,7 @@ public class TetraGrid : Behaviour
         var sample1 = MeshHelper_f.CreateTetra();
         MeshHelper_f.Rotate(sample1, Quaternion.AngleAxis(180f, Vector3.up));
         sectorMesh = CreateSample(sample0, sample1, height, sectorDensX, sectorDensZ, sectorSize, sectorLocalSize);
-        blocks = new TetraChunkBlocks(sectorMesh, blocksX, blocksZ, Vector2.Scale(sectorSize, sectorLocalSize));
+        blocks = new TetraChunkBlocks(sectorMesh, blocksX, blocksZ, Vector2.Scale(sectorSize, sectorLocalSize), farCells);
         grid = new Grid2d(() => new TetraChunkSector(pool, sectorMesh, this), gridSizeX, gridSizeZ, sectorSize)
         {
             GridSizeX = gridSizeX,
