@@ -7,10 +7,18 @@ namespace Korvane.Bench;
 
 /// <summary>
 /// What one headless race frame costs once the level is set up: races each theme asked for without a window at the
-/// fixed 60 frames a second for the given frames after the set-up (a whole song when it is shorter), three times, and
-/// prints the best run's mean and 95th-percentile frame time, the main thread's processor time per frame (steadier than
-/// the wall clock on a loaded machine: time the thread waits for a core is not in it) and the bytes allocated per frame.
-/// dotnet run -c Release --project bench/Korvane.Bench -- headless-frames [--song FILE] [--frames N] [--themes A,B|all]
+/// fixed 60 frames a second for the given frames after the set-up (a whole song when it is shorter), first a few times
+/// untimed (--warmup, 3 unless given), then three times, and prints the best timed run's mean and 95th-percentile frame
+/// time, the main thread's processor time per frame (steadier than the wall clock on a loaded machine: time the thread
+/// waits for a core is not in it), the bytes allocated per frame and how many methods were compiled during its frames.
+/// The warm-up races are there because the runtime runs a method as quick unoptimised code first and compiles its
+/// optimised form only after a pause in compilations, so a theme's first races are still partly unoptimised (the first
+/// four Celestial races of a run measured 0.12-0.25 ms a frame, the later ones 0.05). A large "jit" figure says the
+/// timed frames were not yet warm: give more warm-up races. On a loaded machine the optimised forms come later still
+/// (the compiler's pause is counted in wall time); DOTNET_TC_CallCountingDelayMs=0, given to both builds of an A/B,
+/// lets them come at once.
+/// dotnet run -c Release --project bench/Korvane.Bench -- headless-frames [--song FILE] [--frames N] [--warmup N]
+///     [--themes A,B|all]
 /// </summary>
 internal static class HeadlessFrameBench
 {
@@ -24,9 +32,11 @@ internal static class HeadlessFrameBench
         private readonly int _frames;
         private long _bytesAtStart;
         private double _cpuAtStart;
+        private long _compiledAtStart;
         public readonly List<double> FrameMs = new();
         public long Bytes;
         public double CpuMs;
+        public long Compiled;
 
         public TimedHeadless(int frames) { _frames = frames; }
         public bool IsHeadless => true;
@@ -46,17 +56,35 @@ internal static class HeadlessFrameBench
 
         public float BeginFrame()
         {
-            if (_sw.IsRunning) FrameMs.Add(_sw.Elapsed.TotalMilliseconds);
+            if (_sw.IsRunning)
+            {
+                FrameMs.Add(_sw.Elapsed.TotalMilliseconds);
+                if (FrameMs.Count == _frames) Finish();
+            }
             if (!_sw.IsRunning && Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true })
             {
                 if (Marks) Console.Error.WriteLine($"race-start {Stopwatch.GetTimestamp()}");
                 _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
                 _cpuAtStart = ThreadCpuMs();
+                _compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
             }
             if (_sw.IsRunning || Korvane.Logic.MusicalLevelLogic.instance is { SetupDone: true }) _sw.Restart();
-            Bytes = _sw.IsRunning ? GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart : 0;
-            CpuMs = _sw.IsRunning ? ThreadCpuMs() - _cpuAtStart : 0;
             return _inner.BeginFrame();
+        }
+
+        private bool _finished;
+
+        /// <summary>
+        /// The totals of the timed frames, read once at the end of the last one (or when the race ended sooner): the
+        /// processor clock is a system call, which read at every frame was a few per cent of a cheap frame.
+        /// </summary>
+        public void Finish()
+        {
+            if (_finished || FrameMs.Count == 0) return;
+            _finished = true;
+            Bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+            CpuMs = ThreadCpuMs() - _cpuAtStart;
+            Compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - _compiledAtStart;
         }
 
         public void Render(World world) { }
@@ -78,10 +106,16 @@ internal static class HeadlessFrameBench
         return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
+    // KORVANE_BENCH_RUNS=1: every race's mean, processor time and compiled methods on the error stream, warm-ups too
+    private static readonly bool EachRun = Environment.GetEnvironmentVariable("KORVANE_BENCH_RUNS") == "1";
+
+    private readonly record struct RaceResult(double Mean, double P95, double Cpu, int N, long Bytes, long Compiled);
+
     private static void Run(string[] args)
     {
         string Arg(string name) { int i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }
         int frames = int.Parse(Arg("--frames") ?? "3000", CultureInfo.InvariantCulture);
+        int warmup = Math.Max(0, int.Parse(Arg("--warmup") ?? "3", CultureInfo.InvariantCulture));
         string song = Arg("--song");
         var themes = Arg("--themes");
         Korvane.GameSetup.RegisterScenes();
@@ -89,20 +123,22 @@ internal static class HeadlessFrameBench
         Log.EchoToConsole = false;
         var old = HeadlessRaceReport.Output;
         HeadlessRaceReport.Output = _ => { };
-        Console.WriteLine($"{"theme",-13} {"frames",6} {"mean ms",8} {"p95 ms",7} {"cpu ms",7} {"bytes/frame",11}");
+        Console.WriteLine($"{"theme",-13} {"frames",6} {"mean ms",8} {"p95 ms",7} {"cpu ms",7} {"bytes/frame",11} {"jit",5}");
         try
         {
             foreach (var theme in names)
             {
-                (double mean, double p95, double cpu, int n, long bytes) best = (double.MaxValue, 0, 0, 0, 0);
+                var best = default(RaceResult);
                 double bestCpu = double.NaN;
-                for (int run = 0; run < 3; run++)
+                for (int run = 0; run < warmup + 3; run++)
                 {
                     var r = Race(theme, song, frames);
-                    if (r.n > 0 && r.mean < best.mean) best = r;
-                    if (r.n > 0 && !(r.cpu >= bestCpu)) bestCpu = r.cpu;
+                    if (EachRun) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {theme} {run} {r.Mean:F3} {r.Cpu:F3} {r.Compiled}"));
+                    if (run < warmup || r.N == 0) continue;
+                    if (best.N == 0 || r.Mean < best.Mean) best = r;
+                    if (!(r.Cpu >= bestCpu)) bestCpu = r.Cpu;
                 }
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{theme,-13} {best.n,6} {best.mean,8:F3} {best.p95,7:F3} {bestCpu,7:F3} {best.bytes,11}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{theme,-13} {best.N,6} {best.Mean,8:F3} {best.P95,7:F3} {bestCpu,7:F3} {best.Bytes,11} {best.Compiled,5}"));
             }
         }
         finally
@@ -112,7 +148,7 @@ internal static class HeadlessFrameBench
         }
     }
 
-    private static (double mean, double p95, double cpu, int n, long bytes) Race(string theme, string song, int frames)
+    private static RaceResult Race(string theme, string song, int frames)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "korvane-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -126,9 +162,11 @@ internal static class HeadlessFrameBench
             SceneManager.LoadScene(Korvane.Scenes.MainScene.Name);
             var timed = new TimedHeadless(frames);
             EngineHost.Run(world, timed);
+            timed.Finish();
             var v = timed.FrameMs;
-            if (v.Count == 0) return (0, 0, 0, 0, 0);
-            return (v.Average(), v.OrderBy(x => x).ElementAt(Math.Min(v.Count - 1, (int)(v.Count * 0.95))), timed.CpuMs / v.Count, v.Count, timed.Bytes / v.Count);
+            if (v.Count == 0) return default;
+            return new RaceResult(v.Average(), v.OrderBy(x => x).ElementAt(Math.Min(v.Count - 1, (int)(v.Count * 0.95))),
+                timed.CpuMs / v.Count, v.Count, timed.Bytes / v.Count, timed.Compiled);
         }
         finally
         {

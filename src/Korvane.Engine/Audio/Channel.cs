@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Korvane.Engine.Audio;
 
 /// <summary>
@@ -213,13 +215,39 @@ public sealed class Channel
     {
         var data = _sound.Data;
         int ch = _sound.Channels;
+        long len = _sound.LengthFrames;
+        double pos = _pos;
         double step = Step(outputRate);
         int n = window.Length;
-        for (int j = 0; j < n; j++)
+        int j = 0;
+        // Sample j is at pos - (n - j) x step; four of those are worked out at once, with the very operations (a
+        // multiply, a subtraction and the floor, in double precision) the one-at-a-time loop below uses.
+        if (Vector256.IsHardwareAccelerated && n >= 4)
         {
-            double p = _pos - (n - j) * step;
-            long i = (long)Math.Floor(p);
-            window[j] = p < 0 || i >= _sound.LengthFrames ? 0f : data[i * ch + soundChannel] * (1f / 32768f);
+            var posV = Vector256.Create(pos);
+            var stepV = Vector256.Create(step);
+            var back = Vector256.Create((double)n, n - 1, n - 2, n - 3);
+            var four = Vector256.Create(4.0);
+            for (; j + 4 <= n; j += 4)
+            {
+                var p = posV - back * stepV;
+                var frame = Vector256.ConvertToInt64(Vector256.Floor(p));
+                back -= four;
+                window[j] = Sample(data, ch, soundChannel, len, frame.GetElement(0));
+                window[j + 1] = Sample(data, ch, soundChannel, len, frame.GetElement(1));
+                window[j + 2] = Sample(data, ch, soundChannel, len, frame.GetElement(2));
+                window[j + 3] = Sample(data, ch, soundChannel, len, frame.GetElement(3));
+            }
+        }
+        for (; j < n; j++)
+        {
+            double p = pos - (n - j) * step;
+            window[j] = Sample(data, ch, soundChannel, len, (long)Math.Floor(p));
         }
     }
+
+    // The sample of frame i: 0 before the start (a place below 0 has a frame below 0) and past the end.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Sample(short[] data, int channels, int channel, long length, long i) =>
+        (ulong)i >= (ulong)length ? 0f : data[i * channels + channel] * (1f / 32768f);
 }

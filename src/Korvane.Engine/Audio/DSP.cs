@@ -129,7 +129,7 @@ public sealed class DSP
             {
                 var mags0 = result.spectrum[c];
                 magnitudes(_history, window, mags0);
-                for (int k = 1; k < half; k++) mags0[k] = 2f * mags0[k];
+                Double(mags0.AsSpan(1, half - 1));
                 continue;
             }
             for (int j = 0; j < n; j++) _buffer[j] = new Vector2(_history[j] * window[j], 0f);
@@ -144,6 +144,19 @@ public sealed class DSP
         }
         data = result;
         return AudioResult.OK;
+    }
+
+    // Every value times 2 (exact), several at a time.
+    private static void Double(Span<float> values)
+    {
+        int k = 0;
+        if (global::System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var whole = global::System.Runtime.InteropServices.MemoryMarshal.Cast<float, global::System.Numerics.Vector<float>>(values);
+            for (int v = 0; v < whole.Length; v++) whole[v] += whole[v];
+            k = whole.Length * global::System.Numerics.Vector<float>.Count;
+        }
+        for (; k < values.Length; k++) values[k] = 2f * values[k];
     }
 
     private float[] WindowValues(int n)

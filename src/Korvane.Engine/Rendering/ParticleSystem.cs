@@ -136,6 +136,19 @@ public sealed class ParticleSystem : Behaviour
     public VelocityOverLifetimeModule velocityOverLifetime { get; } = new();
 
     private Particle[] _particles = new Particle[16];
+    // The particles' remaining lives are kept here, one after another, so that the frame's ageing walks 4 bytes a
+    // particle; each particle's own field is brought up to date when the particles are read (see Sync).
+    private float[] _life = new float[16];
+    // The motion of the frames since the particles were last read (each frame's time and fall), moved when they are
+    // read: a particle that dies unseen (every particle of a system nobody draws) is never moved at all, and one that is
+    // read gets the very same steps, in the same order, that moving it every frame would have. _born[i] is the first
+    // of those frames particle i owes (the frames before it was made are not its own).
+    private int[] _born = new int[16];
+    private float[] _owedDt = new float[OwedFrames];
+    private Vector3[] _owedFall = new Vector3[OwedFrames];
+    private int _owed;
+    private bool _lifeStale;
+    private const int OwedFrames = 128; // at most this many frames are owed: then the particles are moved (DropUnowed)
     private int _count;
     private bool _playing, _emitting, _paused;
     private float _time, _delayLeft, _emitAccumulator, _distanceAccumulator;
@@ -242,28 +255,18 @@ public sealed class ParticleSystem : Behaviour
     private void Step(float dt)
     {
         if (dt <= 0) return;
-        // Age and move the living particles.
+        // Age the living particles; their motion this frame is owed until they are read.
         var grav = Physics3Gravity * main.gravityModifier.Evaluate(0);
         var fall = grav * dt;
         if (velocityOverLifetime.enabled) MoveWithVelocityModule(dt, fall);
-        else
+        else if (_count > 0)
         {
-            var particles = _particles;
-            int count = Math.Min(_count, particles.Length);
-            for (int i = 0; i < count; i++)
-            {
-                ref var p = ref particles[i];
-                p.remainingLifetime -= dt;
-                if (p.remainingLifetime <= 0)
-                {
-                    p = particles[--count];
-                    i--;
-                    continue;
-                }
-                p.velocity += fall;
-                p.position += p.velocity * dt;
-            }
-            _count = count;
+            if (_owed == OwedFrames) DropUnowed();
+            Age(dt);
+            _owedDt[_owed] = dt;
+            _owedFall[_owed] = fall;
+            _owed++;
+            if (_count == 0) { _owed = 0; _lifeStale = false; }
         }
 
         if (!_playing || !_emitting) { TrackPosition(); return; }
@@ -332,8 +335,72 @@ public sealed class ParticleSystem : Behaviour
         _positionStale = false;
     }
 
+    // Takes dt off every life and lets the particles whose life ran out go, the last one taking the place of each.
+    private void Age(float dt)
+    {
+        var particles = _particles;
+        var life = _life;
+        var born = _born;
+        int count = Math.Min(_count, Math.Min(particles.Length, life.Length));
+        for (int i = 0; i < count; i++)
+        {
+            float left = life[i] - dt;
+            if (left <= 0)
+            {
+                count--;
+                particles[i] = particles[count];
+                life[i] = life[count];
+                born[i] = born[count];
+                i--;
+                continue;
+            }
+            life[i] = left;
+        }
+        _count = count;
+        _lifeStale = true;
+    }
+
+    // With the owed frames full: the frames before the oldest living particle was made are owed by nobody and go; when
+    // there are none such, the particles are moved now.
+    private void DropUnowed()
+    {
+        var born = _born;
+        int first = _owed;
+        for (int i = 0; i < _count; i++) first = Math.Min(first, born[i]);
+        if (first == 0) { Sync(); return; }
+        int left = _owed - first;
+        Array.Copy(_owedDt, first, _owedDt, 0, left);
+        Array.Copy(_owedFall, first, _owedFall, 0, left);
+        for (int i = 0; i < _count; i++) born[i] -= first;
+        _owed = left;
+    }
+
+    /// <summary>Brings every particle's life, velocity and position up to date (the owed frames, in order).</summary>
+    private void Sync()
+    {
+        if (!_lifeStale && _owed == 0) return;
+        var particles = _particles;
+        var life = _life;
+        var born = _born;
+        int owed = _owed;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref particles[i];
+            p.remainingLifetime = life[i];
+            for (int k = born[i]; k < owed; k++)
+            {
+                p.velocity += _owedFall[k];
+                p.position += p.velocity * _owedDt[k];
+            }
+            born[i] = 0;
+        }
+        _owed = 0;
+        _lifeStale = false;
+    }
+
     private void MoveWithVelocityModule(float dt, Vector3 fall)
     {
+        Sync();
         bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
         for (int i = 0; i < _count; i++)
         {
@@ -342,9 +409,11 @@ public sealed class ParticleSystem : Behaviour
             if (p.remainingLifetime <= 0)
             {
                 _particles[i] = _particles[--_count];
+                _life[i] = _life[_count];
                 i--;
                 continue;
             }
+            _life[i] = p.remainingLifetime;
             p.velocity += fall;
             var v = p.velocity;
             float t = p.NormalizedAge;
@@ -361,9 +430,10 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_count >= limit) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, _particles.Length * 2);
+        if (_life.Length < _particles.Length) { Array.Resize(ref _life, _particles.Length); Array.Resize(ref _born, _particles.Length); }
         float t01 = Mathf.Clamp01(_time / Math.Max(1e-4f, main.duration));
         ShapePoint(out var localPos, out var localDir);
-        var rot = Quaternion.Euler(shape.rotation);
+        var rot = ShapeRotation();
         localPos = rot * localPos + shape.position;
         localDir = rot * localDir;
         bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
@@ -387,7 +457,29 @@ public sealed class ParticleSystem : Behaviour
             p.position = localPos;
             p.velocity = localDir * speed;
         }
+        _life[_count] = p.remainingLifetime;
+        _born[_count] = _owed;
         _particles[_count++] = p;
+    }
+
+    // The shape's rotation as a quaternion, worked out again only when its angles change (bit for bit)
+    private Vector3 _rotationOf;
+    private Quaternion _rotation;
+    private bool _rotationKnown;
+
+    private Quaternion ShapeRotation()
+    {
+        var e = shape.rotation;
+        if (!_rotationKnown
+            || BitConverter.SingleToInt32Bits(e.x) != BitConverter.SingleToInt32Bits(_rotationOf.x)
+            || BitConverter.SingleToInt32Bits(e.y) != BitConverter.SingleToInt32Bits(_rotationOf.y)
+            || BitConverter.SingleToInt32Bits(e.z) != BitConverter.SingleToInt32Bits(_rotationOf.z))
+        {
+            _rotation = Quaternion.Euler(e);
+            _rotationOf = e;
+            _rotationKnown = true;
+        }
+        return _rotation;
     }
 
     private void ShapePoint(out Vector3 pos, out Vector3 dir)
@@ -440,6 +532,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Copies the living particles into <paramref name="into"/>; returns how many.</summary>
     public int GetParticles(Particle[] into)
     {
+        Sync();
         int n = Math.Min(into.Length, _count);
         Array.Copy(_particles, into, n);
         return n;
@@ -448,10 +541,22 @@ public sealed class ParticleSystem : Behaviour
     {
         size = Math.Min(size, ps.Length);
         if (_particles.Length < size) _particles = new Particle[size];
+        if (_life.Length < _particles.Length) { _life = new float[_particles.Length]; _born = new int[_particles.Length]; }
         Array.Copy(ps, _particles, size);
+        for (int i = 0; i < size; i++) { _life[i] = ps[i].remainingLifetime; _born[i] = 0; }
+        _owed = 0;
+        _lifeStale = false;
         _count = size;
     }
-    public ReadOnlySpan<Particle> Living => new(_particles, 0, _count);
+    /// <summary>The living particles as they are now.</summary>
+    public ReadOnlySpan<Particle> Living
+    {
+        get
+        {
+            Sync();
+            return new(_particles, 0, _count);
+        }
+    }
 
     /// <summary>The drawn colour and size of a particle now (start values times the over-life modules).</summary>
     public void Appearance(in Particle p, out Color color, out float size)

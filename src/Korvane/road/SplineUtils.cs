@@ -37,9 +37,15 @@ public static class SplineUtils
         ref Vector3d pc = ref points[c];
         ref Vector3d pd = ref points[d];
         double t0 = times[b];
-        double t1 = GetCatmulRomTime(t0, pb, pa);
-        double t2 = GetCatmulRomTime(t1, pa, pc);
-        double t3 = GetCatmulRomTime(t2, pc, pd);
+        var knots = _knots ??= new Knots();
+        if (!knots.Hold(t0, pb, pa, pc, pd))
+        {
+            knots.T1 = GetCatmulRomTime(t0, pb, pa);
+            knots.T2 = GetCatmulRomTime(knots.T1, pa, pc);
+            knots.T3 = GetCatmulRomTime(knots.T2, pc, pd);
+            knots.Of(t0, pb, pa, pc, pd);
+        }
+        double t1 = knots.T1, t2 = knots.T2, t3 = knots.T3;
 
         Vector3d A1 = Vector3d.SumMulMul(ref pb, t1 - t, ref pa, t - t0, 1d / (t1 - t0));
         Vector3d A2 = Vector3d.SumMulMul(ref pa, t2 - t, ref pc, t - t1, 1d / (t2 - t1));
@@ -50,6 +56,31 @@ public static class SplineUtils
 
         if (!double.IsFinite(C.x) || !double.IsFinite(C.y) || !double.IsFinite(C.z)) return pa;
         return C;
+    }
+
+    // The last four points' knots, kept per thread: a car's place, its direction and its frame read the same stretch
+    // of the curve several times a frame, and the three square roots of powers are most of a point's cost. They are
+    // used again only for the very same first knot and points (compared exactly), so nothing changes by a bit.
+    [ThreadStatic] private static Knots _knots;
+
+    private sealed class Knots
+    {
+        private bool _set;
+        private long _t0;
+        private Vector3d _b, _a, _c, _d;
+        public double T1, T2, T3;
+
+        public bool Hold(double t0, in Vector3d b, in Vector3d a, in Vector3d c, in Vector3d d) =>
+            _set && BitConverter.DoubleToInt64Bits(t0) == _t0 && Same(b, _b) && Same(a, _a) && Same(c, _c) && Same(d, _d);
+
+        public void Of(double t0, in Vector3d b, in Vector3d a, in Vector3d c, in Vector3d d)
+        {
+            _set = true;
+            _t0 = BitConverter.DoubleToInt64Bits(t0);
+            _b = b; _a = a; _c = c; _d = d;
+        }
+
+        private static bool Same(in Vector3d p, in Vector3d q) => p.x == q.x && p.y == q.y && p.z == q.z;
     }
 
     /// <summary>The uniform Catmull-Rom cubic through p1 (at t = 0) and p2 (at t = 1).</summary>

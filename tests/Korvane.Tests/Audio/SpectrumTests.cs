@@ -138,6 +138,39 @@ public class SpectrumTests : EngineTest
         DSP.Transform = live;
     }
 
+    // The window the effect transforms is the played samples at pos - (n - j) x step, frame floor(p), zero before the
+    // start: checked sample for sample (a rectangular window passes them to the transform as they are).
+    [Theory]
+    [InlineData(44100, 0.97f, 0, 0u, 1, 1024)]  // the window reaches back before the start of the song
+    [InlineData(44100, 1.003f, 1, 20000u, 7, 1024)]
+    [InlineData(48000, 1f, 1, 30000u, 3, 128)]  // one frame a sample
+    [InlineData(22050, 1.37f, 0, 9000u, 11, 2048)]
+    public void Effect_windows_the_samples_last_played_at_their_places(int rate, float pitch, int channel, uint start, int frames, int window)
+    {
+        var ch = Play(MakeSound(Sine(rate * 2, rate, 441.7, 0.8, channels: 2), 2, rate));
+        ch.SetPitch(pitch);
+        ch.SetPosition(start, TimeUnit.PCM);
+        var dsp = AddFft(ch, window);
+        Step(frames); // to a place between frames (but for the frame a sample)
+        float[][] seen = new float[2][];
+        int read = 0;
+        DSP.Transform = b => seen[read++] = b.Select(v => v.x).ToArray();
+        Assert.Equal(AudioResult.OK, dsp.GetParameterData(DspFftParam.SpectrumData, out _));
+
+        ch.GetCurrentSound(out var sound);
+        var data = sound.Data;
+        double pos = ch.PositionFrames;
+        ch.GetFrequency(out float frequency);
+        double step = (double)frequency * pitch / AudioRuntime.OutputSampleRate;
+        for (int j = 0; j < window; j++)
+        {
+            double p = pos - (window - j) * step;
+            long i = (long)Math.Floor(p);
+            float expected = p < 0 ? 0f : data[i * 2 + channel] * (1f / 32768f);
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(seen[channel][j]));
+        }
+    }
+
     [Fact]
     public void Effect_reading_only_the_first_channel_gives_its_same_magnitudes_and_zeros_for_the_rest()
     {

@@ -89,6 +89,74 @@ public class EffectsTests : EngineTest
         Assert.InRange(c.r, 0.7f, 0.95f); // about a tenth of its life gone
     }
 
+    // Two systems alike in everything; one is read after every frame, the other only every `readEvery` frames (0:
+    // never until the end). Reading must not change what they do: the same particles, bit for bit, at every read.
+    // More frames between reads than the system keeps owed, with lives longer and shorter than those frames.
+    [Theory]
+    [InlineData(1, 4f)]
+    [InlineData(7, 4f)]
+    [InlineData(200, 4f)]
+    [InlineData(0, 4f)]
+    [InlineData(200, 1.2f)]
+    [InlineData(0, 1.2f)]
+    public void Particles_read_now_and_then_are_where_particles_read_every_frame_are(int readEvery, float longestLife)
+    {
+        ParticleSystem Make() => NewSystem(p =>
+        {
+            p.main.startLifetime = new ParticleSystem.MinMaxCurve(0.5f, longestLife);
+            p.main.startSpeed = new ParticleSystem.MinMaxCurve(1f, 6f);
+            p.main.gravityModifier = 0.3f;
+            p.main.maxParticles = 40;
+            p.emission.rateOverTime = 25f;
+            p.shape.shapeType = ParticleSystemShapeType.Sphere;
+            p.shape.rotation = new Vector3(10f, 20f, 0f);
+        });
+        var every = Make();
+        var sometimes = Make();
+        var a = new ParticleSystem.Particle[40];
+        var b = new ParticleSystem.Particle[40];
+        for (int frame = 1; frame <= 420; frame++)
+        {
+            if (frame == 150) { every.Emit(6); sometimes.Emit(6); }
+            Step(1, frame % 3 == 0 ? 1f / 30f : 1f / 60f);
+            int n = every.GetParticles(a);
+            Assert.Equal(n, sometimes.particleCount);
+            if (frame != 420 && (readEvery == 0 || frame % readEvery != 0)) continue;
+            Assert.Equal(n, sometimes.GetParticles(b));
+            for (int i = 0; i < n; i++)
+            {
+                Assert.Equal(a[i].position, b[i].position);
+                Assert.Equal(a[i].velocity, b[i].velocity);
+                Assert.Equal(a[i].remainingLifetime, b[i].remainingLifetime);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_particle_moves_by_its_velocity_and_the_fall_of_every_frame_it_lived()
+    {
+        var ps = NewSystem(p =>
+        {
+            p.main.playOnAwake = false; p.main.startSpeed = 3f; p.main.gravityModifier = 0.5f; p.main.startLifetime = 10f;
+            p.shape.enabled = false;
+        });
+        ps.Emit(1);
+        var expected = Vector3.zero;
+        var velocity = new Vector3(0, 0, 3f);
+        var fall = new Vector3(0, -9.81f, 0) * 0.5f;
+        for (int frame = 1; frame <= 90; frame++)
+        {
+            float dt = frame % 2 == 0 ? 1f / 30f : 1f / 60f;
+            Step(1, dt);
+            velocity += fall * dt;
+            expected += velocity * dt;
+            if (frame % 45 != 0) continue;
+            var p = ps.Living[0];
+            Assert.Equal(expected, p.position);
+            Assert.Equal(velocity, p.velocity);
+        }
+    }
+
     [Fact]
     public void Particles_stand_still_while_the_game_is_paused()
     {

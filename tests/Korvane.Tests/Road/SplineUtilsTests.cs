@@ -28,6 +28,31 @@ public class SplineUtilsTests
         Assert.Equal(new double[] { 10, 12, 15 }, t);
     }
 
+    // A point of the stretch from p[4] to p[5] is shaped by p[3]..p[6] and the first knot times[3]. After one of them
+    // changes in place, the curve must give what it gives for the changed points met for the first time.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(3, true)]
+    public void A_point_follows_a_control_point_or_knot_changed_in_place(int changed, bool knot)
+    {
+        var p = Wiggle(12);
+        var times = Times(p);
+        double t = 4.4 / (p.Length - 1);
+        var before = SplineUtils.GetCatmulRomSmooth(t, p, times);
+        if (knot) times[changed] += 0.25;
+        else p[changed] += new Vector3d(0.5, -1.5, 2.0);
+        var after = SplineUtils.GetCatmulRomSmooth(t, p, times);
+
+        var other = Wiggle(8);
+        SplineUtils.GetCatmulRomSmooth(0.5, other, Times(other)); // another curve in between
+        var fresh = SplineUtils.GetCatmulRomSmooth(t, (Vector3d[])p.Clone(), (double[])times.Clone());
+        Assert.Equal(fresh, after);
+        Assert.NotEqual(before, after);
+    }
+
     [Fact]
     public void Curve_passes_through_its_control_points()
     {
