@@ -50,16 +50,21 @@ internal static class SkyBench
             ("Vintra", Korvane.Scenes.VintraScene.Sky.SkyMaterial("Vintra")),
             ("Vintra_2", Korvane.Scenes.Vintra_2Scene.Sky.SkyMaterial("Vintra_2")),
         };
+        // Eight bursts, in the layout the game writes now ("_BurstGlow") and in the one older shader folders read
+        // ("_Bursts": direction, age, colour, strength).
         var bursts = new float[128];
+        var glow = new float[Korvane.Scenes.FireworksSky.SkyBursts * Korvane.Scenes.FireworksSky.GlowFloats];
         for (int i = 0; i < 8; i++)
         {
             var d = new Vector3(-0.6f + i * 0.17f, 0.18f + 0.04f * (i % 3), 1f).normalized;
             float[] b = { d.x, d.y, d.z, 0.2f + 0.15f * i, 1f - 0.1f * i, 0.4f + 0.07f * i, 0.3f + 0.08f * (7 - i), 1.5f };
             b.CopyTo(bursts, i * 8);
+            Korvane.Scenes.FireworksSky.PackGlow(glow, i, d, b[3], new Color(b[4], b[5], b[6], 1f), b[7]);
         }
         var fireworks = skies.First(s => s.Item1 == "Fireworks").Item2;
         fireworks.SetFloat("_BurstCount", 8f);
         fireworks.SetFloatArray("_Bursts", bursts);
+        fireworks.SetFloatArray("_BurstGlow", glow);
         return skies;
     }
 

@@ -103,6 +103,7 @@ public class SceneSurfaceRaceTests : HeadlessRaceTest
                 if (vp.x < 0.5f) left++; else right++;
             }
             if (inView) framesWithBurstInView++;
+            CheckSkyGlow(sky);
             if (burstsAtQuietStart < 0) burstsAtQuietStart = sky.Bursts;
             if (t < 5.5) burstsAtQuietEnd = sky.Bursts;
             if (t < 6.5) burstsAtLoudStart = sky.Bursts;
@@ -113,5 +114,45 @@ public class SceneSurfaceRaceTests : HeadlessRaceTest
         // Five seconds of whisper against five of loud beats: the beats burst more shells.
         int quiet = burstsAtQuietEnd - burstsAtQuietStart, loud = burstsAtLoudEnd - burstsAtLoudStart;
         Assert.True(quiet > 0 && loud > quiet * 1.5, $"{quiet} bursts in the quiet seconds, {loud} in as many loud ones");
+    }
+
+    /// <summary>
+    /// What the sky is handed each frame matches the bursts still glowing: each slot the direction toward its burst
+    /// and a light of the burst's hue, no brighter than its colour times its strength, and the slots past the count
+    /// dark (a stale slot would light the sky where nothing burst).
+    /// </summary>
+    private static void CheckSkyGlow(FireworksSky sky)
+    {
+        var glow = sky.sky.GetFloatArray("_BurstGlow");
+        int count = (int)sky.sky.GetFloat("_BurstCount");
+        Assert.Equal(FireworksSky.SkyBursts * FireworksSky.GlowFloats, glow.Length);
+        Assert.Equal(Math.Min(sky.Recent.Count, FireworksSky.SkyBursts), count);
+        for (int i = 0; i < FireworksSky.SkyBursts; i++)
+        {
+            int k = i * FireworksSky.GlowFloats;
+            var dir = new Vector3(glow[k], glow[k + 1], glow[k + 2]);
+            var light = new Vector3(glow[k + 3], glow[k + 4], glow[k + 5]);
+            if (i >= count)
+            {
+                Assert.True(light == Vector3.zero, $"slot {i} past the {count} bursts still lights the sky: {light}");
+                continue;
+            }
+            var (pos, color, strength, _) = sky.Recent[i];
+            Assert.True((dir - pos.normalized).magnitude < 1e-4f, $"slot {i} points at {dir}, its burst is toward {pos.normalized}");
+            var top = new Vector3(color.r, color.g, color.b) * strength;
+            Assert.True(light.x <= top.x + 1e-6f && light.y <= top.y + 1e-6f && light.z <= top.z + 1e-6f, $"slot {i}'s light {light} is brighter than its colour {top}");
+            // the burst's hue: light and colour differ by one factor (the fade)
+            Assert.True(Vector3.Cross(light, top).magnitude <= 1e-4f * top.sqrMagnitude, $"slot {i}'s light {light} is not of its colour {top}");
+        }
+    }
+
+    [Fact]
+    public void The_fireworks_sky_reads_the_glow_in_the_layout_the_level_writes()
+    {
+        // A stride or a length that does not match would light the sky from the wrong floats, with no error.
+        var text = File.ReadAllText(Path.Combine(DataPaths.Assets, "shaders", "sky_fireworks.fs"));
+        Assert.Contains($"uniform float _BurstGlow[{FireworksSky.SkyBursts * FireworksSky.GlowFloats}];", text);
+        Assert.Contains($"int k = i * {FireworksSky.GlowFloats};", text);
+        Assert.Contains($"min(_BurstCount, {FireworksSky.SkyBursts}.0)", text);
     }
 }

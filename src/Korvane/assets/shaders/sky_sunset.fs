@@ -40,6 +40,8 @@ void main()
     vec3 dir = viewDir(fragTexCoord);
     vec3 sd = normalize(_SunDir.xyz);
     float h = dir.y;
+    // The compass angle, for the clouds and the skyline.
+    float az = atan(dir.x, dir.z);
     float toSun = clamp(dot(normalize(vec3(dir.x, 0.0, dir.z)), normalize(vec3(sd.x, 0.0, sd.z))) * 0.5 + 0.5, 0.0, 1.0);
     vec3 horizon = mix(_SkyHorizon.rgb * vec3(0.75, 0.55, 0.7), _SkyHorizon.rgb, toSun);
     // One pow for both halves (a software rasteriser runs both sides of a choice in every pixel).
@@ -67,12 +69,12 @@ void main()
 
     if (_Clouds > 0.0 && h > 0.005 && h < 0.5)
     {
-        vec2 p = vec2(atan(dir.x, dir.z) * 3.0 + _Time.x * 0.4, h * 28.0);
+        vec2 p = vec2(az * 3.0 + _Time.x * 0.4, h * 28.0);
         float c = noise2(vec2(p.x * 2.0, p.y)) * 0.6 + noise2(vec2(p.x * 5.0, p.y * 2.3)) * 0.4;
         float streak = smoothstep(0.55, 0.8, c) * smoothstep(0.5, 0.08, h) * smoothstep(0.005, 0.04, h);
         vec3 lit = mix(_CloudColor.rgb, _SunColor.rgb * 1.2, toSun2 * toSun2 * 0.8);
         col = mix(col, lit, streak * _Clouds * (1.0 - disc));
     }
-    col = applySkyline(col, dir);
+    col = applySkyline(col, dir, az);
     finalColor = vec4(col, 1.0);
 }

@@ -49,11 +49,11 @@ float skylineTop(float az)
     return 0.12 + 0.88 * smoothstep(0.5, 0.56, k) * (0.7 + 0.3 * skylineNoise(az * 2.0 + 9.0));
 }
 
-// Lays the skyline over the sky colour seen in direction dir.
-vec3 applySkyline(vec3 col, vec3 dir)
+// Lays the skyline over the sky colour seen in direction dir, whose compass angle atan(dir.x, dir.z) is az (a sky
+// that has worked it out already hands it over rather than paying for a second one in every pixel).
+vec3 applySkyline(vec3 col, vec3 dir, float az)
 {
     if (_Skyline < 0.5 || _SkylineHeight <= 0.0) return col;
-    float az = atan(dir.x, dir.z);
     float top = skylineTop(az) * _SkylineHeight;
     float h = dir.y;
     float px = max(fwidth(h), 1e-5);
@@ -76,4 +76,10 @@ vec3 applySkyline(vec3 col, vec3 dir)
         glow = 1.0 - smoothstep(0.0, px * 2.5, abs(h - top));
     }
     return mix(col, b, body) + _SkylineGlow.rgb * glow;
+}
+
+vec3 applySkyline(vec3 col, vec3 dir)
+{
+    if (_Skyline < 0.5 || _SkylineHeight <= 0.0) return col;
+    return applySkyline(col, dir, atan(dir.x, dir.z));
 }

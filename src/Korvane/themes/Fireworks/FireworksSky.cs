@@ -34,13 +34,18 @@ public class FireworksSky : Behaviour, ISpectrumObserver
         new(0.4f, 1f, 0.55f, 1f), new(1f, 0.45f, 0.75f, 1f),
     };
 
-    /// <summary>How many shells the sky material hears of at once (eight floats each).</summary>
+    /// <summary>How many shells the sky material hears of at once.</summary>
     public const int SkyBursts = 16;
+    /// <summary>
+    /// Floats per burst in the sky's "_BurstGlow": its unit direction from the camera, then its light (colour x
+    /// strength x fade), so that a pixel only works out how far it is from each burst.
+    /// </summary>
+    public const int GlowFloats = 6;
     /// <summary>How long a burst keeps lighting the sky (seconds).</summary>
     public const float GlowLife = 2.5f;
 
     private ParticleSystem[] _systems = Array.Empty<ParticleSystem>();
-    private readonly float[] _skyData = new float[SkyBursts * 8];
+    private readonly float[] _skyData = new float[SkyBursts * GlowFloats];
     private readonly List<(Vector3 pos, Color color, float strength, float born)> _recent = new();
     private int _next;
     private float _average, _sinceBurst, _sinceLoud = 99f;
@@ -120,23 +125,40 @@ public class FireworksSky : Behaviour, ISpectrumObserver
     }
 
     /// <summary>
-    /// Hands the sky the bursts still glowing: for each, its direction from the camera, its age, colour and
-    /// strength, so the sky lights up around it and the water mirrors it.
+    /// Hands the sky the bursts still glowing: for each, its direction from the camera and its light, so the sky
+    /// lights up around it and the water mirrors it.
     /// </summary>
     public void WriteSky()
     {
         if (sky == null) return;
         Array.Clear(_skyData);
         float now = Time.time;
-        for (int i = 0; i < _recent.Count && i < SkyBursts; i++)
+        int n = Math.Min(_recent.Count, SkyBursts);
+        for (int i = 0; i < n; i++)
         {
             var (pos, color, strength, born) = _recent[i];
-            var d = pos.normalized;
-            int k = i * 8;
-            _skyData[k] = d.x; _skyData[k + 1] = d.y; _skyData[k + 2] = d.z; _skyData[k + 3] = now - born;
-            _skyData[k + 4] = color.r; _skyData[k + 5] = color.g; _skyData[k + 6] = color.b; _skyData[k + 7] = strength;
+            PackGlow(_skyData, i, pos.normalized, now - born, color, strength);
         }
-        sky.SetFloatArray("_Bursts", _skyData);
-        sky.SetFloat("_BurstCount", Math.Min(_recent.Count, SkyBursts));
+        sky.SetFloatArray("_BurstGlow", _skyData);
+        sky.SetFloat("_BurstCount", n);
+    }
+
+    /// <summary>How bright a burst's light is at an age (seconds): a quick rise, then an exponential fade.</summary>
+    public static float Fade(float age)
+    {
+        float x = Math.Clamp(age / 0.08f, 0f, 1f);
+        return MathF.Exp(-age * 1.6f) * x * x * (3f - 2f * x);
+    }
+
+    /// <summary>
+    /// Writes one burst into slot <paramref name="slot"/> of a "_BurstGlow" array: its direction (unit) and its
+    /// colour scaled by strength and <see cref="Fade"/>.
+    /// </summary>
+    public static void PackGlow(float[] glow, int slot, Vector3 direction, float age, Color color, float strength)
+    {
+        float light = strength * Fade(age);
+        int k = slot * GlowFloats;
+        glow[k] = direction.x; glow[k + 1] = direction.y; glow[k + 2] = direction.z;
+        glow[k + 3] = color.r * light; glow[k + 4] = color.g * light; glow[k + 5] = color.b * light;
     }
 }
