@@ -105,13 +105,10 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         }
         var effects = _effects;
         camera.PostEffects(effects, asWoken: asleep);
-        bool scaled = RenderScale < 0.999f && camera.targetTexture is null;
-        if (camera.targetTexture is null && (effects.Count > 0 || scaled))
+        if (camera.targetTexture is null && (effects.Count > 0 || Scaled(camera)))
         {
             // the target its first frame takes from the pool, made on the device now
-            int w = Math.Max(1, (int)(camera.pixelWidth * (scaled ? RenderScale : 1f)));
-            int h = Math.Max(1, (int)(camera.pixelHeight * (scaled ? RenderScale : 1f)));
-            var target = RenderTexture.GetTemporary(w, h, 24, hdr: effects.Count > 0);
+            var target = WindowTarget(camera, effects.Count > 0);
             _gpu.Target(target);
             RenderTexture.ReleaseTemporary(target);
         }
@@ -147,20 +144,30 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     // the cameras' image effects, filled anew for each camera (cameras are drawn one after another)
     private readonly List<IPostEffect> _effects = new();
 
+    /// <summary>Whether a camera drawing to the window draws at the reduced render scale.</summary>
+    private bool Scaled(Camera cam) => RenderScale < 0.999f && cam.targetTexture is null;
+
+    /// <summary>The pooled target a camera that draws to the window draws its world into: its share of the window at
+    /// the render scale; half floats for a camera with image effects (its bloom sees the highlights past 1 and
+    /// tone-maps them).</summary>
+    private RenderTexture WindowTarget(Camera cam, bool withEffects)
+    {
+        float scale = Scaled(cam) ? RenderScale : 1f;
+        int w = Math.Max(1, (int)(cam.pixelWidth * scale));
+        int h = Math.Max(1, (int)(cam.pixelHeight * scale));
+        return RenderTexture.GetTemporary(w, h, 24, hdr: withEffects);
+    }
+
     private void DrawCamera(Camera cam)
     {
         var effects = _effects;
         cam.PostEffects(effects);
-        bool scaled = RenderScale < 0.999f && cam.targetTexture is null;
-        bool offscreen = cam.targetTexture is not null || effects.Count > 0 || scaled;
+        bool offscreen = cam.targetTexture is not null || effects.Count > 0 || Scaled(cam);
         RenderTexture target = cam.targetTexture;
         bool temp = false;
         if (offscreen && target is null)
         {
-            int w = Math.Max(1, (int)(cam.pixelWidth * (scaled ? RenderScale : 1f)));
-            int h = Math.Max(1, (int)(cam.pixelHeight * (scaled ? RenderScale : 1f)));
-            // A camera with image effects draws into half floats: its bloom sees the highlights past 1 and tone-maps them.
-            target = RenderTexture.GetTemporary(w, h, 24, hdr: effects.Count > 0);
+            target = WindowTarget(cam, effects.Count > 0);
             temp = true;
         }
         try
