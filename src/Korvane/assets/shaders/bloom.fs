@@ -142,11 +142,11 @@ void main()
     else if (_Pass < 11.5)
     {
         // Passes 6 to 11: 6 + 3 when the second level is a half step, + 1 for a quarter-step third level, + 2 for a
-        // half-step one.
+        // half-step one. The target has the largest level's size: its own texel of that level is read as it is.
         float k = _Pass - 6.0;
         bool secondHalf = k > 2.5;
         float third = secondHalf ? k - 3.0 : k;
-        vec3 g = texture(_MainTex, fragTexCoord).rgb * _Shares.x
+        vec3 g = texelFetch(_MainTex, ivec2(fragTexCoord * _MainTex_TexelSize.zw), 0).rgb * _Shares.x
                + level(_Bloom1Tex, _Bloom1Size, fragTexCoord, secondHalf) * _Shares.y;
         if (third > 0.5) g += level(_Bloom2Tex, _Bloom2Size, fragTexCoord, third > 1.5) * _Shares.z;
         finalColor = vec4(g, 1.0);
