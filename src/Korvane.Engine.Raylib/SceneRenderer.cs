@@ -87,6 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         if (renderer is not MeshRenderer mr || mr.Filter?.sharedMesh is not { } mesh || mesh.IsDestroyed) return false;
         bool made = _gpu.IsMissing(mesh);
         _gpu.Mesh(mesh);
+        if (mr.fullFogMesh is { IsDestroyed: false } far) { made |= _gpu.IsMissing(far); _gpu.Mesh(far); }
         foreach (var mat in mr.DrawMaterials)
         {
             if (mat is null) continue;
@@ -400,6 +401,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                         }
                         var item = new DrawItem { Renderer = r, SubMesh = s, Material = m, Distance = d, Queue = m.renderQueue };
                         if (fogHides && m.hiddenInFullFog) { if (DrawPhaseTimings.On) _hidden.Add(item); continue; }
+                        item.FullFog = fogHides && mr.fullFogMesh is { IsDestroyed: false } far && far.subMeshCount == mesh.subMeshCount;
                         Add(item);
                     }
                     break;
@@ -490,7 +492,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         {
             switch (it.Renderer)
             {
-                case MeshRenderer mr: DrawMesh(mr, it.SubMesh, it.Material); break;
+                case MeshRenderer mr: DrawMesh(mr, it.FullFog ? mr.fullFogMesh : mr.Filter.sharedMesh, it.SubMesh, it.Material); break;
                 case LineRenderer lr: DrawImmediate(lr.BuildRibbon(_eye), it.Material, false); break;
                 case TextMesh tm: DrawImmediate(_text.Build(tm), it.Material, false, _text.Font.Texture.Id); break;
                 case ParticleSystemRenderer:
@@ -527,9 +529,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private static string RunName(in DrawItem it) =>
         (it.Queue >= DrawOrder.FirstTransparentQueue ? "transparent " : "opaque ") + it.Renderer.GetType().Name + " " + it.Material.shader?.name;
 
-    private void DrawMesh(MeshRenderer mr, int subMesh, Material mat)
+    private void DrawMesh(MeshRenderer mr, Mesh mesh, int subMesh, Material mat)
     {
-        var mesh = mr.Filter.sharedMesh;
         var gpu = _gpu.Mesh(mesh);
         if (gpu.Parts.Count == 0) return;
         var p = _shaders.Get(mat);

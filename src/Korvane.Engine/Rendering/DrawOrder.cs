@@ -9,6 +9,8 @@ public struct DrawItem
     /// <summary>Squared distance from the eye to the renderer.</summary>
     public float Distance;
     public int Queue;
+    /// <summary>Wholly in the full fog: a mesh renderer's <see cref="MeshRenderer.fullFogMesh"/> is drawn instead.</summary>
+    public bool FullFog;
 }
 
 /// <summary>

@@ -5,6 +5,12 @@ public sealed class MeshRenderer : Renderer
 {
     public MeshFilter Filter => GetComponent<MeshFilter>();
 
+    /// <summary>
+    /// Drawn in place of the filter's mesh where the fog covers the whole of it (its colours no longer show): a mesh of
+    /// the same outline and sub-meshes with fewer triangles. None: the filter's mesh everywhere.
+    /// </summary>
+    public Mesh fullFogMesh { get; set; }
+
     public override Bounds bounds
     {
         get

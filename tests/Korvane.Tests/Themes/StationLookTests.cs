@@ -41,17 +41,32 @@ public class StationLookTests : EngineTest
         Assert.All(mesh.normals, n => Assert.Equal(1f, n.magnitude, 3));
     }
 
+    private static float Area(Mesh mesh)
+    {
+        var v = mesh.vertices; var t = mesh.triangles;
+        float sum = 0f;
+        for (int i = 0; i < t.Length; i += 3) sum += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).magnitude * 0.5f;
+        return sum;
+    }
+
     [Fact]
-    public void In_the_full_fog_a_room_keeps_its_wall_and_leaves_out_what_lies_inside_it()
+    public void In_the_full_fog_a_room_keeps_its_wall_in_fewer_pieces_and_leaves_out_what_lies_inside_it()
     {
         foreach (var template in StationLook.Rooms())
         {
             var room = template.Instantiate();
             var parts = room.GetComponentsInChildren<MeshRenderer>();
-            var walls = parts.Where(r => r.GetComponent<MeshFilter>().sharedMesh.name == "Room tube").ToArray();
-            Assert.Single(walls);
-            Assert.False(walls[0].sharedMaterial.hiddenInFullFog);
+            var walls = parts.Where(r => r.fullFogMesh != null).ToArray();
+            var wall = Assert.Single(walls);
+            Assert.False(wall.sharedMaterial.hiddenInFullFog);
             Assert.All(parts.Except(walls), r => Assert.True(r.sharedMaterial.hiddenInFullFog, r.sharedMaterial.name));
+            // The same outline: the same box, the same faces over the same area, with fewer triangles.
+            var near = wall.GetComponent<MeshFilter>().sharedMesh; var far = wall.fullFogMesh;
+            Assert.Equal(near.bounds.center, far.bounds.center);
+            Assert.Equal(near.bounds.size, far.bounds.size);
+            Assert.Equal(Area(near), Area(far), Area(near) * 1e-4f);
+            Assert.True(far.triangles.Length * 4 < near.triangles.Length, $"{room.name}: {far.triangles.Length / 3} triangles far");
+            Assert.Equal(near.subMeshCount, far.subMeshCount);
         }
     }
 }

@@ -30,6 +30,9 @@ public static class StationLook
         wall.SetFloat("_Specular", 0.5f);
         var darkWall = ThemeLook.Lit("Station hull", Hull, new Color(0.01f, 0.012f, 0.018f, 1f));
         darkWall.cullBack = false;
+        // The walls go after the road and the rooms' fittings, which stand in front of them: they then fill only what
+        // is left instead of being lit first under all of those.
+        wall.renderQueue = darkWall.renderQueue = 2001;
         var lamp = ThemeLook.Glow("Station lamp", Lamp);
         var amber = ThemeLook.Glow("Station amber", Amber);
         var window = Window("Station window", Cyan, 0.9f);
@@ -41,17 +44,20 @@ public static class StationLook
 
         // Hall: bright walls, a lamp strip along every corner, amber frames at both ends.
         var hallWall = Tube(HallRadius, HallLength, 8, 0.2f);
+        var hallFar = Tube(HallRadius, HallLength, 8, 0f, bays: 1);
         var hallStrips = CornerStrips(HallRadius - 0.3f, HallLength, 8, 0.35f, 0f);
         var hallFrames = Rings(HallRadius - 0.2f, 1.4f, 1.2f, 8, -HallLength + 0.6f, -0.6f);
 
         // Corridor: darker walls with a row of windows on every other face and ribs every fifteen units.
         var corridorWall = Tube(CorridorRadius, CorridorLength, 8, 0.2f);
+        var corridorFar = Tube(CorridorRadius, CorridorLength, 8, 0f, bays: 1);
         var corridorWindows = WindowRows(CorridorRadius - 0.25f, CorridorLength, 8, 10f, 6f);
         var corridorRibs = Rings(CorridorRadius - 0.2f, 1.8f, 1.6f, 8, Spaced(-CorridorLength + 7.5f, 15f));
         var corridorStrips = CornerStrips(CorridorRadius - 0.3f, CorridorLength, 8, 0.25f, MathF.PI / 8f);
 
         // Chamber: a wide twelve-sided room with lamp rings and amber guide lights.
         var chamberWall = Tube(ChamberRadius, ChamberLength, 12, 0.25f);
+        var chamberFar = Tube(ChamberRadius, ChamberLength, 12, 0f, bays: 1);
         var chamberRings = Rings(ChamberRadius - 0.4f, 0.6f, 0.8f, 12, Spaced(-ChamberLength + 10f, 20f));
         var chamberStrips = CornerStrips(ChamberRadius - 0.5f, ChamberLength, 12, 0.5f, MathF.PI / 12f);
         var chamberFrames = Rings(ChamberRadius - 0.3f, 6f, 2f, 12, -ChamberLength + 1f, -1f);
@@ -60,10 +66,10 @@ public static class StationLook
 
         return new[]
         {
-            new Template<Room>("StationHall", () => Room("Hall", HallRadius, HallLength, (hallWall, wall), (hallStrips, lamp), (hallFrames, amber))),
-            new Template<Room>("StationCorridor", () => Room("Corridor", CorridorRadius, CorridorLength,
+            new Template<Room>("StationHall", () => Room("Hall", HallRadius, HallLength, hallFar, (hallWall, wall), (hallStrips, lamp), (hallFrames, amber))),
+            new Template<Room>("StationCorridor", () => Room("Corridor", CorridorRadius, CorridorLength, corridorFar,
                 (corridorWall, darkWall), (corridorWindows, window), (corridorStrips, amber), (corridorRibs, rib))),
-            new Template<Room>("StationChamber", () => Room("Chamber", ChamberRadius, ChamberLength,
+            new Template<Room>("StationChamber", () => Room("Chamber", ChamberRadius, ChamberLength, chamberFar,
                 (chamberWall, wall), (chamberWindows, bigWindow), (chamberStrips, amber), (chamberRings, lamp), (chamberFrames, rib))),
         };
     }
@@ -145,8 +151,11 @@ public static class StationLook
         return piece;
     }
 
-    /// <summary>A room: its anchor and <see cref="Room"/> with its extent, the parts below it (its far end at the origin).</summary>
-    private static GameObject Room(string name, float radius, float length, params (Mesh mesh, Material material)[] parts)
+    /// <summary>
+    /// A room: its anchor and <see cref="Room"/> with its extent, the parts below it (its far end at the origin). The
+    /// first part is the wall, drawn as <paramref name="farWall"/> (its outline in fewer pieces) in the full fog.
+    /// </summary>
+    private static GameObject Room(string name, float radius, float length, Mesh farWall, params (Mesh mesh, Material material)[] parts)
     {
         var root = new GameObject(name);
         var anchor = root.AddComponent<CoordsTr>();
@@ -154,7 +163,11 @@ public static class StationLook
         room.coordsGoComponent = anchor;
         room.radius = radius;
         room.size = new Vector3(radius * 2f, radius * 2f, length);
-        foreach (var (mesh, material) in parts) ThemeLook.AddPart(root.transform, mesh, material);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = ThemeLook.AddPart(root.transform, parts[i].mesh, parts[i].material);
+            if (i == 0) part.GetComponent<MeshRenderer>().fullFogMesh = farWall;
+        }
         return root;
     }
 
@@ -162,12 +175,13 @@ public static class StationLook
 
     /// <summary>
     /// The inside of an open prism of <paramref name="sides"/> faces about the z axis, from z = −length to 0, lit from
-    /// within (normals point inward); each face is split into bays along z so that light falls across it.
+    /// within (normals point inward); each face is split into <paramref name="bays"/> bays along z (none given: one
+    /// every ten units) so that light falls across it.
     /// </summary>
-    public static Mesh Tube(float radius, float length, int sides, float bayShade)
+    public static Mesh Tube(float radius, float length, int sides, float bayShade, int bays = 0)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var c = new List<Color>(); var t = new List<int>();
-        int bays = Math.Max(1, (int)(length / 10f));
+        if (bays <= 0) bays = Math.Max(1, (int)(length / 10f));
         for (int s = 0; s < sides; s++)
         {
             float a0 = s * MathF.PI * 2f / sides, a1 = (s + 1) * MathF.PI * 2f / sides;
