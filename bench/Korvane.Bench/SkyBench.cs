@@ -68,29 +68,66 @@ internal static class SkyBench
         return skies;
     }
 
+    /// <summary>A sky's programs: one for the whole screen, or one per band of view height with its polygon.</summary>
     private sealed class Compiled
     {
-        public Raylib_cs.Shader Shader;
+        public readonly List<(Raylib_cs.Shader Shader, (float X, float Y)[] Polygon)> Parts = new();
         public string Error;
         public double CompileMs;
+
+        public void Unload() { foreach (var (sh, _) in Parts) Raylib.UnloadShader(sh); }
     }
 
+    private static readonly Vector3 CamForward = new Vector3(0.12f, 0.04f, 1f).normalized;
+    private static readonly Vector3 CamRight = Vector3.Cross(Vector3.up, CamForward).normalized;
+    private static readonly Vector3 CamUp = Vector3.Cross(CamForward, CamRight);
+    private static readonly float CamTanY = MathF.Tan(30f * MathF.PI / 180f), CamTanX = CamTanY * Width / Height;
+
+    private static readonly (float X, float Y)[] Screen = { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) };
+
+    /// <summary>The sky as the renderer draws it: whole, or in the bands its shader cuts it into for this camera.</summary>
     private static unsafe Compiled Compile(string folder, Material sky)
     {
         var src = ShaderSource.Load(folder, sky.shader.name);
         if (src == null) return new Compiled { Error = "missing" };
-        var key = new float[src.KeyLength];
-        src.KeyOf(sky.Properties, Korvane.Engine.Shader.Globals, key);
-        var fs = key.Length > 0 ? src.VariantText(key) : src.Text;
         var vs = ShaderSource.Resolve(folder, File.ReadAllText(Path.Combine(folder, "screen.vs")), 0);
+        var cuts = new List<SkyBands.Cut>();
+        src.CutsOf(sky.Properties, Korvane.Engine.Shader.Globals, cuts);
+        var bands = new SkyBands();
+        var parts = new List<((float, float)[] Polygon, MaterialProperties Over)>();
+        if (cuts.Count == 0) parts.Add((Screen, null));
+        else
+        {
+            bands.Split(CamForward.y, CamRight.y * CamTanX, CamUp.y * CamTanY, MathF.Sqrt(1f + CamTanX * CamTanX + CamTanY * CamTanY), cuts);
+            foreach (var b in bands.Bands)
+            {
+                var over = new MaterialProperties();
+                over.SetFloat("_SkyLow", b.Low);
+                over.SetFloat("_SkyHigh", b.High);
+                parts.Add((bands.Points.GetRange(b.First, b.Count).ToArray(), over));
+            }
+        }
+        var compiled = new Compiled();
         var clock = Stopwatch.StartNew();
-        var sh = Raylib.LoadShaderFromMemory(vs, fs);
-        if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault()) return new Compiled { Error = "does not compile" };
-        Uniforms(sh, src, sky);
-        // llvmpipe compiles the program's code at its first draw
-        Quad(sh);
+        foreach (var (polygon, over) in parts)
+        {
+            var key = new float[src.KeyLength];
+            src.KeyOf(sky.Properties, Korvane.Engine.Shader.Globals, key, over);
+            var fs = key.Length > 0 ? src.VariantText(key) : src.Text;
+            var sh = Raylib.LoadShaderFromMemory(vs, fs);
+            if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
+            {
+                compiled.Unload();
+                return new Compiled { Error = "does not compile" };
+            }
+            Uniforms(sh, src, sky);
+            compiled.Parts.Add((sh, polygon));
+        }
+        // llvmpipe compiles the programs' code at their first draw
+        Draw(compiled);
         Finish();
-        return new Compiled { Shader = sh, CompileMs = clock.Elapsed.TotalMilliseconds };
+        compiled.CompileMs = clock.Elapsed.TotalMilliseconds;
+        return compiled;
     }
 
     /// <summary>What the renderer gives a sky: the defaults it does not set, its own values, the camera and the clock.</summary>
@@ -111,19 +148,16 @@ internal static class SkyBench
         foreach (var (n, c) in p.Colors) Set(n, new[] { c.r, c.g, c.b, c.a });
         foreach (var (n, v) in p.Vectors) Set(n, new[] { v.x, v.y, v.z, v.w });
         foreach (var (n, v) in p.FloatArrays) Set(n, v);
-        var forward = new Vector3(0.12f, 0.04f, 1f).normalized;
-        var right = Vector3.Cross(Vector3.up, forward).normalized;
-        var up = Vector3.Cross(forward, right);
-        float ty = MathF.Tan(30f * MathF.PI / 180f);
-        Set("_CamRight", new[] { right.x, right.y, right.z });
-        Set("_CamUp", new[] { up.x, up.y, up.z });
-        Set("_CamForward", new[] { forward.x, forward.y, forward.z });
-        Set("_CamTan", new[] { ty * Width / Height, ty });
+        Set("_CamRight", new[] { CamRight.x, CamRight.y, CamRight.z });
+        Set("_CamUp", new[] { CamUp.x, CamUp.y, CamUp.z });
+        Set("_CamForward", new[] { CamForward.x, CamForward.y, CamForward.z });
+        Set("_CamTan", new[] { CamTanX, CamTanY });
         const float t = 37f;
         Set("_Time", new[] { t / 20f, t, t * 2f, t * 3f });
     }
 
-    private static unsafe void Quad(Raylib_cs.Shader sh)
+    /// <summary>Every part of the sky, each polygon as a fan from its first corner.</summary>
+    private static unsafe void Draw(Compiled sky)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Identity);
@@ -131,30 +165,32 @@ internal static class SkyBench
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.SetShader(sh.Id, sh.Locs);
-        Rlgl.Begin(0x0004);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Color4ub(255, 255, 255, 255);
-        void Corner(float u, float v) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex3f(u * 2f - 1f, v * 2f - 1f, 0f); }
-        Corner(0, 0); Corner(1, 0); Corner(1, 1);
-        Corner(0, 0); Corner(1, 1); Corner(0, 1);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        foreach (var (sh, poly) in sky.Parts)
+        {
+            Rlgl.SetShader(sh.Id, sh.Locs);
+            Rlgl.Begin(0x0004);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Color4ub(255, 255, 255, 255);
+            void Point((float X, float Y) q) { Rlgl.TexCoord2f((q.X + 1f) * 0.5f, (q.Y + 1f) * 0.5f); Rlgl.Vertex3f(q.X, q.Y, 0f); }
+            for (int i = 1; i + 1 < poly.Length; i++) { Point(poly[0]); Point(poly[i]); Point(poly[i + 1]); }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         Rlgl.EnableColorBlend();
     }
 
     /// <summary>Wall and processor milliseconds of one full-screen sky, over <paramref name="draws"/> draws.</summary>
-    private static (double Wall, double Cpu) Time(Raylib_cs.Shader sh, RenderTexture2D target, int draws)
+    private static (double Wall, double Cpu) Time(Compiled sh, RenderTexture2D target, int draws)
     {
         Raylib.BeginTextureMode(target);
-        Quad(sh);
+        Draw(sh);
         Finish();
         var proc = Process.GetCurrentProcess();
         proc.Refresh();
         var cpu0 = proc.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < draws; i++) Quad(sh);
+        for (int i = 0; i < draws; i++) Draw(sh);
         Finish();
         double wall = clock.Elapsed.TotalMilliseconds / draws;
         proc.Refresh();
@@ -209,10 +245,10 @@ internal static class SkyBench
                 {
                     if (b != null)
                     {
-                        var (w, c) = Time(b.Shader, target, draws);
+                        var (w, c) = Time(b, target, draws);
                         baseWall = Math.Min(baseWall, w); baseCpu = Math.Min(baseCpu, c);
                     }
-                    var (w2, c2) = Time(a.Shader, target, draws);
+                    var (w2, c2) = Time(a, target, draws);
                     mineWall = Math.Min(mineWall, w2); mineCpu = Math.Min(mineCpu, c2);
                 }
                 var pa = Pixels(target);
@@ -224,7 +260,7 @@ internal static class SkyBench
                 else
                 {
                     Raylib.BeginTextureMode(target);
-                    Quad(b.Shader);
+                    Draw(b);
                     Raylib.EndTextureMode();
                     var pb = Pixels(target);
                     int max = 0, over = 0; long sum = 0;
@@ -236,9 +272,9 @@ internal static class SkyBench
                     Console.WriteLine(string.Create(inv,
                         $"{theme,-13} {sky.shader.name,-14} {baseWall,7:F2} {baseCpu,7:F2} {mineWall,7:F2} {mineCpu,7:F2} {max,4} {sum * 3.0 / pa.Length,6:F3} {over * 300.0 / pa.Length,6:F3}% {a.CompileMs,7:F0} {b.CompileMs,5:F0}"));
                     if (outDir != null) Save(Path.Combine(outDir, theme + ".png"), pb, pa);
-                    Raylib.UnloadShader(b.Shader);
+                    b.Unload();
                 }
-                Raylib.UnloadShader(a.Shader);
+                a.Unload();
             }
             Raylib.UnloadRenderTexture(target);
         }

@@ -23,6 +23,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     private Vector3 _eye;
     /// <summary>The sky the camera being drawn still owes (drawn behind what the first opaque draws left).</summary>
     private Material _pendingSky;
+    private readonly SkyBands _skyBands = new();
+    private readonly List<SkyBands.Cut> _skyCuts = new();
+    private readonly List<(float Low, float High)> _skyRanges = new();
+    private readonly MaterialProperties _skyBandKey = new();
+    /// <summary>The sky whose band programs were last all drawn once (drawing them again costs no pixel).</summary>
+    private Material _skyReady;
     /// <summary>The camera's part of the window while its last post effect writes there (null otherwise).</summary>
     private Rect? _effectScreenRect;
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
@@ -245,18 +251,56 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     /// <summary>
     /// The sky is drawn at the far plane once the opaque surfaces that write depth are in, so only the pixels they
-    /// left open run its shader.
+    /// left open run its shader. A sky whose shader names heights to cut at is drawn in bands of view height
+    /// (<see cref="SkyBands"/>), each by the program made for its range: a pixel under the horizon does not pay for
+    /// the stars, aurora or clouds above it, nor one over it for the water below (a software rasteriser runs every
+    /// feature's code in every pixel, whatever its branches say).
     /// </summary>
     private void DrawSky(Camera cam, Material sky)
     {
-        var p = _shaders.Get(sky);
+        var t = cam.transform;
+        float ty = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f), tx = ty * cam.aspect;
+        Vector3 right = t.right, up = t.up, forward = t.forward;
+        _shaders.SkyCuts(sky, _skyCuts);
+        if (_skyCuts.Count == 0)
+        {
+            SkyBand(sky, _shaders.Get(sky), cam, right, up, forward, tx, ty, -1);
+            return;
+        }
+        float dmax = MathF.Sqrt(1f + tx * tx + ty * ty);
+        _skyBands.Split(forward.y, right.y * tx, up.y * ty, dmax, _skyCuts);
+        for (int i = 0; i < _skyBands.Bands.Count; i++)
+        {
+            var band = _skyBands.Bands[i];
+            SkyBand(sky, BandProgram(sky, band.Low, band.High), cam, right, up, forward, tx, ty, i);
+            if (DrawPhaseTimings.On) DrawPhaseTimings.Mark($"sky {band.Low:0.###}..{band.High:0.###}");
+        }
+        // The programs of the bands this camera can turn to are made now: made when a band first shows, mid-race,
+        // a program's first draw would cost a frame.
+        if (_skyReady != sky)
+        {
+            _skyReady = sky;
+            SkyBands.Possible(dmax, _skyCuts, _skyRanges);
+            foreach (var (low, high) in _skyRanges) SkyBand(sky, BandProgram(sky, low, high), cam, right, up, forward, tx, ty, -2);
+        }
+    }
+
+    private ShaderLibrary.Program BandProgram(Material sky, float low, float high)
+    {
+        _skyBandKey.Floats["_SkyLow"] = low;
+        _skyBandKey.Floats["_SkyHigh"] = high;
+        return _shaders.Get(sky, _skyBandKey);
+    }
+
+    /// <summary>One band of the sky (<paramref name="band"/> into <see cref="_skyBands"/>; -1 the whole screen, -2 a
+    /// draw that covers no pixel and only makes the program ready).</summary>
+    private void SkyBand(Material sky, ShaderLibrary.Program p, Camera cam, Vector3 right, Vector3 up, Vector3 forward, float tx, float ty, int band)
+    {
         SetFrameUniforms(p, cam);
         SetMaterialUniforms(p, sky);
-        var t = cam.transform;
-        float ty = MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
-        SetVec3(p, "_CamRight", t.right); SetVec3(p, "_CamUp", t.up); SetVec3(p, "_CamForward", t.forward);
-        SetVec2(p, "_CamTan", ty * cam.aspect, ty);
-        FullScreenQuad(p, default, false, atFarPlane: true);
+        SetVec3(p, "_CamRight", right); SetVec3(p, "_CamUp", up); SetVec3(p, "_CamForward", forward);
+        SetVec2(p, "_CamTan", tx, ty);
+        FullScreenQuad(p, default, false, atFarPlane: true, band: band);
     }
 
     // ---------------- the world ----------------
@@ -693,7 +737,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         }
     }
 
-    private void FullScreenQuad(ShaderLibrary.Program p, Raylib_cs.Texture2D tex, bool textured, Material mat = null, bool atFarPlane = false)
+    /// <param name="band">A sky band of <see cref="_skyBands"/> to cover instead of the whole screen (-1), or -2: one
+    /// triangle of no area (the program gets made, no pixel is drawn).</param>
+    private void FullScreenQuad(ShaderLibrary.Program p, Raylib_cs.Texture2D tex, bool textured, Material mat = null, bool atFarPlane = false, int band = -1)
     {
         Rlgl.DrawRenderBatchActive();
         var proj = Rlgl.GetMatrixProjection();
@@ -710,8 +756,25 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.Begin(Triangles);
         Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(255, 255, 255, 255);
-        Corner(0, 0); Corner(1, 0); Corner(1, 1);
-        Corner(0, 0); Corner(1, 1); Corner(0, 1);
+        if (band == -1)
+        {
+            Corner(0, 0); Corner(1, 0); Corner(1, 1);
+            Corner(0, 0); Corner(1, 1); Corner(0, 1);
+        }
+        else if (band == -2)
+        {
+            Corner(0, 0); Corner(0, 0); Corner(0, 0);
+        }
+        else
+        {
+            // a convex polygon, as a fan from its first corner
+            var b = _skyBands.Bands[band];
+            var pts = _skyBands.Points;
+            for (int i = 1; i + 1 < b.Count; i++)
+            {
+                Point(pts[b.First]); Point(pts[b.First + i]); Point(pts[b.First + i + 1]);
+            }
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -728,6 +791,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         {
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(u * 2f - 1f, v * 2f - 1f, atFarPlane ? 1f : 0f);
+        }
+
+        void Point((float X, float Y) q)
+        {
+            Rlgl.TexCoord2f((q.X + 1f) * 0.5f, (q.Y + 1f) * 0.5f);
+            Rlgl.Vertex3f(q.X, q.Y, atFarPlane ? 1f : 0f);
         }
     }
 

@@ -50,16 +50,30 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     /// The program a draw of <paramref name="material"/> uses: for a shader with variant keys, the one compiled for
     /// the values the material (or the globals, or the defaults) gives them; otherwise the shader's only program.
     /// </summary>
-    public Program Get(Material material)
+    public Program Get(Material material) => Get(material, null);
+
+    /// <summary>
+    /// The program of one draw of <paramref name="material"/> with some key values fixed by the draw itself
+    /// (<paramref name="over"/>: a sky band's range of view height); keys it does not hold come from the material.
+    /// </summary>
+    public Program Get(Material material, MaterialProperties over)
     {
         var name = material?.shader?.name ?? "unlit";
         var family = FamilyOf(name);
         if (family == null) return Get(name);
         bool wasFull = family.Full;
-        var p = family.Get(material?.Properties, Korvane.Engine.Shader.Globals);
+        var p = family.Get(material?.Properties, Korvane.Engine.Shader.Globals, over);
         if (family.Full && !wasFull)
             Log.Error($"Shader '{name}': more than {ShaderVariants<Program>.MaxVariants} sets of variant values; drawing the rest with one program");
         return p;
+    }
+
+    /// <summary>The heights the shader's sky is cut into bands at, for a material (none for a shader without cuts).</summary>
+    public void SkyCuts(Material material, List<SkyBands.Cut> into)
+    {
+        into.Clear();
+        var src = Source(material?.shader?.name ?? "unlit");
+        if (src != null && src.SkyCuts.Count > 0) src.CutsOf(material?.Properties, Korvane.Engine.Shader.Globals, into);
     }
 
     /// <summary>The program of one pass of a shader (the shader's only program when it has no passes).</summary>

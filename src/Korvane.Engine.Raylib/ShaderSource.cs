@@ -19,6 +19,8 @@ public sealed class ShaderSource
     private static readonly Regex PassUniform = new("^\\s*uniform\\s+float\\s+_Pass\\s*;", RegexOptions.Multiline);
     private static readonly Regex DefaultLine = new("//\\s*@default\\s+(\\w+)((?:\\s+[-0-9.eE]+)+)");
     private static readonly Regex VariantLine = new("//\\s*@variant\\s+(\\w+)");
+    private static readonly Regex CutLine = new(
+        "//\\s*@(below|above)\\s+(?:(?<name>[A-Za-z_]\\w*)(?<off>[-+][0-9.]+(?:[eE][-+]?[0-9]+)?)?|(?<num>[-+]?[0-9.]+(?:[eE][-+]?[0-9]+)?))");
 
     public string Name { get; }
     /// <summary>The resolved fragment text, every uniform as declared.</summary>
@@ -30,11 +32,17 @@ public sealed class ShaderSource
     public IReadOnlyList<string> VariantKeys => _keys;
     /// <summary>How many values the keys take (one for a float, four for a vec4).</summary>
     public int KeyLength { get; }
+    /// <summary>
+    /// The view heights a sky's bands are cut at (<c>// @below H</c>, <c>// @above H</c>, <see cref="SkyBands"/>):
+    /// a number, or a material value plus a number.
+    /// </summary>
+    public IReadOnlyList<(bool Above, string Name, float Offset)> SkyCuts => _cuts;
 
     private readonly Dictionary<string, float[]> _defaults = new();
     private readonly List<string> _keys = new();
     private readonly List<Regex> _keyDeclarations = new();
     private readonly List<int> _widths = new();
+    private readonly List<(bool, string, float)> _cuts = new();
 
     private ShaderSource(string name, string text)
     {
@@ -63,6 +71,35 @@ public sealed class ShaderSource
             _widths.Add(d.Groups[1].Value == "vec4" ? 4 : 1);
         }
         KeyLength = _widths.Sum();
+        foreach (Match m in CutLine.Matches(text))
+        {
+            bool above = m.Groups[1].Value == "above";
+            if (m.Groups["num"].Success) _cuts.Add((above, null, float.Parse(m.Groups["num"].Value, CultureInfo.InvariantCulture)));
+            else _cuts.Add((above, m.Groups["name"].Value, m.Groups["off"].Success ? float.Parse(m.Groups["off"].Value, CultureInfo.InvariantCulture) : 0f));
+        }
+    }
+
+    /// <summary>
+    /// The cuts of <see cref="SkyCuts"/> for a material into <paramref name="into"/>: a named one at the value a draw
+    /// would give that uniform (as <see cref="KeyOf"/> finds it) plus its number, and left out when that value is 0 or
+    /// less (the feature it bounds is off).
+    /// </summary>
+    public void CutsOf(MaterialProperties material, MaterialProperties globals, List<SkyBands.Cut> into)
+    {
+        into.Clear();
+        foreach (var (above, name, offset) in _cuts)
+        {
+            if (name == null) { into.Add(new SkyBands.Cut(offset, above)); continue; }
+            float v = FloatOf(name, material, globals);
+            if (v > 0f && float.IsFinite(v)) into.Add(new SkyBands.Cut(v + offset, above));
+        }
+    }
+
+    private float FloatOf(string n, MaterialProperties material, MaterialProperties globals)
+    {
+        if (material != null && material.Floats.TryGetValue(n, out var v)) return v;
+        if (globals != null && globals.Floats.TryGetValue(n, out v)) return v;
+        return _defaults.TryGetValue(n, out var d) && d.Length > 0 ? d[0] : 0f;
     }
 
     /// <summary>
@@ -94,9 +131,10 @@ public sealed class ShaderSource
     /// <summary>
     /// Fills <paramref name="key"/> (<see cref="KeyLength"/> values, the keys' in turn) with the values a draw of a
     /// material would give those uniforms: the material's own, else the global one, else the shader's default, else
-    /// 0 (what an unset uniform reads). A vec4 takes a vector, else a colour, as the renderer sets them.
+    /// 0 (what an unset uniform reads). A vec4 takes a vector, else a colour, as the renderer sets them. A float in
+    /// <paramref name="over"/> comes before all of them (what one draw of the material fixes, a sky band's range).
     /// </summary>
-    public void KeyOf(MaterialProperties material, MaterialProperties globals, float[] key)
+    public void KeyOf(MaterialProperties material, MaterialProperties globals, float[] key, MaterialProperties over = null)
     {
         int o = 0;
         for (int i = 0; i < _keys.Count; i++)
@@ -104,10 +142,7 @@ public sealed class ShaderSource
             var n = _keys[i];
             if (_widths[i] == 1)
             {
-                if (material != null && material.Floats.TryGetValue(n, out var v)) key[o] = v;
-                else if (globals != null && globals.Floats.TryGetValue(n, out v)) key[o] = v;
-                else key[o] = _defaults.TryGetValue(n, out var d) && d.Length > 0 ? d[0] : 0f;
-                o++;
+                key[o++] = over != null && over.Floats.TryGetValue(n, out var v) ? v : FloatOf(n, material, globals);
                 continue;
             }
             if (!Vec4(material, n, key, o) && !Vec4(globals, n, key, o))

@@ -9,7 +9,7 @@ namespace Korvane.Engine.RaylibBackend;
 public sealed class ShaderVariants<T> where T : class
 {
     /// <summary>More sets of values than this for one shader and the rest share the uniform-driven program.</summary>
-    public const int MaxVariants = 24;
+    public const int MaxVariants = 48;
 
     private readonly List<(float[] Key, T Program)> _variants = new();
     private readonly float[] _scratch;
@@ -31,13 +31,16 @@ public sealed class ShaderVariants<T> where T : class
         _uniformDriven = uniformDriven;
     }
 
-    /// <summary>The program for the material's key values: a kept one, a new one, or the uniform-driven one.</summary>
-    public T Get(MaterialProperties material, MaterialProperties globals)
+    /// <summary>
+    /// The program for the material's key values (those of <paramref name="over"/> first): a kept one, a new one, or
+    /// the uniform-driven one.
+    /// </summary>
+    public T Get(MaterialProperties material, MaterialProperties globals, MaterialProperties over = null)
     {
         var compile = _compile;
         var uniformDriven = _uniformDriven;
         var key = _scratch;
-        Source.KeyOf(material, globals, key);
+        Source.KeyOf(material, globals, key, over);
         foreach (var (k, prog) in _variants)
             if (k.AsSpan().SequenceEqual(key)) return prog;
         if (Full || !ShaderSource.Writable(key)) return uniformDriven();

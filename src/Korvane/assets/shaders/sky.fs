@@ -21,6 +21,9 @@
 // @variant _Aurora
 // The sun's direction too: what follows from it alone is worked out once, not in every pixel.
 // @variant _SunDir
+// Under the horizon the sky is drawn without its stars, aurora and skyline peaks, over the skyline without the skyline.
+// @below -0.01
+// @above _SkylineHeight+0.02
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -34,29 +37,22 @@ uniform vec4 _SunColor2;
 uniform float _Stars;
 uniform float _Aurora;
 uniform vec4 _AuroraColor;
-uniform vec3 _CamRight;
-uniform vec3 _CamUp;
-uniform vec3 _CamForward;
-uniform vec2 _CamTan;
-uniform vec4 _Time;
 uniform float _SpectrumLevel;
 
+#include "skyview.glsl"
 #include "skyline.glsl"
 #include "angle.glsl"
 
 out vec4 finalColor;
 
-float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 37.719))) * 43758.5453); }
-
 void main()
 {
-    vec2 ndc = fragTexCoord * 2.0 - 1.0;
-    vec3 dir = normalize(_CamForward + _CamRight * ndc.x * _CamTan.x + _CamUp * ndc.y * _CamTan.y);
+    vec3 dir = viewDir(fragTexCoord);
     float h = dir.y;
     // One pow for both halves (a software rasteriser runs both sides of a choice in every pixel).
     bool up = h >= 0.0;
     vec3 col = mix(_SkyHorizon.rgb, up ? _SkyTop.rgb : _SkyBottom.rgb, pow(clamp(abs(h), 0.0, 1.0), up ? 0.45 : 0.35));
-    if (_Stars > 0.0 && h > 0.0)
+    if (_SkyHigh > 0.0 && _Stars > 0.0 && h > 0.0)
     {
         vec3 cell = floor(dir * 220.0);
         float s = hash(cell);
@@ -84,7 +80,7 @@ void main()
         col += sunCol * disc * (1.0 + _SpectrumLevel * 0.5) + _SunColor.rgb * halo * (1.0 + _SpectrumLevel * 0.5);
     }
     col = applySkyline(col, dir);
-    if (_Aurora > 0.0 && h > 0.0)
+    if (_SkyHigh > 0.0 && _Aurora > 0.0 && h > 0.0)
     {
         float wave = sin(dir.x * 6.0 + _Time.y * 0.3) * 0.08 + sin(dir.x * 13.0 - _Time.y * 0.5) * 0.03;
         float x = (h - 0.35 - wave) * 9.0;

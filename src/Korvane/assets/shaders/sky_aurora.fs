@@ -15,6 +15,9 @@
 // @variant _Stars
 // The moon's direction too: what follows from it alone is worked out once, not in every pixel.
 // @variant _MoonDir
+// Under the curtains' foot (-0.02) the sky is the gradient and the moon's glow alone: the ground's part of the sky
+// is drawn without the curtains and stars.
+// @below -0.02
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -51,11 +54,11 @@ void main()
     // One pow for both halves (a software rasteriser runs both sides of a choice in every pixel).
     bool up = h >= 0.0;
     vec3 col = mix(_SkyHorizon.rgb, up ? _SkyTop.rgb : _SkyBottom.rgb, pow(clamp(abs(h), 0.0, 1.0), up ? 0.5 : 0.35));
-    if (_Stars > 0.0 && h > 0.0) col += vec3(0.85, 0.9, 1.0) * stars(dir, 260.0, 0.9965, _Stars) * smoothstep(0.0, 0.25, h);
+    if (_SkyHigh > 0.0 && _Stars > 0.0 && h > 0.0) col += vec3(0.85, 0.9, 1.0) * stars(dir, 260.0, 0.9965, _Stars) * smoothstep(0.0, 0.25, h);
     vec3 md = normalize(_MoonDir.xyz);
     float dm = angleBetween(dir, md);
     col += _MoonColor.rgb * ((1.0 - smoothstep(0.028, 0.032, dm)) * 0.9 + exp(-dm * 9.0) * 0.12);
-    if (_Aurora > 0.0 && h > -0.02)
+    if (_SkyHigh > -0.02 && _Aurora > 0.0 && h > -0.02)
     {
         float az = atan(dir.x, dir.z);
         float t = _Time.y;

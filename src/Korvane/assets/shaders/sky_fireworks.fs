@@ -18,6 +18,10 @@
 // @variant _Stars
 // The moon's direction too: what follows from it alone is worked out once, not in every pixel.
 // @variant _MoonDir
+// The sky over the horizon and the water under it are drawn apart, each without the other's code; a thin band along
+// the horizon has both.
+// @below -0.002
+// @above 0.002
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -102,7 +106,7 @@ void main()
     // Above the horizon the night in the view direction; below it the water, which mirrors the night in a rippled
     // direction. Both are one call of night() and of burstLight() on the direction each pixel needs: a software
     // rasteriser runs both sides of a choice in every pixel, so two calls would cost twice.
-    bool water = dir.y < 0.0;
+    bool water = _SkyHigh <= 0.0 ? true : _SkyLow >= 0.0 ? false : dir.y < 0.0;
     // The water: the sky mirrored, darkened toward the viewer's feet and broken by ripples that stretch every
     // light into a column, below a dark embankment with a row of lamps along the shore.
     float depth = -dir.y;

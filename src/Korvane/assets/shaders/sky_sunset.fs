@@ -18,6 +18,11 @@
 // @variant _Stars
 // The sun's direction too: what follows from it alone is worked out once, not in every pixel.
 // @variant _SunDir
+// Bands of the sky drawn by programs of their own: under the horizon no clouds, stars or skyline peaks; under 0.25
+// no stars; over the skyline no skyline.
+// @below -0.01
+// @below 0.25
+// @above _SkylineHeight+0.02
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
 uniform vec4 _SkyHorizon;
@@ -51,7 +56,7 @@ void main()
     vec3 col = !up ? mix(horizon, _SkyBottom.rgb, k)
              : k < 0.35 ? mix(horizon, mid, k / 0.35) : mix(mid, _SkyTop.rgb, (k - 0.35) / 0.65);
 
-    if (_Stars > 0.0 && h > 0.25) col += stars(dir, 240.0, 0.997, _Stars) * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8);
+    if (_SkyHigh > 0.25 && _Stars > 0.0 && h > 0.25) col += stars(dir, 240.0, 0.997, _Stars) * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8);
 
     float d = angleBetween(dir, sd);
     float disc = 1.0 - smoothstep(_SunSize * 0.96, _SunSize, d);
@@ -67,7 +72,7 @@ void main()
     float band = exp(-abs(h - sd.y * 0.3) * 22.0) * toSun2 * toSun * 0.45;
     col += sunCol * disc + _SunColor.rgb * (halo + band);
 
-    if (_Clouds > 0.0 && h > 0.005 && h < 0.5)
+    if (_SkyHigh > 0.005 && _SkyLow < 0.5 && _Clouds > 0.0 && h > 0.005 && h < 0.5)
     {
         vec2 p = vec2(az * 3.0 + _Time.x * 0.4, h * 28.0);
         float c = noise2(vec2(p.x * 2.0, p.y)) * 0.6 + noise2(vec2(p.x * 5.0, p.y * 2.3)) * 0.4;

@@ -54,6 +54,12 @@ float skylineTop(float az)
 vec3 applySkyline(vec3 col, vec3 dir, float az)
 {
     if (_Skyline < 0.5 || _SkylineHeight <= 0.0) return col;
+    // A band of the sky wholly over the skyline (a sky that cuts at "_SkylineHeight+0.02" makes such bands): the
+    // skyline leaves every pixel more than three pixels over its top as it is.
+    if (_SkyLow > _SkylineHeight + 0.01) return col;
+    // A band wholly under the horizon (-0.01): the whole skyline's body, half sunk in the haze, and no light (the
+    // windows start over the horizon, the crests are far over it).
+    if (_SkyHigh <= -0.01) return mix(col, _SkylineColor.rgb, 0.5);
     float top = skylineTop(az) * _SkylineHeight;
     float h = dir.y;
     float px = max(fwidth(h), 1e-5);

@@ -5,6 +5,15 @@ uniform vec3 _CamUp;
 uniform vec3 _CamForward;
 uniform vec2 _CamTan;
 uniform vec4 _Time;
+// The surest range of view height of the pixels being drawn: the renderer draws a sky that names the heights to cut
+// it at (its "@below" and "@above" lines) in bands, and each band's program has its range as constants, so the
+// features no pixel of the band can show drop out. A sky drawn whole reads -1 and 1.
+// @default _SkyLow -1
+// @default _SkyHigh 1
+// @variant _SkyLow
+// @variant _SkyHigh
+uniform float _SkyLow;
+uniform float _SkyHigh;
 
 vec3 viewDir(vec2 uv)
 {
