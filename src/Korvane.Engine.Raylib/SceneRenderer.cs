@@ -32,6 +32,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     /// <summary>The camera's part of the window while its last post effect writes there (null otherwise).</summary>
     private Rect? _effectScreenRect;
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
+    /// <summary>With draw timings on: the items left out in the full fog, drawn unseen at the end to count where they
+    /// would have shown.</summary>
+    private readonly List<DrawItem> _hidden = new();
     /// <summary>The quads of the particle systems drawn as one (kept from frame to frame).</summary>
     private readonly QuadBatch _quads = new();
     /// <summary>Lines, particles and texts on their way to the device (arrays and buffers kept from frame to frame).</summary>
@@ -345,6 +348,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             i = end;
         }
         MarkRun(null);
+        if (_hidden.Count > 0) DrawHiddenCheck();
         Rlgl.DrawRenderBatchActive();
         RestoreState();
         Rlgl.DisableDepthTest();
@@ -355,9 +359,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     private void Collect(Camera cam, Matrix4x4 clip)
     {
-        _opaque.Clear(); _transparent.Clear();
+        _opaque.Clear(); _transparent.Clear(); _hidden.Clear();
         Span<Vector4> planes = stackalloc Vector4[6];
         ViewFrustum.Planes(clip, planes);
+        // Beyond this the fog leaves less than a thousandth of a surface's colour: what may be left out there is.
+        float fogged = RenderSettings.FullFogDistance(FogLeftOver);
         foreach (var r in Renderer.All)
         {
             if (!r.isVisible || (cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
@@ -372,6 +378,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                     if (!ViewFrustum.Visible(planes, b)) continue;
                     // A mesh whose sub-meshes have boxes of their own is culled and ordered part by part.
                     bool parts = mesh.HasSubMeshBounds;
+                    bool fogHides = !parts && Nearest(b) > fogged;
                     var toWorld = parts ? mr.transform.localToWorldMatrix : default;
                     float d = (b.center - _eye).sqrMagnitude;
                     for (int s = 0; s < mesh.subMeshCount; s++)
@@ -383,8 +390,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                             var sb = MeshRenderer.TransformBounds(mesh.GetSubMeshBounds(s), toWorld);
                             if (!ViewFrustum.Visible(planes, sb)) continue;
                             d = (sb.center - _eye).sqrMagnitude;
+                            fogHides = Nearest(sb) > fogged;
                         }
-                        Add(new DrawItem { Renderer = r, SubMesh = s, Material = m, Distance = d, Queue = m.renderQueue });
+                        var item = new DrawItem { Renderer = r, SubMesh = s, Material = m, Distance = d, Queue = m.renderQueue };
+                        if (fogHides && m.hiddenInFullFog) { if (DrawPhaseTimings.On) _hidden.Add(item); continue; }
+                        Add(item);
                     }
                     break;
                 }
@@ -393,7 +403,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                     var b = lr.bounds;
                     if (!ViewFrustum.Visible(planes, b)) continue;
                     var m = mats.Length > 0 && mats[0] is not null ? mats[0] : DefaultLine;
-                    Add(new DrawItem { Renderer = r, Material = m, Distance = (b.center - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 2500) });
+                    var item = new DrawItem { Renderer = r, Material = m, Distance = (b.center - _eye).sqrMagnitude, Queue = Math.Max(m.renderQueue, 2500) };
+                    if (m.hiddenInFullFog && Nearest(b) > fogged) { if (DrawPhaseTimings.On) _hidden.Add(item); continue; }
+                    Add(item);
                     break;
                 }
                 case TextMesh tm when tm.text.Length > 0:
@@ -409,6 +421,35 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         }
         DrawOrder.SortOpaque(_opaque);
         DrawOrder.SortTransparent(_transparent);
+    }
+
+    /// <summary>How much of a colour the fog may leave on what it fully hides (less than a quarter step of 255 even
+    /// for a glow four times as bright as white).</summary>
+    private const float FogLeftOver = 1f / 1024f;
+
+    /// <summary>The distance from the eye to the nearest point of a box (0 inside it).</summary>
+    private float Nearest(Bounds b)
+    {
+        var d = b.center - _eye;
+        var e = b.extents;
+        float x = MathF.Max(0f, MathF.Abs(d.x) - e.x), y = MathF.Max(0f, MathF.Abs(d.y) - e.y), z = MathF.Max(0f, MathF.Abs(d.z) - e.z);
+        return MathF.Sqrt(x * x + y * y + z * z);
+    }
+
+    /// <summary>
+    /// Draw timings' check of what the full fog left out: those items are drawn after everything else with colour
+    /// writes off, so the fragments counted for them are the pixels where they would have been the nearest surface
+    /// (and shown the fog's colour there).
+    /// </summary>
+    private void DrawHiddenCheck()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var it in _hidden) DrawItem(it, "left out in the full fog (check)");
+        MarkRun(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        _hidden.Clear();
     }
 
     /// <summary>Whether a surface of the opaque queue can be drawn before the sky: it covers what is behind it and
@@ -436,9 +477,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _timedRun = next;
     }
 
-    private void DrawItem(in DrawItem it)
+    private void DrawItem(in DrawItem it, string run = null)
     {
-        if (DrawPhaseTimings.On) MarkRun(RunName(it));
+        if (DrawPhaseTimings.On) MarkRun(run ?? RunName(it));
         try
         {
             switch (it.Renderer)

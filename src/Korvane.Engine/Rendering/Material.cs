@@ -24,6 +24,12 @@ public class Material : EngineObject
     public bool cullBack { get; set; } = true;
     public bool depthWrite { get; set; } = true;
     public bool depthTest { get; set; } = true;
+    /// <summary>
+    /// Left out of a frame wherever the fog covers the whole of it, so that its own colour could no longer show: for
+    /// the fittings and small pieces of a scene whose place in the picture, out there, the fog-coloured surfaces
+    /// around and behind them fill just the same.
+    /// </summary>
+    public bool hiddenInFullFog { get; set; }
 
     public Material(Shader shader)
     {
@@ -105,6 +111,7 @@ public class Material : EngineObject
         foreach (var k in m._keywords) _keywords.Add(k);
         _renderQueue = m._renderQueue;
         blendMode = m.blendMode; cullBack = m.cullBack; depthWrite = m.depthWrite; depthTest = m.depthTest;
+        hiddenInFullFog = m.hiddenInFullFog;
     }
 
     public override string ToString() => $"{name} (Material, {shader?.name})";

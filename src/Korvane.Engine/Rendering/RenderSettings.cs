@@ -52,4 +52,18 @@ public static class RenderSettings
         };
         return Mathf.Clamp01(f);
     }
+
+    /// <summary>The distance from which the fog leaves at most <paramref name="leftOver"/> of a surface's colour
+    /// (<see cref="FogFactor"/>); infinite without fog or with fog that never gets that thick.</summary>
+    public static float FullFogDistance(float leftOver)
+    {
+        if (!fog || !(leftOver > 0f) || leftOver >= 1f) return float.PositiveInfinity;
+        float d = fogMode switch
+        {
+            FogMode.Linear => fogEndDistance > fogStartDistance ? fogEndDistance - leftOver * (fogEndDistance - fogStartDistance) : float.PositiveInfinity,
+            FogMode.Exponential => fogDensity > 0f ? -MathF.Log(leftOver) / fogDensity : float.PositiveInfinity,
+            _ => fogDensity > 0f ? MathF.Sqrt(-MathF.Log(leftOver)) / fogDensity : float.PositiveInfinity,
+        };
+        return float.IsFinite(d) ? d : float.PositiveInfinity;
+    }
 }

@@ -24,6 +24,8 @@ public sealed class RoadLayerLook
     public float EmissionByTexture;
     public float EdgeWidth = 0.08f;
     public bool DoubleSided;
+    /// <summary>Left out where the fog covers it fully (<see cref="Material.hiddenInFullFog"/>).</summary>
+    public bool HiddenInFullFog;
     /// <summary>Scale of the spectrum sum into the gradient's position, and its easing rate per second.</summary>
     public float SpectrumCoeff = 0.08f;
     public float SpectrumLerp = 10f;

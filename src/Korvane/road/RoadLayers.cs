@@ -110,7 +110,7 @@ public static class RoadLayers
     public static Material MaterialFor(RoadLayerLook look, string quality)
     {
         bool minimal = quality == "QualityMinimal";
-        var m = new Material(minimal ? "unlit" : look.Shader) { name = $"{look.Name} ({quality})", cullBack = !look.DoubleSided };
+        var m = new Material(minimal ? "unlit" : look.Shader) { name = $"{look.Name} ({quality})", cullBack = !look.DoubleSided, hiddenInFullFog = look.HiddenInFullFog };
         m.color = look.BaseColor;
         if (look.Texture != null)
         {

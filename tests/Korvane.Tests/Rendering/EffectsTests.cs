@@ -318,6 +318,29 @@ public class EffectsTests : EngineTest
         Assert.Equal(1f, RenderSettings.FogFactor(distance));
     }
 
+    [Theory]
+    [InlineData(FogMode.Linear, 0.5f, 60f)]
+    [InlineData(FogMode.Linear, 0.001f, 99.92f)]
+    [InlineData(FogMode.Exponential, 0.001f, 690.78f)]
+    [InlineData(FogMode.ExponentialSquared, 0.001f, 262.83f)]
+    public void Full_fog_distance_is_where_the_fog_leaves_that_much_colour(FogMode mode, float leftOver, float expected)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = mode;
+        RenderSettings.fogStartDistance = 20f; RenderSettings.fogEndDistance = 100f; RenderSettings.fogDensity = 0.01f;
+        float d = RenderSettings.FullFogDistance(leftOver);
+        Assert.Equal(expected, d, 1);
+        Assert.True(RenderSettings.FogFactor(d * 1.001f) <= leftOver * 1.01f);
+        Assert.True(RenderSettings.FogFactor(d * 0.98f) > leftOver);
+        // No fog, fog that never thickens, or nothing to leave: nowhere.
+        RenderSettings.fogDensity = 0f; RenderSettings.fogEndDistance = RenderSettings.fogStartDistance;
+        Assert.Equal(float.PositiveInfinity, RenderSettings.FullFogDistance(leftOver));
+        RenderSettings.fogDensity = 0.01f; RenderSettings.fogEndDistance = 100f;
+        Assert.Equal(float.PositiveInfinity, RenderSettings.FullFogDistance(0f));
+        RenderSettings.fog = false;
+        Assert.Equal(float.PositiveInfinity, RenderSettings.FullFogDistance(leftOver));
+    }
+
     [Fact]
     public void Sun_is_the_first_enabled_directional_light_of_this_world()
     {

@@ -18,10 +18,9 @@
 // @variant _Stars
 // The sun's direction too: what follows from it alone is worked out once, not in every pixel.
 // @variant _SunDir
-// Bands of the sky drawn by programs of their own: under the horizon no clouds, stars or skyline peaks; under 0.25
-// no stars; over the skyline no skyline.
+// Bands of the sky drawn by programs of their own: under the horizon no clouds, stars or skyline peaks; over the
+// skyline no skyline. (The stars, over 0.25, are too cheap to be worth a program of their own.)
 // @below -0.01
-// @below 0.25
 // @above _SkylineHeight+0.02
 in vec2 fragTexCoord;
 uniform vec4 _SkyTop;
@@ -56,7 +55,7 @@ void main()
     vec3 col = !up ? mix(horizon, _SkyBottom.rgb, k)
              : k < 0.35 ? mix(horizon, mid, k / 0.35) : mix(mid, _SkyTop.rgb, (k - 0.35) / 0.65);
 
-    if (_SkyHigh > 0.25 && _Stars > 0.0 && h > 0.25) col += stars(dir, 240.0, 0.997, _Stars) * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8);
+    if (_SkyHigh > 0.0 && _Stars > 0.0 && h > 0.25) col += stars(dir, 240.0, 0.997, _Stars) * smoothstep(0.25, 0.6, h) * (1.0 - toSun * 0.8);
 
     float d = angleBetween(dir, sd);
     float disc = 1.0 - smoothstep(_SunSize * 0.96, _SunSize, d);

@@ -35,6 +35,9 @@ public static class StationLook
         var window = Window("Station window", Cyan, 0.9f);
         var bigWindow = Window("Station viewport", Amber, 1.6f);
         var rib = ThemeLook.Neon("Station rib", new Color(0.1f, 0.11f, 0.13f, 1f), Cyan, 0.06f, 1.6f);
+        // Far down the chain, in the full fog, only the walls are drawn: the fittings inside them would show the
+        // same fog colour as the walls around and behind them.
+        foreach (var m in new[] { lamp, amber, window, bigWindow, rib }) m.hiddenInFullFog = true;
 
         // Hall: bright walls, a lamp strip along every corner, amber frames at both ends.
         var hallWall = Tube(HallRadius, HallLength, 8, 0.2f);
@@ -120,6 +123,7 @@ public static class StationLook
         var satMat = ThemeLook.Lit("Station satellite", Steel, new Color(0.02f, 0.02f, 0.03f, 1f));
         var panelMat = ThemeLook.Neon("Station solar panel", new Color(0.04f, 0.07f, 0.16f, 1f), new Color(0.35f, 0.55f, 1f, 1f), 0.05f, 1.2f);
         var pulse = new ThemeLook.Pulse { Axis = new Vector3(0.3f, 0.3f, 0.3f), Coeff = 0.02f, Smooth = 6f };
+        foreach (var m in new[] { crate, stripe, beacon, beaconRim, satMat, panelMat }) m.hiddenInFullFog = true;
         return new[]
         {
             new Template("StationCrate", () => Spin(ThemeLook.Piece("Crate", 7f, null, (crateBody, crate), (crateStripe, stripe)), 12f)),
@@ -232,10 +236,12 @@ public static class StationLook
     }
 
     /// <summary>Flat polygonal frames standing across z at each of <paramref name="zs"/>, in one mesh: each
-    /// <paramref name="depth"/> deep and <paramref name="width"/> wide inward from <paramref name="radius"/>.</summary>
+    /// <paramref name="depth"/> deep and <paramref name="width"/> wide inward from <paramref name="radius"/>. Each
+    /// frame is a closed solid, so only the outward side of its faces is drawn; the shading (its normals) is that of
+    /// the faces taken from both sides.</summary>
     public static Mesh Rings(float radius, float width, float depth, int sides, params float[] zs)
     {
-        var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        var v = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>(); var outward = new List<int>();
         float rIn = radius - width;
         foreach (float z in zs)
         {
@@ -252,16 +258,23 @@ public static class StationLook
                     (P(rIn, a0, h), P(rIn, a1, h), P(radius, a1, h), P(radius, a0, h)),
                     (P(radius, a0, h), P(radius, a1, h), P(radius, a1, -h), P(radius, a0, -h)),
                 };
+                // The middle of this segment of the frame (the mean of its corners): every face's outside looks away from it.
+                var mid = (P(rIn, a0, 0f) + P(rIn, a1, 0f) + P(radius, a0, 0f) + P(radius, a1, 0f)) * 0.25f;
                 foreach (var (q0, q1, q2, q3) in quads)
                 {
                     int i = v.Count;
                     v.Add(q0); v.Add(q1); v.Add(q2); v.Add(q3);
                     uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
                     t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3, i, i + 2, i + 1, i, i + 3, i + 2 });
+                    bool firstOut = Vector3.Dot(Vector3.Cross(q1 - q0, q2 - q0), (q0 + q2) * 0.5f - mid) > 0f;
+                    outward.AddRange(firstOut ? new[] { i, i + 1, i + 2, i, i + 2, i + 3 } : new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
                 }
             }
         }
-        return Finish("Room frame", v, uv, t, null, null);
+        // Normals from both sides of every face, as the frames have always been lit; then the outward side alone.
+        var mesh = Finish("Room frame", v, uv, t, null, null);
+        mesh.triangles = outward.ToArray();
+        return mesh;
     }
 
     private static Mesh Finish(string name, List<Vector3> v, List<Vector2> uv, List<int> t, List<Vector3> normals, List<Color> colors)

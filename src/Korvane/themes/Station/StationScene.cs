@@ -39,6 +39,14 @@ public static class StationScene
     private static readonly Lazy<(Template<Room>[] rooms, Template[] decorations)> Pieces =
         new(() => (StationLook.Rooms(), StationLook.Decorations()));
 
+    /// <summary>A layer of the road, which runs through the rooms: far down the chain, in the full
+    /// fog, the walls around it show the same fog colour.</summary>
+    private static TrackSegmentCreator RoadLayer(ThemeSceneParts<StationLevelLogic, StationContentCreator> parts, RoadLayerLook look)
+    {
+        look.HiddenInFullFog = true;
+        return ThemeSceneKit.Layer(parts, look);
+    }
+
     private static void Build(Scene scene)
     {
         var parts = ThemeSceneKit.Build<StationLevelLogic, StationContentCreator>(LevelName, Sky, Colors, clearColor: StationLook.Space);
@@ -50,11 +58,11 @@ public static class StationScene
 
         var logic = parts.Logic;
         float w = ThemeSceneKit.RoadHalfWidth;
-        logic.segCenter = ThemeSceneKit.Layer(parts, RoadLayers.CenterRoad(new Color(0.13f, 0.14f, 0.16f, 1f), StationLook.Amber, StationLook.Amber, w, ThemeSceneKit.Lanes.Length));
-        logic.segL0 = ThemeSceneKit.Layer(parts, RoadLayers.SideLines(StationLook.Cyan, w, 0.22f, 0.18f));
-        logic.segL1 = ThemeSceneKit.Layer(parts, RoadLayers.Edges(new Color(0.16f, 0.17f, 0.2f, 1f), StationLook.Amber, w, 1.6f, 0.8f));
-        logic.segD0 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Band("Service deck", new Color(0.06f, 0.065f, 0.075f, 1f), StationLook.Cyan, 9f, -2.4f, 0.03f));
-        logic.segD1 = ThemeSceneKit.Layer(parts, ThemeRoadLooks.Rail("Keel light", StationLook.Amber, 0f, 1.4f, 0.12f, -2.9f));
+        logic.segCenter = RoadLayer(parts, RoadLayers.CenterRoad(new Color(0.13f, 0.14f, 0.16f, 1f), StationLook.Amber, StationLook.Amber, w, ThemeSceneKit.Lanes.Length));
+        logic.segL0 = RoadLayer(parts, RoadLayers.SideLines(StationLook.Cyan, w, 0.22f, 0.18f));
+        logic.segL1 = RoadLayer(parts, RoadLayers.Edges(new Color(0.16f, 0.17f, 0.2f, 1f), StationLook.Amber, w, 1.6f, 0.8f));
+        logic.segD0 = RoadLayer(parts, ThemeRoadLooks.Band("Service deck", new Color(0.06f, 0.065f, 0.075f, 1f), StationLook.Cyan, 9f, -2.4f, 0.03f));
+        logic.segD1 = RoadLayer(parts, ThemeRoadLooks.Rail("Keel light", StationLook.Amber, 0f, 1.4f, 0.12f, -2.9f));
 
         var c = parts.Creator;
         (c.rooms_prefabs, c.decorations) = Pieces.Value;
