@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Bench;
 
@@ -29,7 +30,26 @@ internal static class SetupTimelineBench
         public SoundUtils.SongPreparation Preparation;
         public double Ms(long timestamp) => timestamp == 0 ? -1 : (timestamp - _startedAt) * 1000.0 / Stopwatch.Frequency;
         private readonly long _startedAt = Stopwatch.GetTimestamp();
-        public double JitDuringSetup;
+        public double JitDuringSetup, JitAfterChoice;
+        public (int compiled, bool done) GenericAtRace;
+        private double _jitAtChoice, _cpuAtChoice;
+        private long _methodsAtChoice;
+        public long MethodsAfterChoice;
+        public double CpuAfterChoice;
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct RUsage { public long UserSec, UserUsec, SysSec, SysUsec; public long F0, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, F13; }
+
+        [DllImport("libc", EntryPoint = "getrusage")]
+        private static extern int GetRUsage(int who, out RUsage usage);
+
+        /// <summary>The calling thread's processor time (user and system), in ms; -1 where it cannot be read.</summary>
+        private static double ThreadCpuMs()
+        {
+            const int Thread = 1;
+            try { return GetRUsage(Thread, out var u) == 0 ? (u.UserSec + u.SysSec) * 1000.0 + (u.UserUsec + u.SysUsec) / 1000.0 : -1; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
+        }
         private double _jitAtSetup;
 
         public Timed(IPlatformBackend inner) { _inner = inner; }
@@ -41,7 +61,12 @@ internal static class SetupTimelineBench
             double now = _clock.Elapsed.TotalMilliseconds;
             var logic = Korvane.Logic.MusicalLevelLogic.instance;
             if (Preparation == null && Korvane.Managers.MainManager.MainStateMachine?.State is Korvane.Logic.StartMenuState { Preparing: { } p })
+            {
                 Preparation = p;
+                _jitAtChoice = System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds;
+                _methodsAtChoice = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+                _cpuAtChoice = ThreadCpuMs();
+            }
             // Each row is the frame that has just ended, named by the state it began in: the frame that finishes the
             // set-up (and draws the race for the first time) is a set-up frame.
             if (_lastWhat != null) Frames.Add((_last, now - _last, _drawMs, _lastWhat));
@@ -53,6 +78,10 @@ internal static class SetupTimelineBench
                     FirstRaceFrameAt = now;
                     WarmUpAtRace = (CodeWarmUp.Compiled, CodeWarmUp.Done);
                     JitDuringSetup = System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds - _jitAtSetup;
+                    JitAfterChoice = System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds - _jitAtChoice;
+                    MethodsAfterChoice = System.Runtime.JitInfo.GetCompiledMethodCount(true) - _methodsAtChoice;
+                    CpuAfterChoice = ThreadCpuMs() - _cpuAtChoice;
+                    GenericAtRace = (CodeWarmUp.GenericCompiled, CodeWarmUp.GenericDone);
                 }
                 _after++;
             }
@@ -117,7 +146,8 @@ internal static class SetupTimelineBench
         Console.WriteLine(string.Create(inv,
             $"first race frame shown at {timed.FirstRaceFrameAt:F0} ms; {setup.Count} frames before it, longest {setup.Skip(2).Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
             $"{level.Count} level set-up frames ({level.Sum(f => f.ms):F0} ms), longest {level.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
-            $"{timed.WarmUpAtRace.compiled} methods compiled ahead by then{(timed.WarmUpAtRace.done ? " (all)" : "")}{jit}"));
+            $"{timed.WarmUpAtRace.compiled} methods compiled ahead by then{(timed.WarmUpAtRace.done ? " (all)" : "")}, " +
+            $"{timed.GenericAtRace.compiled} generic ones for value types{(timed.GenericAtRace.done ? " (all)" : "")}{jit}"));
         if (timed.Preparation is { } prep)
         {
             double chosen = timed.Ms(prep.StartedAt), ready = timed.Ms(prep.FinishedAt);
@@ -125,7 +155,9 @@ internal static class SetupTimelineBench
             Console.WriteLine(string.Create(inv,
                 $"from the choice (song's preparation began at {chosen:F0} ms) to the first race frame: {timed.FirstRaceFrameAt - chosen:F0} ms; " +
                 $"song decoded and analysed after {ready - chosen:F0} ms, then {timed.FirstRaceFrameAt - ready:F0} ms to the race; " +
-                $"longest frame after the choice {after.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms"));
+                $"longest frame after the choice {after.Select(f => f.ms).DefaultIfEmpty(0).Max():F0} ms; " +
+                $"{timed.JitAfterChoice:F0} ms of compiling on the main thread from the choice to the race " +
+                $"({timed.MethodsAfterChoice} methods); the main thread's processor time then {timed.CpuAfterChoice:F0} ms"));
         }
     }
 }

@@ -54,6 +54,8 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
+        // a write still queued for the background writer lands in this test's folder, before it goes
+        AtomicFile.WaitForQueued();
         LogCapture.Dispose();
         DataPaths.SetRoot(null);
         try { Directory.Delete(DataDir, true); } catch { }

@@ -25,6 +25,8 @@ public static class EngineHost
             n++;
         }
         world.SendApplicationQuit();
+        // player data handed to the background writer is on the disk before the game goes
+        AtomicFile.WaitForQueued();
         return n;
     }
 

@@ -37,7 +37,12 @@ public sealed class AnimationCurve
     {
         var copy = keys == null ? Array.Empty<Keyframe>() : (Keyframe[])keys.Clone();
         // Stable sort by time keeps keys given at the same time in their order.
-        _keys = copy.Select((k, i) => (k, i)).OrderBy(p => p.k.time).ThenBy(p => p.i).Select(p => p.k).ToArray();
+        var times = new float[copy.Length];
+        for (int i = 0; i < copy.Length; i++) times[i] = copy[i].time;
+        var order = KeyOrder.Of(times);
+        if (order == null) { _keys = copy; return; }
+        _keys = new Keyframe[copy.Length];
+        for (int i = 0; i < order.Length; i++) _keys[i] = copy[order[i]];
     }
 
     /// <summary>Adds a key with slopes that make the curve smooth through its neighbours; returns its index, or −1 when

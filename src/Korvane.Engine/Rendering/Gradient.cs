@@ -16,12 +16,33 @@ public sealed class Gradient
     public GradientColorKey[] colorKeys
     {
         get => (GradientColorKey[])_colorKeys.Clone();
-        set { _colorKeys = value is { Length: > 0 } ? value.OrderBy(k => k.time).ToArray() : new[] { new GradientColorKey(Color.white, 0f) }; _memo = null; }
+        set { _colorKeys = value is { Length: > 0 } ? ByTime(value) : new[] { new GradientColorKey(Color.white, 0f) }; _memo = null; }
     }
     public GradientAlphaKey[] alphaKeys
     {
         get => (GradientAlphaKey[])_alphaKeys.Clone();
-        set { _alphaKeys = value is { Length: > 0 } ? value.OrderBy(k => k.time).ToArray() : new[] { new GradientAlphaKey(1f, 0f) }; _memo = null; }
+        set { _alphaKeys = value is { Length: > 0 } ? ByTime(value) : new[] { new GradientAlphaKey(1f, 0f) }; _memo = null; }
+    }
+
+    /// <summary>A copy of the keys sorted by time (keys at the same time in their given order).</summary>
+    private static GradientColorKey[] ByTime(GradientColorKey[] keys)
+    {
+        var times = new float[keys.Length];
+        for (int i = 0; i < keys.Length; i++) times[i] = keys[i].time;
+        var order = KeyOrder.Of(times);
+        var sorted = new GradientColorKey[keys.Length];
+        for (int i = 0; i < keys.Length; i++) sorted[i] = keys[order == null ? i : order[i]];
+        return sorted;
+    }
+
+    private static GradientAlphaKey[] ByTime(GradientAlphaKey[] keys)
+    {
+        var times = new float[keys.Length];
+        for (int i = 0; i < keys.Length; i++) times[i] = keys[i].time;
+        var order = KeyOrder.Of(times);
+        var sorted = new GradientAlphaKey[keys.Length];
+        for (int i = 0; i < keys.Length; i++) sorted[i] = keys[order == null ? i : order[i]];
+        return sorted;
     }
 
     public void SetKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)

@@ -27,7 +27,10 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        // a write of this file still on its way lands before it is read
+        AtomicFile.WaitForQueued();
+        if (!File.Exists(FilePath)) return;
         try
         {
             var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("not an object");
@@ -94,25 +97,53 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (FilePath == null) return;
-        JsonObject root;
-        lock (_gate)
-        {
-            root = new JsonObject();
-            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                root[k] = e.Kind switch
-                {
-                    Kind.Int => new JsonObject { ["t"] = "i", ["v"] = e.I },
-                    Kind.Float => new JsonObject { ["t"] = "f", ["v"] = JsonFloat.Write(e.F) },
-                    _ => new JsonObject { ["t"] = "s", ["v"] = e.S }
-                };
-        }
+        var values = Snapshot();
         try
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(FilePath, ToJson(values));
         }
         catch (Exception e)
         {
-            Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            Failed(e);
         }
     }
+
+    /// <summary>
+    /// Writes the store as it is now to its file on the background writer, after the writes queued before it: the
+    /// calling frame does not wait for the disk. The file is complete when the game quits (and before any later
+    /// direct write or read of it).
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (FilePath == null) return;
+        var values = Snapshot();
+        AtomicFile.QueueWriteAllText(FilePath, () => ToJson(values), Failed);
+    }
+
+    private KeyValuePair<string, Entry>[] Snapshot()
+    {
+        lock (_gate)
+        {
+            var values = new KeyValuePair<string, Entry>[_values.Count];
+            int i = 0;
+            foreach (var p in _values) values[i++] = p;
+            return values;
+        }
+    }
+
+    private static string ToJson(KeyValuePair<string, Entry>[] values)
+    {
+        Array.Sort(values, (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var root = new JsonObject();
+        foreach (var (k, e) in values)
+            root[k] = e.Kind switch
+            {
+                Kind.Int => new JsonObject { ["t"] = "i", ["v"] = e.I },
+                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = JsonFloat.Write(e.F) },
+                _ => new JsonObject { ["t"] = "s", ["v"] = e.S }
+            };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void Failed(Exception e) => Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
 }

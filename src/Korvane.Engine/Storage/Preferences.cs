@@ -31,4 +31,6 @@ public static class Preferences
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+    /// <summary>Saves on the background writer (see <see cref="PreferenceStore.SaveInBackground"/>).</summary>
+    public static void SaveInBackground() => Store.SaveInBackground();
 }

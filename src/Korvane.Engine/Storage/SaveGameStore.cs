@@ -5,7 +5,8 @@ namespace Korvane.Engine;
 
 /// <summary>
 /// The save-game store: named int, float and string values kept in a JSON file in the data directory. Every write
-/// is put on disk at once (a temporary file renamed over the old one). The file is read only when the store opens,
+/// is put on disk at once (a temporary file renamed over the old one), or, where asked, by the background writer
+/// in order with the others. The file is read only when the store opens,
 /// so that values written in earlier runs are kept; an unreadable file is moved aside and logged.
 /// </summary>
 public sealed class SaveGameStore
@@ -41,6 +42,8 @@ public sealed class SaveGameStore
 
     private void Load()
     {
+        // a write of this file still on its way lands before it is read
+        AtomicFile.WaitForQueued();
         if (!File.Exists(FilePath)) return;
         try
         {
@@ -69,6 +72,10 @@ public sealed class SaveGameStore
     }
 
     public void SetInt(string name, int value) => Put(name, new JsonObject { ["t"] = "i", ["v"] = value });
+
+    /// <summary><see cref="SetInt"/> with the file written on the background writer (in order with every other
+    /// write; complete when the game quits), so that the calling frame does not wait for the disk.</summary>
+    public void SetIntInBackground(string name, int value) => Put(name, new JsonObject { ["t"] = "i", ["v"] = value }, background: true);
     public void SetFloat(string name, float value) => Put(name, new JsonObject { ["t"] = "f", ["v"] = JsonFloat.Write(value) });
     public void SetString(string name, string value) => Put(name, new JsonObject { ["t"] = "s", ["v"] = value ?? "" });
 
@@ -82,27 +89,39 @@ public sealed class SaveGameStore
 
     public bool HasKey(string name) { lock (_gate) return _values.ContainsKey(name ?? ""); }
 
-    private void Put(string name, JsonObject entry)
+    private void Put(string name, JsonObject entry, bool background = false)
     {
         if (name == null) throw new ArgumentNullException(nameof(name));
         lock (_gate)
         {
             _values[name] = entry;
-            Write();
+            if (background)
+            {
+                // The writer gets copies of its own: a stored entry may be read here meanwhile.
+                var values = new KeyValuePair<string, JsonObject>[_values.Count];
+                int i = 0;
+                foreach (var (k, v) in _values) values[i++] = new(k, (JsonObject)v.DeepClone());
+                AtomicFile.QueueWriteAllText(FilePath, () => ToJson(values, cloned: true), Failed);
+                return;
+            }
+            try
+            {
+                AtomicFile.WriteAllText(FilePath, ToJson(_values.ToArray(), cloned: false));
+            }
+            catch (Exception e)
+            {
+                Failed(e);
+            }
         }
     }
 
-    private void Write()
+    private static string ToJson(KeyValuePair<string, JsonObject>[] values, bool cloned)
     {
+        Array.Sort(values, (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var root = new JsonObject();
-        foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v.DeepClone();
-        try
-        {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Save-game file {FilePath} could not be written: {e.Message}");
-        }
+        foreach (var (k, v) in values) root[k] = cloned ? v : v.DeepClone();
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
+
+    private void Failed(Exception e) => Log.Error($"Save-game file {FilePath} could not be written: {e.Message}");
 }

@@ -31,11 +31,16 @@ public sealed class SongPreparation
 
     private SongPreparation(string path) { Path = path; }
 
+    /// <summary>How many songs are being decoded and analysed now (work that may give way to it checks this).</summary>
+    public static int InProgress => Volatile.Read(ref _inProgress);
+    private static int _inProgress;
+
     /// <summary>Starts preparing the song at <paramref name="path"/>; with <paramref name="background"/> false the work
     /// is done before this returns.</summary>
     public static SongPreparation Start(string path, bool background)
     {
         var p = new SongPreparation(path) { StartedAt = System.Diagnostics.Stopwatch.GetTimestamp() };
+        Interlocked.Increment(ref _inProgress);
         if (background) Task.Run(p.Run);
         else p.Run();
         return p;
@@ -66,6 +71,7 @@ public sealed class SongPreparation
         {
             FinishedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             _finished = true;
+            Interlocked.Decrement(ref _inProgress);
         }
     }
 

@@ -1,4 +1,7 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Korvane;
@@ -13,15 +16,28 @@ namespace Korvane;
 /// long loops (the song's cutting and analysis, the road's control points, the content's walk over the beats) are
 /// therefore marked <see cref="MethodImplOptions.AggressiveOptimization"/>: compiled optimised here, once.
 /// </para>
+/// <para>
+/// Generic code made for value types (a list of vectors, a dictionary of colours, a sort of gradient keys) is compiled
+/// for each such type on its own, at its first call: the game's many meshes, materials and curves made while a level
+/// is built would pay for it on the main thread. Once the game's own methods are through, the warm-up therefore
+/// also compiles every generic method the game's code calls for a value type, as its metadata names them, and
+/// what those call for the same types a few calls deep (while no song is being decoded).
+/// </para>
 /// </summary>
 public static class CodeWarmUp
 {
     private static int _started;
 
-    /// <summary>Methods compiled so far and whether the warm-up has gone through everything (for benches).</summary>
+    /// <summary>Methods compiled so far and whether the warm-up has gone through the game's own methods (for benches).</summary>
     public static int Compiled => _compiled;
     public static bool Done => _done;
-    /// <summary>Started and not yet through: code run now may still be compiled on its own thread first.</summary>
+    /// <summary>Generic methods for value types compiled so far, and whether they are through too.</summary>
+    public static int GenericCompiled => _genericCompiled;
+    public static bool GenericDone => _genericDone;
+    private static int _genericCompiled;
+    private static volatile bool _genericDone;
+    /// <summary>Started and not yet through the game's own methods: code run now may still be compiled on its own
+    /// thread first.</summary>
     public static bool Running => Volatile.Read(ref _started) != 0 && !_done;
     private static int _compiled;
     private static volatile bool _done;
@@ -35,6 +51,7 @@ public static class CodeWarmUp
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
         int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
         _threadsLeft = threads;
+        _genericThreadsLeft = threads;
         Thread Make(ThreadStart work) => new(work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
         Make(() =>
         {
@@ -47,11 +64,165 @@ public static class CodeWarmUp
             for (int k = 1; k < threads; k++)
             {
                 int first = k;
-                Make(() => Run(types, first, threads)).Start();
+                Make(() =>
+                {
+                    Run(types, first, threads);
+                    RunGeneric(first, threads);
+                }).Start();
             }
             Run(types, 0, threads);
+            WhileSongIsPrepared();
+            try { _generic = GenericCalls(assemblies); }
+            catch (Exception) { _generic = new List<MethodBase>(); }
+            Listed.Set();
+            RunGeneric(0, threads);
         }).Start();
     }
+
+    /// <summary>
+    /// The generic code comes second, and gives way to a race being made ready (its song decoded and analysed, its
+    /// level set up): that is what a race chosen early waits for, and the level scene built meanwhile needs only the
+    /// first part. A race chosen from the menu finds it done.
+    /// </summary>
+    private static void WhileSongIsPrepared()
+    {
+        while (SoundUtils.SongPreparation.InProgress > 0 || Korvane.Logic.MusicalLevelLogic.SetupsInProgress > 0) Thread.Sleep(5);
+    }
+
+    private static List<MethodBase> _generic;
+    private static readonly ManualResetEventSlim Listed = new();
+
+    /// <summary>
+    /// The methods the assemblies' code calls on generic types made for a value type, and the generic methods it
+    /// calls with a value type, as their metadata names them (member references and method instantiations).
+    /// </summary>
+    public static List<MethodBase> GenericCalls(params Assembly[] assemblies)
+    {
+        var found = new List<MethodBase>();
+        var seen = new HashSet<MethodBase>();
+        foreach (var asm in assemblies)
+        {
+            if (string.IsNullOrEmpty(asm.Location) || !File.Exists(asm.Location)) continue;
+            var tokens = new List<int>();
+            using (var pe = new PEReader(File.OpenRead(asm.Location)))
+            {
+                var md = pe.GetMetadataReader();
+                // members of constructed generic types, and generic methods' instantiations
+                foreach (var h in md.MemberReferences)
+                    if (md.GetMemberReference(h).Parent.Kind == HandleKind.TypeSpecification) tokens.Add(MetadataTokens.GetToken(h));
+                int specs = md.GetTableRowCount(TableIndex.MethodSpec);
+                for (int row = 1; row <= specs; row++) tokens.Add(MetadataTokens.GetToken(MetadataTokens.MethodSpecificationHandle(row)));
+            }
+            var module = asm.ManifestModule;
+            void Take(int token)
+            {
+                MemberInfo member;
+                try { member = module.ResolveMember(token); }
+                catch (Exception) { return; }
+                if (member is MethodBase m && ForValueType(m) && seen.Add(m)) found.Add(m);
+            }
+            foreach (int token in tokens) Take(token);
+        }
+        // What those call in turn for the same value types (a list's growth, a dictionary's insertion), a few calls
+        // deep: compiled at their first call too.
+        int from = 0;
+        for (int depth = 0; depth < CalleeDepth; depth++)
+        {
+            int to = found.Count;
+            for (int i = from; i < to; i++)
+                foreach (var callee in Callees(found[i]))
+                    if (ForValueType(callee) && seen.Add(callee)) found.Add(callee);
+            from = to;
+        }
+        return found;
+    }
+
+    private const int CalleeDepth = 3;
+    private const int MemberRefTable = 0x0A, MethodSpecTable = 0x2B;
+
+    private static bool ForValueType(MethodBase m) =>
+        !m.ContainsGenericParameters && !m.IsAbstract && m.DeclaringType != null
+        && (m.DeclaringType.IsConstructedGenericType && m.DeclaringType.GetGenericArguments().Any(t => t.IsValueType)
+            || m.IsGenericMethod && m.GetGenericArguments().Any(t => t.IsValueType));
+
+    private static readonly Dictionary<short, System.Reflection.Emit.OperandType> Operands = typeof(System.Reflection.Emit.OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (System.Reflection.Emit.OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value, o => o.OperandType);
+
+    /// <summary>The methods a method's code calls or makes delegates of, with its own type arguments filled in
+    /// (nothing when its body cannot be read).</summary>
+    private static IEnumerable<MethodBase> Callees(MethodBase m)
+    {
+        byte[] il;
+        try { il = m.GetMethodBody()?.GetILAsByteArray(); }
+        catch (Exception) { yield break; }
+        if (il == null) yield break;
+        var typeArgs = m.DeclaringType!.IsGenericType ? m.DeclaringType.GetGenericArguments() : null;
+        var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
+        int at = 0;
+        while (at < il.Length)
+        {
+            short code = il[at++];
+            if (code == 0xFE && at < il.Length) code = (short)(0xFE00 | il[at++]);
+            if (!Operands.TryGetValue(code, out var operand)) yield break;
+            int size = operand switch
+            {
+                System.Reflection.Emit.OperandType.InlineNone => 0,
+                System.Reflection.Emit.OperandType.ShortInlineBrTarget or System.Reflection.Emit.OperandType.ShortInlineI or System.Reflection.Emit.OperandType.ShortInlineVar => 1,
+                System.Reflection.Emit.OperandType.InlineVar => 2,
+                System.Reflection.Emit.OperandType.InlineI8 or System.Reflection.Emit.OperandType.InlineR => 8,
+                System.Reflection.Emit.OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + 4 * BitConverter.ToInt32(il, at) : il.Length,
+                _ => 4,
+            };
+            if (operand == System.Reflection.Emit.OperandType.InlineMethod && at + 4 <= il.Length)
+            {
+                // a method definition's token names code of a type that is not generic: only references and
+                // instantiations can name code made for a value type
+                int token = BitConverter.ToInt32(il, at);
+                int table = token >>> 24;
+                MethodBase callee = null;
+                if (table == MemberRefTable || table == MethodSpecTable)
+                    try { callee = m.Module.ResolveMethod(token, typeArgs, methodArgs); }
+                    catch (Exception) { }
+                if (callee != null) yield return callee;
+            }
+            at += size;
+        }
+    }
+
+    private static void RunGeneric(int first, int step)
+    {
+        try
+        {
+            Listed.Wait();
+            var methods = _generic;
+            for (int i = first; i < methods.Count; i += step)
+            {
+                WhileSongIsPrepared();
+                var m = methods[i];
+                var impl = m.MethodImplementationFlags;
+                if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+                try
+                {
+                    var typeArgs = m.DeclaringType.IsGenericType ? m.DeclaringType.GetGenericArguments() : Type.EmptyTypes;
+                    var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : Type.EmptyTypes;
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle, typeArgs.Concat(methodArgs).Select(t => t.TypeHandle).ToArray());
+                    Interlocked.Increment(ref _genericCompiled);
+                }
+                catch (Exception)
+                {
+                    // compiled at its first call, as always
+                }
+            }
+        }
+        finally
+        {
+            if (Interlocked.Decrement(ref _genericThreadsLeft) == 0) _genericDone = true;
+        }
+    }
+
+    private static int _genericThreadsLeft;
 
     private static void Run(List<Type> types, int first, int step)
     {

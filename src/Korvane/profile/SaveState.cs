@@ -6,6 +6,14 @@ public class SaveState
 {
     public void SavestateInt(string name, int value) => SaveGameStore.Current.SetInt(name, value);
 
+    /// <summary><see cref="SavestateInt(string, int)"/>, the file written by the background writer when
+    /// <paramref name="inBackground"/> is set (in order with every other write; complete when the game quits).</summary>
+    public void SavestateInt(string name, int value, bool inBackground)
+    {
+        if (inBackground) SaveGameStore.Current.SetIntInBackground(name, value);
+        else SaveGameStore.Current.SetInt(name, value);
+    }
+
     public void SavestateFloat(string name, float value) => SaveGameStore.Current.SetFloat(name, value);
 
     public void SavestateString(string name, string value)

@@ -15,17 +15,26 @@ public sealed class LevelSetupStep
     /// draws nothing from the engine's shared generator.</summary>
     public Action Work { get; }
 
-    private LevelSetupStep(Kind kind, Action work)
+    private LevelSetupStep(Kind kind, Action work, bool goesOn = false)
     {
         _kind = kind;
         Work = work;
+        GoesOn = goesOn;
     }
+
+    /// <summary>Device copies after which the set-up goes on in the same frame when they were all made in it.</summary>
+    public bool GoesOn { get; }
 
     /// <summary>What came before is done: the set-up goes on in the next frame.</summary>
     public static readonly LevelSetupStep NextFrame = new(Kind.Frame, null);
 
     /// <summary>The device copies (meshes, shaders, pictures) of every renderer now in the level, a few a frame.</summary>
     public static readonly LevelSetupStep Uploads = new(Kind.Uploads, null);
+
+    /// <summary>The device copies of what a frame of the level added (the car's first frame: its screens' pictures and
+    /// fonts); when they are all made in the frame that asks for them, the next step runs in that frame too (after
+    /// the last one, the race's first picture is drawn in it).</summary>
+    public static readonly LevelSetupStep UploadsThenGoOn = new(Kind.Uploads, null, goesOn: true);
 
     /// <summary>Work on plain data (road points, smoothed curves), done off the main thread when the set-up is spread
     /// over frames.</summary>

@@ -85,6 +85,10 @@ public class MusicalLevelLogic : Behaviour
 
     private bool _spreading;
 
+    /// <summary>How many level set-ups are spread over frames now (work that may give way to them checks this).</summary>
+    public static int SetupsInProgress => Volatile.Read(ref _setupsInProgress);
+    private static int _setupsInProgress;
+
     /// <summary>True while the set-up runs over several frames (the loading screen stays up, time stands still).</summary>
     public bool SetupInProgress => _spreading;
 
@@ -104,6 +108,7 @@ public class MusicalLevelLogic : Behaviour
             return;
         }
         _spreading = true;
+        Interlocked.Increment(ref _setupsInProgress);
         Time.timeScale = 0f;
         MainManager.Instance?.FollowSetup(this);
         StartCoroutine(SpreadSetup(steps.GetEnumerator(), done));
@@ -159,7 +164,13 @@ public class MusicalLevelLogic : Behaviour
             else if (step.IsUploads)
             {
                 QueueUploads();
-                while (!PrepareSome(options.UploadMillisecondsPerFrame)) yield return null;
+                bool waited = false;
+                while (!PrepareSome(options.UploadMillisecondsPerFrame))
+                {
+                    waited = true;
+                    yield return null;
+                }
+                if (step.GoesOn && !waited) continue;
             }
             yield return null;
         }
@@ -209,6 +220,7 @@ public class MusicalLevelLogic : Behaviour
     {
         if (!_spreading) return;
         _spreading = false;
+        Interlocked.Decrement(ref _setupsInProgress);
         Time.timeScale = 1f;
         var mm = MainManager.Instance;
         if (mm != null && ReferenceEquals(mm.SettingUp, this))

@@ -86,6 +86,18 @@ public class SteeringTests : EngineTest
     }
 
     [Fact]
+    public void TheTutorialCountIsOnTheDiskOnceTheBackgroundWriterIsThrough()
+    {
+        string prefs = Path.Combine(DataDir, Preferences.FileName);
+        Preferences.Store = new PreferenceStore(prefs);
+        Make("ControlSwipe");
+        AtomicFile.WaitForQueued();
+        Assert.Equal(3, new PreferenceStore(prefs).GetInt("TutorialsCount"));
+        Assert.True(new SaveGameStore(Path.Combine(DataPaths.Persistent, SaveGameStore.FileName)).HasKey("TutorialsCount"));
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
     public void NoTutorialOnceTheCountIsUsedUp()
     {
         Preferences.SetInt("TutorialsCount", 0);

@@ -78,3 +78,34 @@ public class AnimationCurveTests
         Assert.Equal(2f, c[0].value);
     }
 }
+
+public class KeyOrderTests
+{
+    public static IEnumerable<object[]> Times()
+    {
+        yield return new object[] { Array.Empty<float>() };
+        yield return new object[] { new[] { 3f } };
+        yield return new object[] { new[] { 0f, 0.5f, 1f } };                       // in order already
+        yield return new object[] { new[] { 1f, 0f, 1f, 0f, 0.5f, 0f } };           // ties keep their order
+        yield return new object[] { new[] { 0f, -0f, float.NaN, -1f, float.NaN, 2f, float.NegativeInfinity } };
+        var random = new System.Random(7);
+        // long enough for several merge passes, with many equal times
+        yield return new object[] { Enumerable.Range(0, 257).Select(_ => random.Next(20) / 4f).ToArray() };
+    }
+
+    [Theory]
+    [MemberData(nameof(Times))]
+    public void Curves_and_gradients_keep_their_keys_in_a_stable_order_by_time(float[] times)
+    {
+        // each key carries its place in the given list, so a tie shows which came first
+        var expected = times.Select((t, i) => (t, i)).OrderBy(p => p.t).Select(p => p.i).ToArray();
+        var curve = new AnimationCurve(times.Select((t, i) => new Keyframe(t, i)).ToArray());
+        Assert.Equal(expected, curve.keys.Select(k => (int)k.value));
+        if (times.Length == 0) return;
+        var g = new Gradient();
+        g.SetKeys(times.Select((t, i) => new GradientColorKey(new Color(i, 0, 0, 1), t)).ToArray(),
+                  times.Select((t, i) => new GradientAlphaKey(i, t)).ToArray());
+        Assert.Equal(expected, g.colorKeys.Select(k => (int)k.color.r));
+        Assert.Equal(expected, g.alphaKeys.Select(k => (int)k.alpha));
+    }
+}

@@ -50,6 +50,84 @@ public class StorageTests : EngineTest
     }
 
     [Fact]
+    public async Task Queued_writes_land_in_order_and_before_a_later_direct_write()
+    {
+        var path = Path.Combine(DataDir, "q.txt");
+        using var first = new ManualResetEventSlim();
+        AtomicFile.QueueWriteAllText(path, () => { first.Wait(); return "first"; }, null);
+        AtomicFile.QueueWriteAllText(path, () => "second", null);
+        Assert.False(File.Exists(path));
+        first.Set();
+        AtomicFile.WaitForQueued();
+        Assert.Equal("second", File.ReadAllText(path));
+
+        // a direct write waits for the queue: the older queued content never lands over it
+        using var held = new ManualResetEventSlim();
+        AtomicFile.QueueWriteAllText(path, () => { held.Wait(); return "queued"; }, null);
+        var direct = Task.Run(() => AtomicFile.WriteAllText(path, "direct"));
+        Assert.NotSame(direct, await Task.WhenAny(direct, Task.Delay(50)));
+        Assert.Equal("second", File.ReadAllText(path));
+        held.Set();
+        await direct;
+        Assert.Equal("direct", File.ReadAllText(path));
+        Assert.False(File.Exists(path + AtomicFile.TempSuffix));
+    }
+
+    [Fact]
+    public void Background_saves_write_the_stores_as_they_were_and_a_reopened_store_reads_them()
+    {
+        var prefsPath = Path.Combine(DataDir, "p.json");
+        var savePath = Path.Combine(DataDir, "s.json");
+        var prefs = new PreferenceStore(prefsPath);
+        var save = new SaveGameStore(savePath);
+        using var gate = new ManualResetEventSlim();
+        AtomicFile.QueueWriteAllText(Path.Combine(DataDir, "gate.txt"), () => { gate.Wait(); return ""; }, null);
+        prefs.SetInt("TutorialsCount", 3);
+        prefs.SetString("audio_title", "Song");
+        prefs.SaveInBackground();
+        save.SetIntInBackground("TutorialsCount", 3);
+        // changed after the saves were asked for: not part of them
+        prefs.SetInt("TutorialsCount", 2);
+        Assert.False(File.Exists(prefsPath));
+        Assert.False(File.Exists(savePath));
+        gate.Set();
+
+        var readPrefs = new PreferenceStore(prefsPath);
+        Assert.Equal(3, readPrefs.GetInt("TutorialsCount"));
+        Assert.Equal("Song", readPrefs.GetString("audio_title"));
+        Assert.True(new SaveGameStore(savePath).HasKey("TutorialsCount"));
+        Assert.Contains("\"v\": 3", File.ReadAllText(savePath));
+        Assert.Empty(LogCapture.Errors);
+    }
+
+    [Fact]
+    public void A_background_save_that_fails_is_logged_and_later_writes_go_on()
+    {
+        File.WriteAllText(Path.Combine(DataDir, "file"), "");
+        var blocked = new PreferenceStore(Path.Combine(DataDir, "file", "p.json"));
+        blocked.SetInt("i", 1);
+        blocked.SaveInBackground();
+        var path = Path.Combine(DataDir, "p.json");
+        var fine = new PreferenceStore(path);
+        fine.SetInt("i", 2);
+        fine.SaveInBackground();
+        AtomicFile.WaitForQueued();
+        Assert.Contains(LogCapture.Errors, e => e.Contains("could not be saved"));
+        Assert.Equal(2, new PreferenceStore(path).GetInt("i"));
+    }
+
+    [Fact]
+    public void The_game_does_not_end_before_its_queued_writes_are_on_the_disk()
+    {
+        var path = Path.Combine(DataDir, "late.txt");
+        using var gate = new ManualResetEventSlim();
+        AtomicFile.QueueWriteAllText(path, () => { gate.Wait(); return "kept"; }, null);
+        _ = Task.Delay(100).ContinueWith(_ => gate.Set());
+        EngineHost.Run(World, new HeadlessBackend(), 1);
+        Assert.Equal("kept", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void Data_paths_follow_the_override()
     {
         Assert.StartsWith(DataDir, DataPaths.Persistent);

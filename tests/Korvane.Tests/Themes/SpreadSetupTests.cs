@@ -121,7 +121,7 @@ public class SpreadSetupTests : LevelFlowFixture
         Spread(true);
         Start(HorizonScene.LevelName, WriteSong("race.wav", 30f));
         var mm = MainManager.Instance;
-        int frames = 0;
+        int frames = 0, withCar = 0;
         StepWhileSettingUp(() => Logic is { SetupDone: true }, "the spread set-up", () =>
         {
             Assert.True(mm.loadingScreen.activeSelf, $"loading screen shown at set-up frame {frames}");
@@ -129,8 +129,13 @@ public class SpreadSetupTests : LevelFlowFixture
             Assert.Equal(0f, Time.timeScale);
             Assert.True(Logic == null || Logic.SetupInProgress);
             frames++;
+            if (Logic?.Character != null) withCar++;
         });
         Assert.True(frames > 2, "the set-up took frames of its own");
+        // The car's first frame (its screens' starts) still passes behind the loading screen; with nothing left to
+        // copy to the device after it, the race begins at its end rather than a frame later.
+        Assert.Equal(1, withCar);
+        Assert.NotNull(EngineObject.FindObjectOfType<Korvane.UI.Modules.SplineCarModules.ControlUI>()?.ActiveControl);
         var logic = Logic;
         Assert.NotNull(logic.Character);
         Assert.False(logic.SetupInProgress);

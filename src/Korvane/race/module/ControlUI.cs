@@ -55,9 +55,11 @@ public class ControlUI : Behaviour
     public IEnumerator ShowTutorial(float delay)
     {
         int left = Preferences.GetInt(TutorialsKey, 4) - 1;
-        new SaveState().SavestateInt(TutorialsKey, left);
+        // Written by the background writer (in order, complete when the game quits): the race's first frame does
+        // not wait for the disk.
+        new SaveState().SavestateInt(TutorialsKey, left, inBackground: true);
         Preferences.SetInt(TutorialsKey, left);
-        Preferences.Save();
+        Preferences.SaveInBackground();
 
         string s = Preferences.GetString(ControlKey, ControlTaps);
         var overlay = s == ControlTaps ? tapsTutorial : s == ControlTilt ? accelTutorial : swipeTutorail;

@@ -90,7 +90,8 @@ public static class ThemeLevelSteps
     /// <summary>
     /// The steps of <see cref="RunInit"/>, in its order, for a set-up spread over frames: the road is built from the
     /// curves as plain data (off the main thread there), then the layers, the content and the first of the level's
-    /// device copies share a frame, the car gets a frame of its own, and the car's first frame passes before the race.
+    /// device copies share a frame, the car gets a frame of its own, and the car's first frame passes behind the
+    /// loading screen (the race's first picture is drawn at its end when nothing was left to copy).
     /// </summary>
     public static IEnumerable<LevelSetupStep> InitSteps(MusicalLevelLogic logic, int passes, Func<RoadLayer[]> layers,
                                                         Action afterRoad = null, ISplineBuilder builder = null)
@@ -108,9 +109,10 @@ public static class ThemeLevelSteps
         PrepareContent(logic, len);
         yield return LevelSetupStep.Uploads;
         Finish(logic);
-        // The car's and its in-race screens' first frame (their starts) and device copies, still behind the screen.
+        // The car's and its in-race screens' first frame (their starts) and device copies, still behind the screen;
+        // when those copies are made within that frame, the race's first picture is drawn in it.
         yield return LevelSetupStep.NextFrame;
-        yield return LevelSetupStep.Uploads;
+        yield return LevelSetupStep.UploadsThenGoOn;
     }
 
     /// <summary>Lets each layer, in order, make its next due segment.</summary>
