@@ -31,16 +31,17 @@ public sealed class SongPreparation
 
     private SongPreparation(string path) { Path = path; }
 
-    /// <summary>How many songs are being decoded and analysed now (work that may give way to it checks this).</summary>
-    public static int InProgress => Volatile.Read(ref _inProgress);
-    private static int _inProgress;
+    /// <summary>Whether a song has been made ready for a race in this process (or is being made ready now): work
+    /// done ahead for later, such as compiling, stops giving it competition then.</summary>
+    public static bool Started => Volatile.Read(ref _started) != 0;
+    private static int _started;
 
     /// <summary>Starts preparing the song at <paramref name="path"/>; with <paramref name="background"/> false the work
     /// is done before this returns.</summary>
     public static SongPreparation Start(string path, bool background)
     {
         var p = new SongPreparation(path) { StartedAt = System.Diagnostics.Stopwatch.GetTimestamp() };
-        Interlocked.Increment(ref _inProgress);
+        Volatile.Write(ref _started, 1);
         if (background) Task.Run(p.Run);
         else p.Run();
         return p;
@@ -71,7 +72,6 @@ public sealed class SongPreparation
         {
             FinishedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             _finished = true;
-            Interlocked.Decrement(ref _inProgress);
         }
     }
 

@@ -21,7 +21,7 @@ namespace Korvane;
 /// for each such type on its own, at its first call: the game's many meshes, materials and curves made while a level
 /// is built would pay for it on the main thread. Once the game's own methods are through, the warm-up therefore
 /// also compiles every generic method the game's code calls for a value type, as its metadata names them, and
-/// what those call for the same types a few calls deep (while no song is being decoded).
+/// what those call for the same types a few calls deep, while the player is in the menus.
 /// </para>
 /// </summary>
 public static class CodeWarmUp
@@ -71,8 +71,7 @@ public static class CodeWarmUp
                 }).Start();
             }
             Run(types, 0, threads);
-            WhileSongIsPrepared();
-            try { _generic = GenericCalls(assemblies); }
+            try { _generic = RaceUnderWay() ? new List<MethodBase>() : GenericCalls(assemblies); }
             catch (Exception) { _generic = new List<MethodBase>(); }
             Listed.Set();
             RunGeneric(0, threads);
@@ -80,14 +79,11 @@ public static class CodeWarmUp
     }
 
     /// <summary>
-    /// The generic code comes second, and gives way to a race being made ready (its song decoded and analysed, its
-    /// level set up): that is what a race chosen early waits for, and the level scene built meanwhile needs only the
-    /// first part. A race chosen from the menu finds it done.
+    /// The generic code comes second, while the player is in the menus: once a race is being made ready (its song
+    /// decoded and analysed, its level set up) or runs, what is left of it is compiled at its first call as always,
+    /// so that the warm-up takes no processor time from the race. A race chosen from the menu finds it done.
     /// </summary>
-    private static void WhileSongIsPrepared()
-    {
-        while (SoundUtils.SongPreparation.InProgress > 0 || Korvane.Logic.MusicalLevelLogic.SetupsInProgress > 0) Thread.Sleep(5);
-    }
+    private static bool RaceUnderWay() => SoundUtils.SongPreparation.Started;
 
     private static List<MethodBase> _generic;
     private static readonly ManualResetEventSlim Listed = new();
@@ -199,7 +195,7 @@ public static class CodeWarmUp
             var methods = _generic;
             for (int i = first; i < methods.Count; i += step)
             {
-                WhileSongIsPrepared();
+                if (RaceUnderWay()) break;
                 var m = methods[i];
                 var impl = m.MethodImplementationFlags;
                 if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;

@@ -85,10 +85,6 @@ public class MusicalLevelLogic : Behaviour
 
     private bool _spreading;
 
-    /// <summary>How many level set-ups are spread over frames now (work that may give way to them checks this).</summary>
-    public static int SetupsInProgress => Volatile.Read(ref _setupsInProgress);
-    private static int _setupsInProgress;
-
     /// <summary>True while the set-up runs over several frames (the loading screen stays up, time stands still).</summary>
     public bool SetupInProgress => _spreading;
 
@@ -108,7 +104,6 @@ public class MusicalLevelLogic : Behaviour
             return;
         }
         _spreading = true;
-        Interlocked.Increment(ref _setupsInProgress);
         Time.timeScale = 0f;
         MainManager.Instance?.FollowSetup(this);
         StartCoroutine(SpreadSetup(steps.GetEnumerator(), done));
@@ -220,7 +215,6 @@ public class MusicalLevelLogic : Behaviour
     {
         if (!_spreading) return;
         _spreading = false;
-        Interlocked.Decrement(ref _setupsInProgress);
         Time.timeScale = 1f;
         var mm = MainManager.Instance;
         if (mm != null && ReferenceEquals(mm.SettingUp, this))
