@@ -256,6 +256,62 @@ public class TerrainModuleTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData(8, 8, 2, 2, 3, false)]
+    [InlineData(7, 5, 3, 1, 4, true)]
+    [InlineData(6, 6, 2, 2, 20, true)] // cells finer than the tetrahedra
+    public void A_blocks_far_stand_in_is_closed_above_its_bottom_and_faces_outward(int densX, int densZ, int bx, int bz, int cells, bool dropped)
+    {
+        // Only its outer side is drawn: that hides nothing only if no inner side can be seen from outside.
+        var grid = Module("QualityHigh");
+        var size = new Vector2(20, 20);
+        var t = TetraGrid.CreateSample(MeshHelper_f.CreateTetra(), Rotated(), 3f, densX, densZ, size, Vector2.one);
+        var blocks = new TetraChunkBlocks(t, bx, bz, size, cells);
+        var sector = new TetraChunkSector(grid.Pool, t, grid) { Key = new Vector2(20, -40) };
+        var v = new Vector3[t.vertices.Length + blocks.FarVertexCount];
+        t.vertices.CopyTo(v, 0);
+        sector.Displace(v);
+        // the land dropped out of sight past the road's end, across part of the blocks
+        if (dropped)
+            for (int i = 0; i < t.vertices.Length; i++)
+                if (t.colors[i].r < 0.4f * size.x) v[i].y = -100000f;
+        blocks.FillFar(v, grid.bottomVertexHei);
+        for (int k = 0; k < blocks.Count; k++)
+        {
+            var tris = blocks.FarTriangles[k];
+            // the grid's triangles span three places; the skirt's join a rim vertex to the one hanging under it
+            bool Grid(int j) => new[] { v[tris[j]], v[tris[j + 1]], v[tris[j + 2]] }.Select(p => (p.x, p.z)).Distinct().Count() == 3;
+            var onGrid = new HashSet<int>();
+            for (int j = 0; j < tris.Length; j += 3)
+                if (Grid(j)) { onGrid.Add(tris[j]); onGrid.Add(tris[j + 1]); onGrid.Add(tris[j + 2]); }
+            var centre = new Vector2(tris.Average(i => v[i].x), tris.Average(i => v[i].z));
+            var edges = new Dictionary<(int, int), int>();
+            for (int j = 0; j < tris.Length; j += 3)
+            {
+                Vector3 a = v[tris[j]], b = v[tris[j + 1]], c = v[tris[j + 2]];
+                var n = Vector3.Cross(b - a, c - a); // the side the device takes as the front
+                if (Grid(j)) Assert.True(n.y > 0f, $"block {k}: a grid triangle faces down");
+                else if (n.magnitude > 1e-6f)
+                {
+                    var mid = new Vector2((a.x + b.x + c.x) / 3f, (a.z + b.z + c.z) / 3f) - centre;
+                    Assert.True(n.x * mid.x + n.z * mid.y > 0f, $"block {k}: a skirt triangle faces into the block");
+                }
+                for (int e = 0; e < 3; e++)
+                {
+                    var key = (tris[j + e], tris[j + (e + 1) % 3]);
+                    edges[key] = edges.GetValueOrDefault(key) + 1;
+                }
+            }
+            // every edge is met once each way (closed, one winding throughout), except along the open bottom
+            foreach (var ((from, to), count) in edges)
+            {
+                Assert.Equal(1, count);
+                if (onGrid.Contains(from) || onGrid.Contains(to))
+                    Assert.True(edges.ContainsKey((to, from)), $"block {k}: edge {from}-{to} is open");
+            }
+        }
+    }
+
     private static float Sq(float f) => f * f;
 
     private static MeshData_f Rotated()

@@ -97,6 +97,8 @@ public sealed class TetraChunkBlocks
     /// Each block's stand-in: a grid of <paramref name="cells"/> × <paramref name="cells"/> cells over the box of its
     /// vertices, each grid vertex standing over the top corners (of any block) within half a cell of it, and a skirt
     /// from the grid's rim down to the tetrahedra's depth, so no gap opens between neighbours at a low angle.
+    /// Every triangle faces outward (the grid up, the skirt away from the block) and the shape is closed but for its
+    /// bottom, so seen from outside and above that bottom its inner side never shows and need not be drawn.
     /// </summary>
     private (int[][], Vector2[], int[], int[], int[]) BuildFar(Vector3[] verts, int[] blockOfVertex, int count, int cells)
     {

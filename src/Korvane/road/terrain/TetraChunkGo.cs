@@ -148,9 +148,10 @@ public class TetraChunkGo : CoordsTr, IPoolable
             var slots = new Material[2 * _blocks.Count];
             Array.Fill(slots, _ownMaterial, 0, _blocks.Count);
             MeshRendererComponent.sharedMaterials = slots;
-            // Both sides of the stand-in show: from below a hill's skyline the grid's underside stands for the
-            // tetrahedra's walls.
-            _farMaterial = new Material(FarShaderName) { name = "Terrain far", cullBack = false };
+            // The stand-in is closed above its open bottom and faces outward everywhere, so from anywhere above
+            // that bottom and outside the block its inner side is hidden behind its outer one: only the outer side
+            // is drawn.
+            _farMaterial = new Material(FarShaderName) { name = "Terrain far" };
         }
         else MeshRendererComponent.sharedMaterial = _ownMaterial;
         if (spectrumColorReaction0 != null) spectrumColorReaction0.TargetMaterial = _ownMaterial;
