@@ -132,15 +132,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             Raylib.BeginTextureMode(_gpu.Target(src));
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Raylib.EndTextureMode();
-            // The last effect of a camera drawing to the window at a reduced scale writes a larger picture than it
-            // reads, as it will in its frames (an effect may pick its passes by that).
-            var (lastWidth, lastHeight) = camera.targetTexture is null && Scaled(camera)
-                ? (Math.Max(WarmWidth, (int)(WarmWidth / RenderScale)), Math.Max(WarmHeight, (int)(WarmHeight / RenderScale)))
-                : (WarmWidth, WarmHeight);
-            for (int i = 0; i < effects.Count; i++)
+            foreach (var fx in effects)
             {
-                var fx = effects[i];
-                var dst = i == effects.Count - 1 ? RenderTexture.GetTemporary(lastWidth, lastHeight) : RenderTexture.GetTemporary(WarmWidth, WarmHeight);
+                var dst = RenderTexture.GetTemporary(WarmWidth, WarmHeight);
                 try { fx.OnRenderImage(src, dst); }
                 catch (Exception e) { Report(((EngineObject)fx).GetInstanceID(), e, $"post effect {fx.GetType().Name} ahead of its first frame"); }
                 RenderTexture.ReleaseTemporary(src);

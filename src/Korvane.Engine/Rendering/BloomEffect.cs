@@ -15,8 +15,7 @@ namespace Korvane.Engine;
 /// window). Each level is weighted by the halvings it stands for, so the glow's brightness spreads over its width as
 /// it would over a pyramid of halvings.
 /// Uses the "bloom" shader: pass 0 extract, 4 quarter, 1 halve, 6 to 11 gather the levels, 3 combine and tone-map (2
-/// and 5 add one smaller level back up, a tent or a cubic B-spline, for pyramids of more than three levels; 12 is 3
-/// for a picture of the destination's size).
+/// and 5 add one smaller level back up, a tent or a cubic B-spline, for pyramids of more than three levels).
 /// </summary>
 public sealed class BloomEffect : Behaviour, IPostEffect
 {
@@ -74,15 +73,6 @@ public sealed class BloomEffect : Behaviour, IPostEffect
     private static int GatherPass(int secondStep, int thirdStep) =>
         6 + (secondStep == 4 ? 0 : 3) + thirdStep switch { 0 => 0, 4 => 1, _ => 2 };
 
-    /// <summary>The pass that adds the glow and tone-maps: 3, or 12 where the picture has the destination's size (the
-    /// camera's part of the window when there is none), so that its texels are read as they are, unfiltered.</summary>
-    private int CompositePass(RenderTexture source, RenderTexture destination)
-    {
-        var (w, h) = destination is not null ? (destination.width, destination.height)
-            : GetComponent<Camera>() is { } cam ? (cam.pixelWidth, cam.pixelHeight) : (0, 0);
-        return w == source.width && h == source.height ? 12 : 3;
-    }
-
     private static Vector4 TexelSize(RenderTexture t) => new(1f / t.width, 1f / t.height, t.width, t.height);
 
     public void OnRenderImage(RenderTexture source, RenderTexture destination)
@@ -102,7 +92,7 @@ public sealed class BloomEffect : Behaviour, IPostEffect
             // No glow, but the scene's highlights are still brought into range the same way.
             _bloom.SetFloat("_Intensity", 0f);
             _bloom.SetTexture("_BloomTex", null);
-            Graphics.Blit(source, destination, _bloom, CompositePass(source, destination));
+            Graphics.Blit(source, destination, _bloom, 3);
             return;
         }
         var down = new RenderTexture[levels.Count];
@@ -138,7 +128,7 @@ public sealed class BloomEffect : Behaviour, IPostEffect
             {
                 _bloom.SetTexture("_BloomTex", glow);
                 _bloom.SetFloat("_Intensity", Math.Max(0f, intensity) * glowWeight);
-                Graphics.Blit(source, destination, _bloom, CompositePass(source, destination));
+                Graphics.Blit(source, destination, _bloom, 3);
                 return;
             }
             // The two or three levels left are read together by one pass at the size of the largest, each with its
@@ -156,7 +146,7 @@ public sealed class BloomEffect : Behaviour, IPostEffect
             Graphics.Blit(down[0], up[0], _bloom, GatherPass(levels[1].step, last == 2 ? levels[2].step : 0));
             _bloom.SetTexture("_BloomTex", up[0]);
             _bloom.SetFloat("_Intensity", Math.Max(0f, intensity));
-            Graphics.Blit(source, destination, _bloom, CompositePass(source, destination));
+            Graphics.Blit(source, destination, _bloom, 3);
         }
         finally
         {

@@ -3,7 +3,19 @@ namespace Korvane.Engine;
 /// <summary>Draws the mesh of the <see cref="MeshFilter"/> on the same object, one material per sub-mesh.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public MeshFilter Filter => GetComponent<MeshFilter>();
+    private MeshFilter _filter;
+
+    /// <summary>The object's mesh filter (kept from one call to the next while it lives: the renderer asks for it
+    /// several times a frame).</summary>
+    public MeshFilter Filter
+    {
+        get
+        {
+            var f = _filter;
+            if (f is null || f.IsDestroyed) _filter = f = GetComponent<MeshFilter>();
+            return f;
+        }
+    }
 
     /// <summary>
     /// Drawn in place of the filter's mesh where the fog covers the whole of it (its colours no longer show): a mesh of

@@ -147,7 +147,7 @@ public class QualityApplicationTests : EngineTest
         {
             Blits.Add(destination is null ? (0, 0, pass) : (destination.width, destination.height, pass));
             static string Size(Texture t) => t is RenderTexture r ? $"{r.width}x{r.height}" : "";
-            Reads.Add(pass is 3 or 12 ? ($"{Size(source)} {Size(material.GetTexture("_BloomTex"))}", default) : pass is < 6 ? (Size(source), default) : (
+            Reads.Add(pass == 3 ? ($"{Size(source)} {Size(material.GetTexture("_BloomTex"))}", default) : pass < 6 ? (Size(source), default) : (
                 $"{Size(source)} {Size(material.GetTexture("_Bloom1Tex"))} {Size(material.GetTexture("_Bloom2Tex"))}".TrimEnd(),
                 material.GetVector("_Shares")));
         }
@@ -189,7 +189,7 @@ public class QualityApplicationTests : EngineTest
         // size reads them all; then the picture (pass 3). Every pass reads only what an earlier one drew.
         var expected = levels.Select((l, i) => (l.w, l.h, i == 0 ? 0 : l.step == 4 ? 4 : 1)).ToList();
         if (gatherPass >= 0) expected.Add((levels[0].w, levels[0].h, gatherPass));
-        expected.Add((width, height, 12));     // the picture, read texel for texel: it has the destination's size
+        expected.Add((width, height, 3));
         Assert.Equal(expected, device.Blits);
         if (gatherPass >= 0)
         {
@@ -212,48 +212,20 @@ public class QualityApplicationTests : EngineTest
         var device = Record(640, 360, (src, dst) => bloom.Draw(src, dst, levels, 2));
         // The fourth level comes up into the third through the tent (pass 2); the gather then reads a half step and a
         // quarter step (pass 10), the third level's share already in the picture it reads.
-        Assert.Equal(new[] { (320, 180, 0), (160, 90, 1), (40, 22, 4), (20, 11, 1), (40, 22, 2), (320, 180, 10), (640, 360, 12) },
+        Assert.Equal(new[] { (320, 180, 0), (160, 90, 1), (40, 22, 4), (20, 11, 1), (40, 22, 2), (320, 180, 10), (640, 360, 3) },
             device.Blits);
         Assert.Equal("20x11", device.Reads[4].read);
         Assert.Equal(("320x180 160x90 40x22", new Vector4(0.2f, 0.2f, 1f, 0f)), device.Reads[5]);
     }
 
-    [Theory]
-    [InlineData(640, 360, 640, 360, 12)]
-    [InlineData(576, 324, 640, 360, 3)]     // a picture at a reduced scale is filtered up to its destination
-    [InlineData(640, 360, 0, 0, 12)]        // no destination: the camera's part of the window (the whole 640x360)
-    [InlineData(576, 324, 0, 0, 3)]
-    public void The_picture_is_tone_mapped_texel_for_texel_only_where_it_has_the_destinations_size(int width, int height,
-        int destWidth, int destHeight, int compositePass)
-    {
-        var (oldWidth, oldHeight) = (Screen.width, Screen.height);
-        Screen.width = 640;
-        Screen.height = 360;
-        try
-        {
-            var bloom = new GameObject("cam").AddComponent<Camera>().gameObject.AddComponent<BloomEffect>();
-            foreach (var intensity in new[] { 1f, 0f })
-            {
-                bloom.intensity = intensity;
-                var device = destWidth > 0 ? Record(width, height, bloom.OnRenderImage, (destWidth, destHeight))
-                    : Record(width, height, bloom.OnRenderImage, toWindow: true);
-                Assert.Equal(compositePass, device.Blits[^1].pass);
-            }
-        }
-        finally { (Screen.width, Screen.height) = (oldWidth, oldHeight); }
-    }
-
-    /// <summary>Runs a bloom over a picture of the given size (into a destination of that size unless another is given,
-    /// or into the window) on a device that records every pass, and checks that it gives back every temporary picture it
-    /// took.</summary>
-    private static RecordingDevice Record(int width, int height, Action<RenderTexture, RenderTexture> draw, (int w, int h)? destination = null,
-        bool toWindow = false)
+    /// <summary>Runs a bloom over a picture of the given size on a device that records every pass, and checks that it
+    /// gives back every temporary picture it took.</summary>
+    private static RecordingDevice Record(int width, int height, Action<RenderTexture, RenderTexture> draw)
     {
         var device = new RecordingDevice();
         int inUse = RenderTexture.TemporaryInUse;
         var src = new RenderTexture(width, height);
-        var (dw, dh) = destination ?? (width, height);
-        var dst = toWindow ? null : RenderTexture.GetTemporary(dw, dh);
+        var dst = RenderTexture.GetTemporary(width, height);
         Graphics.Device = device;
         try { draw(src, dst); }
         finally { Graphics.Device = null; }

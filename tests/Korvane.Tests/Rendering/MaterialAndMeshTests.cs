@@ -138,6 +138,22 @@ public class MaterialAndMeshTests : EngineTest
     }
 
     [Fact]
+    public void A_renderer_draws_the_mesh_of_the_filter_its_object_has_now()
+    {
+        var go = new GameObject("r");
+        var r = go.AddComponent<MeshRenderer>();
+        Assert.Null(r.Filter);
+        var first = go.AddComponent<MeshFilter>();     // added after a look-up that found none
+        Assert.Same(first, r.Filter);
+        EngineObject.DestroyImmediate(first);
+        Assert.Null(r.Filter);
+        var second = go.AddComponent<MeshFilter>();
+        second.sharedMesh = new Mesh { vertices = new[] { Vector3.zero, Vector3.right, Vector3.up }, triangles = new[] { 0, 1, 2 } };
+        Assert.Same(second, r.Filter);
+        Assert.Equal(second.sharedMesh.bounds.size, r.bounds.size);
+    }
+
+    [Fact]
     public void Mesh_filter_copies_a_shared_mesh_on_first_read()
     {
         var shared = Quad();

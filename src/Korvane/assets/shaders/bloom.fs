@@ -10,8 +10,7 @@
 // and 5 add one smaller level (_MainTex), upsampled through the tent or the B-spline, to a level's own bright picture
 // (_BaseTex), each with its weight (only pyramids of more than three levels need them). Pass 3 adds the glow to the
 // scene and tone-maps the sum: a colour brighter than the knee is scaled down as a whole, keeping the ratio of its
-// channels, so the brightest moments stay saturated colour instead of clipping to white. Pass 12 is pass 3 for a scene
-// of the destination's size: read texel for texel, it needs no filtering.
+// channels, so the brightest moments stay saturated colour instead of clipping to white.
 // @default _Threshold 0.7
 // @default _Intensity 1
 // @default _Taps 1
@@ -139,7 +138,7 @@ void main()
     {
         finalColor = vec4(texture(_BaseTex, fragTexCoord).rgb * _BaseWeight + bspline(_MainTex, _MainTex_TexelSize, fragTexCoord) * _Weight, 1.0);
     }
-    else if (_Pass < 11.5)
+    else
     {
         // Passes 6 to 11: 6 + 3 when the second level is a half step, + 1 for a quarter-step third level, + 2 for a
         // half-step one. The target has the largest level's size: its own texel of that level is read as it is.
@@ -150,11 +149,5 @@ void main()
                + level(_Bloom1Tex, _Bloom1Size, fragTexCoord, secondHalf) * _Shares.y;
         if (third > 0.5) g += level(_Bloom2Tex, _Bloom2Size, fragTexCoord, third > 1.5) * _Shares.z;
         finalColor = vec4(g, 1.0);
-    }
-    else
-    {
-        // Pass 3 for a scene that covers the destination texel for texel: its texel is read as it is, unfiltered.
-        vec4 c = texelFetch(_MainTex, ivec2(fragTexCoord * _MainTex_TexelSize.zw), 0);
-        finalColor = vec4(toneMap(c.rgb + texture(_BloomTex, fragTexCoord).rgb * _Intensity), c.a);
     }
 }
