@@ -105,9 +105,10 @@ public static class CodeWarmUp
                 var md = pe.GetMetadataReader();
                 // members of constructed generic types, and generic methods' instantiations
                 foreach (var h in md.MemberReferences)
-                    if (md.GetMemberReference(h).Parent.Kind == HandleKind.TypeSpecification) tokens.Add(MetadataTokens.GetToken(h));
-                int specs = md.GetTableRowCount(TableIndex.MethodSpec);
-                for (int row = 1; row <= specs; row++) tokens.Add(MetadataTokens.GetToken(MetadataTokens.MethodSpecificationHandle(row)));
+                    if (MetadataTokens.TryGetTableIndex(md.GetMemberReference(h).Parent.Kind, out var parent) && parent == TableIndex.TypeSpec)
+                        tokens.Add(MetadataTokens.GetToken(h));
+                int instantiations = md.GetTableRowCount(TableIndex.MethodSpec);
+                for (int row = 1; row <= instantiations; row++) tokens.Add(MetadataTokens.GetToken(MetadataTokens.EntityHandle(TableIndex.MethodSpec, row)));
             }
             var module = asm.ManifestModule;
             void Take(int token)
