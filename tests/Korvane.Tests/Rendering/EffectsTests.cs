@@ -302,6 +302,14 @@ public class EffectsTests : EngineTest
         RenderTexture.ReleaseTemporary(hdr);
     }
 
+    /// <summary>Fog of the given mode from 20 to 100 units (linear), density 0.01 (exponential).</summary>
+    private static void UseFog(FogMode mode)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = mode;
+        RenderSettings.fogStartDistance = 20f; RenderSettings.fogEndDistance = 100f; RenderSettings.fogDensity = 0.01f;
+    }
+
     [Theory]
     [InlineData(FogMode.Linear, 0f, 1f)]
     [InlineData(FogMode.Linear, 60f, 0.5f)]
@@ -310,9 +318,7 @@ public class EffectsTests : EngineTest
     [InlineData(FogMode.ExponentialSquared, 100f, 0.36788f)]
     public void Fog_factor_matches_the_mode(FogMode mode, float distance, float expected)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = mode;
-        RenderSettings.fogStartDistance = 20f; RenderSettings.fogEndDistance = 100f; RenderSettings.fogDensity = 0.01f;
+        UseFog(mode);
         Assert.Equal(expected, RenderSettings.FogFactor(distance), 3);
         RenderSettings.fog = false;
         Assert.Equal(1f, RenderSettings.FogFactor(distance));
@@ -325,9 +331,7 @@ public class EffectsTests : EngineTest
     [InlineData(FogMode.ExponentialSquared, 0.001f, 262.83f)]
     public void Full_fog_distance_is_where_the_fog_leaves_that_much_colour(FogMode mode, float leftOver, float expected)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = mode;
-        RenderSettings.fogStartDistance = 20f; RenderSettings.fogEndDistance = 100f; RenderSettings.fogDensity = 0.01f;
+        UseFog(mode);
         float d = RenderSettings.FullFogDistance(leftOver);
         Assert.Equal(expected, d, 1);
         Assert.True(RenderSettings.FogFactor(d * 1.001f) <= leftOver * 1.01f);
